@@ -1,0 +1,11 @@
+namespace Longshot.Bench;
+
+public sealed record Benchmark(string Name, Action Run);
+
+public static class Benchmarks
+{
+    public static readonly List<Benchmark> All =
+    [
+        new("frame-loop", FrameLoopBench.Run),
+    ];
+}

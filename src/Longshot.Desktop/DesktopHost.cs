@@ -1,0 +1,126 @@
+using Longshot.Game;
+using Longshot.Platform;
+using Longshot.Platform.Diagnostics;
+using Longshot.Platform.Storage;
+using Raylib_cs;
+
+namespace Longshot.Desktop;
+
+/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
+static class DesktopHost
+{
+    public static int Run(LaunchOptions o)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Longshot needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
+            Console.Error.WriteLine("Run it from a desktop session, or under a virtual one: xvfb-run -a dotnet run --project src/Longshot.Desktop");
+            return 3;
+        }
+
+        string dataDir = DataDirectory.Resolve(o.DataDir);
+        var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
+        log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile));
+        var prefs = new Preferences(Path.Combine(dataDir, DataDirectory.PreferencesFile), log);
+        var engine = new Engine(log, prefs);
+        var platform = new DesktopPlatform(log);
+        engine.Platform = platform;
+        log.Info($"Longshot starting; data in {dataDir}");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.Width, o.Height, "Longshot");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened.");
+            Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
+            return 4;
+        }
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var input = new RaylibInput { MouseAsTouch = o.Touch };
+        platform.Input = input;
+        engine.InputSource = input;
+        var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+
+        var game = GameSetup.Configure(engine, new GameOptions
+        {
+            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay,
+        });
+        Raylib.SetTargetFPS(o.Frames is null ? engine.Time.TargetFrameRate : 0);
+
+        int frame = 0;
+        string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
+        renderer.ScreenshotTaken += (path, ok) =>
+        {
+            if (ok) log.Info($"Screenshot saved to {path}");
+            else log.Warning($"Screenshot could not be saved to {path}");
+        };
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            frame++;
+            bool last = o.Frames is { } n && frame >= n;
+            if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
+            float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
+            engine.RunFrame(dt);
+            if (last) break;
+        }
+
+        engine.Shutdown();
+        game.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        log.Info("Longshot closed");
+        log.Dispose();
+        return 0;
+    }
+
+    static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+}
+
+/// <summary>Links, quitting and the cursor on a desktop.</summary>
+sealed class DesktopPlatform(Log log) : IPlatformServices
+{
+    public RaylibInput? Input { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    public bool OpenUrl(string url)
+    {
+        // Only web addresses, and the address goes to the opener as one argument, never through a shell.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Warning($"Refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+        try
+        {
+            var psi = OperatingSystem.IsWindows()
+                ? new System.Diagnostics.ProcessStartInfo("explorer.exe")
+                : new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            psi.UseShellExecute = false;
+            using var p = System.Diagnostics.Process.Start(psi);
+            return p is not null;
+        }
+        catch (Exception e)
+        {
+            log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void SetCursorLocked(bool locked) { if (Input is not null) Input.CursorLocked = locked; }
+}

@@ -1,0 +1,85 @@
+using System.CommandLine;
+
+namespace Longshot.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+sealed record LaunchOptions
+{
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool Touch { get; init; }
+    public bool NoAds { get; init; }
+    public string? DataDir { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>Parses the arguments; on --help or an error it prints and returns the exit code instead.</summary>
+    public static (LaunchOptions? options, int exitCode) Parse(string[] args)
+    {
+        var windowed = new Option<bool>("--windowed") { Description = "Run in a window (the default)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
+        var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT, for example 1600x900" };
+        var scene = new Option<string?>("--scene") { Description = "Start straight in this scene (development)" };
+        var level = new Option<int?>("--level") { Description = "Level to play, 1 to 24 (with the level scene)" };
+        var touch = new Option<bool>("--touch") { Description = "The touch layout, with the mouse as a finger" };
+        var noAds = new Option<bool>("--no-ads") { Description = "No ad network becomes ready" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and screenshots" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
+        var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level" };
+
+        var root = new RootCommand("Longshot, a first-person sniper game")
+        {
+            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay,
+        };
+        LaunchOptions? parsed = null;
+        int code = 0;
+        root.SetAction(r =>
+        {
+            int w = 1280, h = 720;
+            var s = r.GetValue(size);
+            if (s is not null && !TryParseSize(s, out w, out h))
+            {
+                Console.Error.WriteLine($"--size wants WIDTHxHEIGHT (for example 1280x720), not '{s}'");
+                code = 2;
+                return 2;
+            }
+            int? lv = r.GetValue(level);
+            if (lv is < 1 or > 24)
+            {
+                Console.Error.WriteLine("--level wants a number from 1 to 24");
+                code = 2;
+                return 2;
+            }
+            int? fr = r.GetValue(frames);
+            if (fr is < 1)
+            {
+                Console.Error.WriteLine("--frames wants a positive number");
+                code = 2;
+                return 2;
+            }
+            parsed = new LaunchOptions
+            {
+                Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
+                Width = w, Height = h,
+                Scene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
+                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Autoplay = r.GetValue(autoplay),
+            };
+            return 0;
+        });
+        int rc = root.Parse(args).Invoke();
+        return (parsed, parsed is null ? (rc != 0 ? rc : code) : 0);
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h)
+            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384;
+    }
+}

@@ -1,0 +1,18 @@
+using Longshot.Platform.Scenes;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>The scenes of the build, in their fixed order.</summary>
+public static class BuildList
+{
+    public const string Sandbox = "Sandbox";
+
+    /// <summary>The scene the game opens on.</summary>
+    public static string FirstScene { get; private set; } = Sandbox;
+
+    public static void Register(SceneManager scenes)
+    {
+        // The developer scene stays last so the game's scenes keep their positions.
+        scenes.Register(Sandbox, SandboxScene.Build);
+    }
+}

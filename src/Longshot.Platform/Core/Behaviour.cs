@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Numerics;
+using Longshot.Platform.Diagnostics;
+using Longshot.Platform.Input;
+using Longshot.Platform.Scenes;
+using Longshot.Platform.Storage;
+using Longshot.Platform.Timing;
+
+namespace Longshot.Platform.Core;
+
+/// <summary>
+/// A piece of behaviour on a scene object. Override the lifecycle calls you need; the engine
+/// finds the overrides once per type and only calls those.
+/// </summary>
+public abstract partial class Behaviour
+{
+    bool enabled = true;
+
+    /// <summary>The object this behaviour is on.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Engine?.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    public bool IsDestroyed { get; internal set; }
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is not null && Object.ActiveInHierarchy && Object.Scene is not null;
+
+    // Lifecycle state, kept by the dispatcher.
+    internal bool Registered, Created, Started, ActivationCalled, PendingStart;
+    internal int RegistrationIndex;
+
+    // ---- Lifecycle calls -----------------------------------------------------------------
+
+    /// <summary>Once, when the object first becomes active in a scene.</summary>
+    protected virtual void OnCreate() { }
+    /// <summary>Each time the behaviour becomes active and enabled.</summary>
+    protected virtual void OnActivate() { }
+    /// <summary>Each time it stops being active and enabled (also before destruction).</summary>
+    protected virtual void OnDeactivate() { }
+    /// <summary>Once, before its first frame and first physics step.</summary>
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnLateUpdate() { }
+    /// <summary>The immediate-mode GUI pass.</summary>
+    protected virtual void OnGui() { }
+    protected virtual void OnQuit() { }
+    protected virtual void OnDestroyed() { }
+
+    // The dispatcher's way in; the calls themselves stay protected so game code overrides them plainly.
+    internal void CallCreate() => OnCreate();
+    internal void CallActivate() => OnActivate();
+    internal void CallDeactivate() => OnDeactivate();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallGui() => OnGui();
+    internal void CallQuit() => OnQuit();
+    internal void CallDestroyed() => OnDestroyed();
+
+    /// <summary>Called when the behaviour is added to an object (before any lifecycle call).</summary>
+    internal virtual void Attached() { }
+
+    // ---- Engine access -------------------------------------------------------------------
+
+    protected internal Engine? Engine => Object?.Scene?.Engine ?? Engine.Current;
+    protected GameTime Time => (Engine ?? throw NoEngine()).Time;
+    protected InputState Input => (Engine ?? throw NoEngine()).Input;
+    protected Log Log => (Engine ?? throw NoEngine()).Log;
+    protected Preferences Prefs => (Engine ?? throw NoEngine()).Prefs;
+    protected SceneManager Scenes => (Engine ?? throw NoEngine()).Scenes;
+
+    static InvalidOperationException NoEngine() => new("no engine is running");
+
+    public string Name => Object?.Name ?? GetType().Name;
+    public string Tag => Object?.Tag ?? "Untagged";
+    public Vector3 Position { get => Object.Position; set => Object.Position = value; }
+
+    public T? Get<T>() where T : class => Object.Get<T>();
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class => Object.GetInChildren<T>(includeInactive);
+    public T? GetInParent<T>() where T : class => Object.GetInParent<T>();
+
+    // ---- Spawning and destroying ---------------------------------------------------------
+
+    /// <summary>Spawns a copy of a template (or of any object) into the running scene.</summary>
+    protected SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        (Engine ?? throw NoEngine()).Spawn(template, position, rotation, parent);
+
+    protected SceneObject Spawn(SceneObject template) => (Engine ?? throw NoEngine()).Spawn(template);
+
+    protected T Spawn<T>(T templateBehaviour, Vector3 position, Quaternion rotation) where T : Behaviour =>
+        (Engine ?? throw NoEngine()).Spawn(templateBehaviour, position, rotation);
+
+    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
+    protected void Destroy(SceneObject obj, float delay = 0f) => (Engine ?? throw NoEngine()).Destroy(obj, delay);
+    protected void Destroy(Behaviour behaviour) => (Engine ?? throw NoEngine()).Destroy(behaviour);
+
+    // ---- Delayed calls and sequences -----------------------------------------------------
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> on this behaviour after <paramref name="delay"/> scaled seconds.</summary>
+    protected DelayedCall Invoke(string methodName, float delay) => (Engine ?? throw NoEngine()).Scheduler.Invoke(this, methodName, delay, -1f);
+    protected DelayedCall InvokeRepeating(string methodName, float delay, float interval) =>
+        (Engine ?? throw NoEngine()).Scheduler.Invoke(this, methodName, delay, interval);
+    protected void CancelInvoke(string methodName) => Engine?.Scheduler.Cancel(this, methodName);
+    protected void CancelInvoke() => Engine?.Scheduler.CancelAll(this);
+    protected bool IsInvoking(string methodName) => Engine?.Scheduler.IsPending(this, methodName) ?? false;
+    protected bool IsInvoking() => Engine?.Scheduler.IsPending(this, null) ?? false;
+
+    /// <summary>Starts a timed sequence. It runs at once up to its first wait.</summary>
+    protected Sequence StartSequence(IEnumerator routine) => (Engine ?? throw NoEngine()).Scheduler.Start(this, routine);
+    protected void StopSequence(Sequence? sequence) { if (sequence is not null) Engine?.Scheduler.Stop(sequence); }
+    protected void StopAllSequences() => Engine?.Scheduler.StopAll(this);
+
+    // ---- Messages ------------------------------------------------------------------------
+
+    /// <summary>Calls the method named <paramref name="message"/> on every behaviour of this object, if any has it.</summary>
+    protected void SendMessage(string message, object? argument = null) => Messaging.Messages.Send(Object, message, argument);
+    /// <summary>As <see cref="SendMessage"/>, on this object and then each parent up to the root.</summary>
+    protected void SendMessageUpwards(string message, object? argument = null) => Messaging.Messages.SendUpwards(Object, message, argument);
+}

@@ -1,0 +1,218 @@
+using System.Reflection;
+
+namespace Longshot.Platform.Core;
+
+/// <summary>Which lifecycle calls a behaviour type overrides.</summary>
+[Flags]
+internal enum Calls
+{
+    None = 0,
+    Update = 1, PhysicsStep = 2, LateUpdate = 4, Gui = 8, Quit = 16,
+}
+
+/// <summary>Runs behaviours before (negative) or after (positive) the others in every pass.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>
+/// One list per lifecycle call, iterated as a snapshot that is rebuilt only when the list changed,
+/// so behaviours added or removed during a pass are safe. Ordered by run order, then registration.
+/// </summary>
+internal sealed class Lifecycle(Engine engine)
+{
+    static readonly Dictionary<Type, (Calls calls, int order)> typeInfo = new();
+
+    sealed class CallList(Calls kind)
+    {
+        public readonly Calls Kind = kind;
+        readonly List<Behaviour> items = new();
+        Behaviour[] snapshot = [];
+        int count;
+        bool dirty;
+
+        public void Add(Behaviour b) { items.Add(b); dirty = true; }
+        public void MarkDirty() => dirty = true;
+
+        public ReadOnlySpan<Behaviour> Snapshot()
+        {
+            if (dirty)
+            {
+                items.RemoveAll(b => b.IsDestroyed && !b.Registered);
+                items.Sort(static (a, b) =>
+                {
+                    int c = OrderOf(a).CompareTo(OrderOf(b));
+                    return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+                });
+                if (snapshot.Length < items.Count) snapshot = new Behaviour[Math.Max(items.Count, snapshot.Length * 2)];
+                items.CopyTo(snapshot);
+                for (int i = items.Count; i < count; i++) snapshot[i] = null!;
+                count = items.Count;
+                dirty = false;
+            }
+            return snapshot.AsSpan(0, count);
+        }
+    }
+
+    readonly CallList update = new(Calls.Update), physics = new(Calls.PhysicsStep), late = new(Calls.LateUpdate),
+        gui = new(Calls.Gui), quit = new(Calls.Quit);
+    readonly List<Behaviour> toCreate = new();
+    readonly List<Behaviour> toStart = new();
+    int nextIndex;
+
+    public int BehaviourCount { get; private set; }
+
+    static int OrderOf(Behaviour b) => Info(b.GetType()).order;
+
+    static (Calls calls, int order) Info(Type t)
+    {
+        lock (typeInfo)
+        {
+            if (typeInfo.TryGetValue(t, out var info)) return info;
+            var calls = Calls.None;
+            if (Overrides(t, "OnUpdate")) calls |= Calls.Update;
+            if (Overrides(t, "OnPhysicsStep")) calls |= Calls.PhysicsStep;
+            if (Overrides(t, "OnLateUpdate")) calls |= Calls.LateUpdate;
+            if (Overrides(t, "OnGui")) calls |= Calls.Gui;
+            if (Overrides(t, "OnQuit")) calls |= Calls.Quit;
+            int order = t.GetCustomAttribute<RunOrderAttribute>()?.Order ?? 0;
+            info = (calls, order);
+            typeInfo[t] = info;
+            return info;
+        }
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    /// <summary>A behaviour entered a scene: it waits in the pending list until the next commit.</summary>
+    public void Register(Behaviour b)
+    {
+        if (b.Registered || b.IsDestroyed) return;
+        b.Registered = true;
+        b.RegistrationIndex = nextIndex++;
+        BehaviourCount++;
+        var calls = Info(b.GetType()).calls;
+        if ((calls & Calls.Update) != 0) update.Add(b);
+        if ((calls & Calls.PhysicsStep) != 0) physics.Add(b);
+        if ((calls & Calls.LateUpdate) != 0) late.Add(b);
+        if ((calls & Calls.Gui) != 0) gui.Add(b);
+        if ((calls & Calls.Quit) != 0) quit.Add(b);
+        toCreate.Add(b);
+    }
+
+    public void Unregister(Behaviour b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        BehaviourCount--;
+        var calls = Info(b.GetType()).calls;
+        if ((calls & Calls.Update) != 0) update.MarkDirty();
+        if ((calls & Calls.PhysicsStep) != 0) physics.MarkDirty();
+        if ((calls & Calls.LateUpdate) != 0) late.MarkDirty();
+        if ((calls & Calls.Gui) != 0) gui.MarkDirty();
+        if ((calls & Calls.Quit) != 0) quit.MarkDirty();
+    }
+
+    /// <summary>Frame step 2: creation and activation of everything pending, then first ticks.</summary>
+    public void Commit()
+    {
+        // Creation may spawn more; keep going until nothing is pending.
+        while (toCreate.Count > 0)
+        {
+            var batch = toCreate.ToArray();
+            toCreate.Clear();
+            foreach (var b in batch)
+            {
+                if (b.IsDestroyed) continue;
+                if (!b.Object.ActiveInHierarchy) continue; // created when first activated
+                CreateAndActivate(b);
+            }
+        }
+        if (toStart.Count == 0) return;
+        var starting = toStart.ToArray();
+        toStart.Clear();
+        Array.Sort(starting, static (a, b) =>
+        {
+            int c = OrderOf(a).CompareTo(OrderOf(b));
+            return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+        });
+        foreach (var b in starting)
+        {
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.IsActiveAndEnabled) { b.PendingStart = false; continue; } // retried on activation
+            b.Started = true;
+            b.PendingStart = false;
+            Call(b, "first tick", static x => x.CallStart());
+        }
+    }
+
+    void CreateAndActivate(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            Call(b, "creation", static x => x.CallCreate());
+        }
+        if (b.IsActiveAndEnabled && !b.ActivationCalled)
+        {
+            b.ActivationCalled = true;
+            Call(b, "activation", static x => x.CallActivate());
+        }
+        if (!b.Started && !b.PendingStart && b.IsActiveAndEnabled)
+        {
+            b.PendingStart = true;
+            toStart.Add(b);
+        }
+    }
+
+    public void OnActiveChanged(SceneObject obj, bool active)
+    {
+        var list = obj.behaviours.ToArray();
+        foreach (var b in list)
+        {
+            if (!b.Registered || b.IsDestroyed) continue;
+            if (active)
+            {
+                if (!b.Created && toCreate.Contains(b)) continue; // the commit will handle it
+                CreateAndActivate(b);
+            }
+            else Deactivate(b);
+        }
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.Registered || b.IsDestroyed || !b.Created) return;
+        if (b.IsActiveAndEnabled) CreateAndActivate(b);
+        else Deactivate(b);
+    }
+
+    public void Deactivate(Behaviour b)
+    {
+        if (!b.ActivationCalled) return;
+        b.ActivationCalled = false;
+        engine.Scheduler.OnDeactivated(b);
+        Call(b, "deactivation", static x => x.CallDeactivate());
+    }
+
+    public void RunUpdate() { foreach (var b in update.Snapshot()) if (Runs(b)) Call(b, "every frame", static x => x.CallUpdate()); }
+    public void RunPhysicsStep() { foreach (var b in physics.Snapshot()) if (Runs(b)) Call(b, "physics step", static x => x.CallPhysicsStep()); }
+    public void RunLateUpdate() { foreach (var b in late.Snapshot()) if (Runs(b)) Call(b, "late", static x => x.CallLateUpdate()); }
+    public void RunGui() { foreach (var b in gui.Snapshot()) if (Runs(b)) Call(b, "GUI pass", static x => x.CallGui()); }
+    public void RunQuit() { foreach (var b in quit.Snapshot()) if (b.Registered && !b.IsDestroyed) Call(b, "application quit", static x => x.CallQuit()); }
+
+    static bool Runs(Behaviour b) => b.Started && b.Registered && b.IsActiveAndEnabled;
+
+    /// <summary>Runs one lifecycle call; an exception is logged with the object, behaviour and call, and the frame goes on.</summary>
+    public void Call(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { engine.ReportException(b, what, e); }
+    }
+}

@@ -1,0 +1,73 @@
+using Longshot.Platform.Diagnostics;
+using Longshot.Platform.Scenes;
+using Longshot.Platform.Storage;
+
+namespace Longshot.Platform.Hosting;
+
+/// <summary>
+/// The frame loop without a window: a fixed frame time, scripted input, nothing drawn or heard.
+/// Tests and the autoplayer run the game through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly bool ownsDataDir;
+
+    public Engine Engine { get; }
+    public ScriptedInput Input { get; } = new();
+    public HeadlessPlatform Platform { get; } = new();
+    public float FrameTime { get; set; } = 1f / 60f;
+    public string DataDir { get; }
+    public Log Log => Engine.Log;
+
+    /// <param name="dataDir">Where the store and log go; a fresh temporary folder when null.</param>
+    public HeadlessHost(string? dataDir = null, int width = 1280, int height = 720)
+    {
+        ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "longshot-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        var log = new Log();
+        var prefs = new Preferences(Path.Combine(DataDir, DataDirectory.PreferencesFile), log);
+        Engine = new Engine(log, prefs) { InputSource = Input, Platform = Platform };
+        Engine.Input.ScreenWidth = width;
+        Engine.Input.ScreenHeight = height;
+    }
+
+    public void Resize(int width, int height)
+    {
+        Engine.Input.ScreenWidth = width;
+        Engine.Input.ScreenHeight = height;
+    }
+
+    public Scene Load(string sceneName) => Engine.Scenes.LoadNow(sceneName);
+    public Scene LoadFixture(SceneBuilder build, string name = "Fixture") => Engine.Scenes.LoadFixture(name, build);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of real (unscaled) time.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime - 1e-4f)));
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.RunFrame(FrameTime);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        Engine.Log.Dispose();
+        Engine.Dispose();
+        if (ownsDataDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
