@@ -78,6 +78,7 @@ public sealed class Engine : IDisposable
     public IPlatformServices Platform { get; set; } = new HeadlessPlatform();
     public IInputSource? InputSource { get; set; }
     public Rendering.Environment Environment { get; set; } = new();
+    public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
 
     /// <summary>Exceptions caught from behaviour calls since start (tests read it).</summary>
     public int ExceptionCount { get; private set; }
