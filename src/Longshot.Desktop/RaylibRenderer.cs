@@ -1,92 +1,71 @@
 using System.Numerics;
 using Longshot.Platform;
+using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Raylib_cs;
 using Camera = Longshot.Platform.Rendering.Camera;
 using Color = Longshot.Platform.Rendering.Color;
-using Mesh = Longshot.Platform.Rendering.Mesh;
-using Material = Raylib_cs.Material;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Longshot.Desktop;
 
 /// <summary>
 /// Draws the engine's rendering model with raylib. The game's world has +X right, +Y up and +Z forward;
-/// OpenGL is right-handed, so the whole world is mirrored in Z on the way in and front faces are culled
-/// instead of back faces (the mirror swaps the winding).
+/// OpenGL is right-handed, so the whole world is mirrored in Z on the way in (positions, directions,
+/// model matrices) and front faces are culled instead of back faces (the mirror swaps the winding).
+/// The sky, particle and line passes work from the game's own vectors and mirror only the corners they emit.
+///
+/// Per frame: cameras that draw into render-target textures first, then the window's cameras, each
+/// group in depth order. Per camera: clear (sky, colour, depth only or nothing) inside its viewport,
+/// then opaque meshes, transparent meshes farthest first, particles and lines. What a camera sees comes
+/// from the engine's registry and frustum culling, so nothing searches the scene and nothing is allocated.
 /// </summary>
 sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    sealed class Uploaded
-    {
-        public RlMesh Mesh;
-        public int Version;
-        public bool Valid;
-    }
-
-    readonly Dictionary<Mesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> cameras = new();
-    readonly List<MeshRenderer> renderers = new();
+    readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> transparent = new();
-    Shader lit;
-    Material material;
-    int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmissive, locUnlit, locTiling;
+    readonly LitShader lit = new();
+    readonly SkyPainter sky = new();
+    readonly Billboards billboards = new();
+    readonly GpuMeshes meshes = new();
+
+    /// <summary>The GPU side of textures (the UI draws its images through it).</summary>
+    public GpuTextures Textures { get; } = new();
 
     /// <summary>Draws the retained UI and the GUI commands (set by the UI layer when present).</summary>
     public Action<Engine>? DrawOverlay { get; set; }
+    /// <summary>Meshes drawn last frame, over all cameras.</summary>
     public int DrawCalls { get; private set; }
-
-    public RaylibRenderer()
-    {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        lit.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(lit, "viewPos");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
-        locEmissive = Raylib.GetShaderLocation(lit, "emissive");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locTiling = Raylib.GetShaderLocation(lit, "tiling");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
-    }
+    /// <summary>Mesh renderers the frustum test dropped last frame, over all cameras.</summary>
+    public int Culled { get; private set; }
 
     public void DrawWorld(Engine engine)
     {
-        Raylib.BeginDrawing();
         DrawCalls = 0;
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var env = engine.Environment;
-        var scene = engine.Scenes.Active;
-        cameras.Clear();
-        if (scene is not null)
-            foreach (var c in engine.FindAll<Camera>()) if (c.IsActiveAndEnabled) cameras.Add(c);
-        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        if (cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
-
-        renderers.Clear();
-        if (scene is not null) renderers.AddRange(engine.FindAll<MeshRenderer>());
+        Culled = 0;
+        meshes.NextFrame();
+        Textures.NextFrame();
+        engine.Rendering.CamerasInDrawOrder(cameras);
 
         foreach (var cam in cameras)
         {
-            switch (cam.Clear)
-            {
-                case CameraClear.Sky: DrawSky(env, w, h); break;
-                case CameraClear.SolidColor: Raylib.ClearBackground(ToRl(cam.Background)); break;
-                case CameraClear.DepthOnly:
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.ColorMask(false, false, false, false);
-                    Rlgl.ClearScreenBuffers();
-                    Rlgl.ColorMask(true, true, true, true);
-                    break;
-            }
-            DrawCamera(engine, cam, w, h);
+            if (cam.TargetTexture is not { IsRenderTarget: true } target) continue;
+            var rt = Textures.RenderTarget(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(engine, cam, target.Width, target.Height);
+            Raylib.EndTextureMode();
         }
+
+        Raylib.BeginDrawing();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool any = false;
+        foreach (var cam in cameras) any |= cam.TargetTexture is null;
+        if (!any) Raylib.ClearBackground(RlColor.Black);
+        foreach (var cam in cameras)
+            if (cam.TargetTexture is null) DrawCamera(engine, cam, w, h);
         DrawOverlay?.Invoke(engine);
     }
 
@@ -115,127 +94,106 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
-    static void DrawSky(Platform.Rendering.Environment env, int w, int h)
+    /// <summary>One camera into the current framebuffer of <paramref name="fbWidth"/> × <paramref name="fbHeight"/> pixels.</summary>
+    void DrawCamera(Engine engine, Camera cam, int fbWidth, int fbHeight)
     {
-        Raylib.ClearBackground(ToRl(env.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, w, h / 2, ToRl(env.SkyTop), ToRl(env.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, h / 2, w, h - h / 2, ToRl(env.SkyHorizon), ToRl(env.SkyBottom));
-    }
-
-    void DrawCamera(Engine engine, Camera cam, int w, int h)
-    {
+        int vx = (int)(cam.ViewportX * fbWidth), vy = (int)(cam.ViewportY * fbHeight);
+        int vw = Math.Max(1, (int)(cam.ViewportWidth * fbWidth)), vh = Math.Max(1, (int)(cam.ViewportHeight * fbHeight));
         var env = engine.Environment;
-        var pos = cam.Object.Position;
-        var rlCam = new Camera3D
-        {
-            Position = Flip(pos),
-            Target = Flip(pos + cam.Object.Forward),
-            Up = Flip(cam.Object.Up),
-            FovY = Math.Clamp(cam.FieldOfView, 1f, 179f),
-            Projection = CameraProjection.Perspective,
-        };
-        Vector3 sunDir = new(0.3f, -1f, 0.4f);
-        var sunColor = new Vector3(1f, 0.97f, 0.9f);
-        foreach (var l in engine.FindAll<Light>())
-        {
-            if (!l.IsActiveAndEnabled || l.Kind != LightKind.Directional) continue;
-            sunDir = l.Object.Forward;
-            sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            break;
-        }
-        SetVec3(locLightDir, Vector3.Normalize(Flip(sunDir)));
-        SetVec3(locLightColor, sunColor);
-        SetVec3(locAmbient, new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B));
-        SetVec3(locViewPos, rlCam.Position);
-        SetVec3(locFogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-        Raylib.SetShaderValue(lit, locFogDensity, env.Fog ? env.FogDensity : 0f, ShaderUniformDataType.Float);
 
-        Raylib.BeginMode3D(rlCam);
-        Rlgl.SetClipPlanes(cam.Near, cam.Far);
-        Rlgl.SetCullFace(0); // front: see the class comment
-        transparent.Clear();
-        foreach (var r in renderers)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        switch (cam.Clear)
         {
-            if (r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled || r.WeaponLayer != cam.DrawsWeaponLayer) continue;
-            if (r.Material.Transparent) { transparent.Add(r); continue; }
-            DrawRenderer(r);
+            case CameraClear.Sky:
+                ClearBuffers(env.Sky.Horizon, colour: true);
+                sky.Paint(env.Sky, cam, vx, fbHeight - vy - vh, vw, vh, engine.Time.RealTimeSinceStart);
+                break;
+            case CameraClear.SolidColor: ClearBuffers(cam.Background, colour: true); break;
+            case CameraClear.DepthOnly: ClearBuffers(cam.Background, colour: false); break;
         }
+
+        Begin3D(cam, vx, vy, vw, vh);
+        var eye = Flip(cam.Object.Position);
+        lit.BeginCamera(env, engine.Rendering, eye);
+        Culled += engine.Rendering.Cull(cam, opaque, transparent);
+        Rlgl.SetCullFace(0); // front: see the class comment
+        foreach (var r in opaque) DrawRenderer(r);
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => Vector3.DistanceSquared(b.Object.Position, pos).CompareTo(Vector3.DistanceSquared(a.Object.Position, pos)));
             Rlgl.DisableDepthMask();
             foreach (var r in transparent) DrawRenderer(r);
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+        if (!cam.DrawsWeaponLayer) billboards.Draw(engine.Rendering, cam, env, Textures);
+        End3D(fbWidth, fbHeight);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Clears the scissored viewport: depth always, colour when asked.</summary>
+    static void ClearBuffers(Color c, bool colour)
+    {
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+        if (!colour) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        if (!colour) Rlgl.ColorMask(true, true, true, true);
+    }
+
+    static void Begin3D(Camera cam, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float aspect = (float)w / h;
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad, aspect, cam.Near, cam.Far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var o = cam.Object;
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(Flip(o.Position), Flip(o.Position + o.Forward), Flip(o.Up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D(int fbWidth, int fbHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
     }
 
     void DrawRenderer(MeshRenderer r)
     {
-        var up = Upload(r.Mesh!);
-        if (!up.Valid) return;
+        if (!meshes.TryGet(r.Mesh!, out var mesh)) return;
         var m = r.Material!;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        SetVec3(locEmissive, new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B));
-        Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locTiling, m.Tiling, ShaderUniformDataType.Float);
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(up.Mesh, material, Matrix4x4.Transpose(r.Object.WorldMatrix * Mirror));
-        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        var tex = m.Texture is { } t ? Textures.Get(t) : Textures.White;
+        var model = Matrix4x4.Transpose(r.Object.WorldMatrix * Mirror);
+        if (m.DoubleSided)
+        {
+            // Inside faces first, so a transparent shape shows its far side through its near side.
+            Rlgl.SetCullFace(1);
+            lit.Draw(mesh, m, tex, m.Texture?.IsRenderTarget == true, model);
+            Rlgl.SetCullFace(0);
+            DrawCalls++;
+        }
+        lit.Draw(mesh, m, tex, m.Texture?.IsRenderTarget == true, model);
         DrawCalls++;
     }
 
-    Uploaded Upload(Mesh mesh)
-    {
-        if (meshes.TryGetValue(mesh, out var up) && up.Version == mesh.Version) return up;
-        if (up is not null && up.Valid) Raylib.UnloadMesh(up.Mesh);
-        up ??= new Uploaded();
-        meshes[mesh] = up;
-        up.Version = mesh.Version;
-        up.Valid = false;
-        int n = mesh.Vertices.Length;
-        if (n == 0 || mesh.Indices.Length < 3) return up;
-
-        // raylib indexes with 16 bits; larger meshes are drawn unindexed.
-        bool indexed = n <= ushort.MaxValue;
-        int count = indexed ? n : mesh.Indices.Length;
-        var rl = new RlMesh(count, mesh.Indices.Length / 3);
-        rl.AllocVertices(); rl.AllocNormals(); rl.AllocTexCoords(); rl.AllocColors();
-        if (indexed) rl.AllocIndices();
-        var verts = rl.VerticesAs<Vector3>();
-        var norms = rl.NormalsAs<Vector3>();
-        var uvs = rl.TexCoordsAs<Vector2>();
-        var cols = rl.ColorsAs<RlColor>();
-        bool hasN = mesh.Normals.Length == n, hasUv = mesh.Uvs.Length == n, hasC = mesh.Colors.Length == n;
-        for (int i = 0; i < count; i++)
-        {
-            int s = indexed ? i : mesh.Indices[i];
-            verts[i] = mesh.Vertices[s];
-            norms[i] = hasN ? mesh.Normals[s] : Vector3.UnitY;
-            uvs[i] = hasUv ? mesh.Uvs[s] : Vector2.Zero;
-            cols[i] = hasC ? ToRl(mesh.Colors[s]) : RlColor.White;
-        }
-        if (indexed)
-        {
-            var idx = rl.IndicesAs<ushort>();
-            for (int i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-        }
-        Raylib.UploadMesh(ref rl, false);
-        up.Mesh = rl;
-        up.Valid = true;
-        return up;
-    }
-
-    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Vec3);
-
-    static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+    public static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
     public static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()
     {
-        foreach (var up in meshes.Values) if (up.Valid) Raylib.UnloadMesh(up.Mesh);
-        meshes.Clear();
-        Raylib.UnloadShader(lit);
+        meshes.Dispose();
+        Textures.Dispose();
+        sky.Dispose();
+        lit.Dispose();
     }
 }

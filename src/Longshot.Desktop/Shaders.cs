@@ -1,8 +1,10 @@
 namespace Longshot.Desktop;
 
-/// <summary>The lit, fogged surface shader (GLSL 330).</summary>
+/// <summary>The GLSL 330 programs: the lit, fogged surface shader and the procedural sky.</summary>
 static class Shaders
 {
+    public const int MaxLocalLights = 4;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,8 +27,10 @@ static class Shaders
         }
         """;
 
+    // Everything is in the mirrored (OpenGL) space the renderer hands the world to.
     public const string LitFragment = """
         #version 330
+        #define MAX_LIGHTS 4
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -39,23 +43,280 @@ static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float fogSquared;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
         uniform vec3 emissive;
         uniform float unlit;
         uniform float tiling;
+        uniform float flipV;
+        uniform float specular;
+        uniform float shininess;
+        uniform float transparent;
+        uniform int lightCount;
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightAxis[MAX_LIGHTS];
+        uniform vec3 lightTint[MAX_LIGHTS];
+        uniform vec3 lightCone[MAX_LIGHTS]; // cos of the outer edge, cos of the inner edge, range
         out vec4 finalColor;
+
         void main() {
-            vec4 t = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;
+            vec2 uv = fragTexCoord;
+            if (flipV > 0.5) uv.y = 1.0 - uv.y;
+            vec4 t = texture(texture0, uv * tiling) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the world is mirrored, so the faces we see are GL back faces
-            float diff = max(dot(n, -lightDir), 0.0);
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(v - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.15 * diff;
-            vec3 lit = t.rgb * (ambient + lightColor * diff) + lightColor * spec;
-            lit = mix(lit, t.rgb, unlit) + emissive;
-            float d = length(viewPos - fragPosition);
-            float fog = exp(-pow(fogDensity * d, 2.0));
-            finalColor = vec4(mix(fogColor, lit, clamp(fog, 0.0, 1.0)), t.a);
+            vec3 col = t.rgb;
+            vec3 highlight = vec3(0.0);
+            if (unlit < 0.5) {
+                float diff = max(dot(n, -lightDir), 0.0);
+                vec3 h = normalize(v - lightDir);
+                highlight = lightColor * pow(max(dot(n, h), 0.0), shininess) * specular * step(0.0001, diff);
+                vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diff;
+                for (int i = 0; i < lightCount; i++) {
+                    vec3 toLight = lightPos[i] - fragPosition;
+                    float d = length(toLight);
+                    vec3 l = toLight / max(d, 1e-4);
+                    float fall = clamp(1.0 - (d * d) / (lightCone[i].z * lightCone[i].z), 0.0, 1.0);
+                    fall *= fall;
+                    float cone = smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightAxis[i]));
+                    float nd = max(dot(n, l), 0.0);
+                    light += lightTint[i] * nd * fall * cone;
+                    highlight += lightTint[i] * pow(max(dot(n, normalize(v + l)), 0.0), shininess) * specular * fall * cone * step(0.0001, nd);
+                }
+                col = t.rgb * light + highlight;
+            }
+            col += emissive;
+            float alpha = t.a;
+            if (transparent > 0.5 && unlit < 0.5) {
+                // Glass: edges reflect the sky and turn opaque; highlights show on clear glass.
+                float f = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                vec3 r = reflect(-v, n);
+                vec3 env = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
+                col = mix(col, env, f * 0.65);
+                alpha = clamp(alpha + f * 0.55 + dot(highlight, vec3(0.33)), 0.0, 1.0);
+            }
+            float x = fogDensity * length(viewPos - fragPosition);
+            float fog = exp(-mix(x, x * x, fogSquared));
+            finalColor = vec4(mix(fogColor, col, clamp(fog, 0.0, 1.0)), alpha);
+        }
+        """;
+
+    // Drawn as a quad over the camera's viewport; fragTexCoord runs 0..1 from its bottom-left corner.
+    // Directions are in the game's own space (+Z forward); no mirror is involved.
+    public const string SkyFragment = """
+        #version 330
+        #define MAX_PLANETS 4
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform vec3 camForward;
+        uniform vec3 camRight;   // scaled by tan(fov/2) × aspect
+        uniform vec3 camUp;      // scaled by tan(fov/2)
+        uniform float time;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform float horizonFalloff;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunCos;
+        uniform float sunGlow;
+        uniform vec3 moonDir;
+        uniform vec3 moonColor;
+        uniform float moonCos;
+        uniform float cloudCover;
+        uniform float cloudScale;
+        uniform float cloudSpeed;
+        uniform vec3 cloudColor;
+        uniform vec3 cloudShade;
+        uniform float stars;
+        uniform float nebula;
+        uniform vec3 nebula1;
+        uniform vec3 nebula2;
+        uniform float nebulaSeed;
+        uniform int planetCount;
+        uniform vec3 planetDir[MAX_PLANETS];
+        uniform vec4 planetShape[MAX_PLANETS];   // sin of angular radius, band count, ring size, sin of ring tilt
+        uniform vec3 planetSurface[MAX_PLANETS];
+        uniform vec3 planetBands[MAX_PLANETS];
+        uniform vec4 planetAtmosphere[MAX_PLANETS];
+        uniform vec4 planetRing[MAX_PLANETS];
+
+        float hash13(vec3 p) {
+            p = fract(p * 0.1031);
+            p += dot(p, p.zyx + 31.32);
+            return fract((p.x + p.y) * p.z);
+        }
+        vec3 hash33(vec3 p) {
+            p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+            p += dot(p, p.yxz + 33.33);
+            return fract((p.xxy + p.yxx) * p.zyx);
+        }
+        float hash12(vec2 p) {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
+        float noise2(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash12(i), hash12(i + vec2(1, 0)), u.x), mix(hash12(i + vec2(0, 1)), hash12(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm2(vec2 p) {
+            float s = 0.0, a = 0.5;
+            for (int i = 0; i < 5; i++) { s += a * noise2(p); p = p * 2.03 + vec2(17.1, 9.2); a *= 0.5; }
+            return s / 0.97;
+        }
+        float noise3(vec3 p) {
+            vec3 i = floor(p), f = fract(p);
+            vec3 u = f * f * (3.0 - 2.0 * f);
+            float a = mix(mix(hash13(i), hash13(i + vec3(1, 0, 0)), u.x), mix(hash13(i + vec3(0, 1, 0)), hash13(i + vec3(1, 1, 0)), u.x), u.y);
+            float b = mix(mix(hash13(i + vec3(0, 0, 1)), hash13(i + vec3(1, 0, 1)), u.x), mix(hash13(i + vec3(0, 1, 1)), hash13(i + vec3(1, 1, 1)), u.x), u.y);
+            return mix(a, b, u.z);
+        }
+        float fbm3(vec3 p) {
+            float s = 0.0, a = 0.5;
+            for (int i = 0; i < 4; i++) { s += a * noise3(p); p = p * 2.07 + vec3(5.3, 1.7, 9.1); a *= 0.5; }
+            return s / 0.94;
+        }
+
+        vec3 starLayer(vec3 dir, float scale, float density) {
+            vec3 q = dir * scale;
+            vec3 cell = floor(q);
+            float pick = hash13(cell + 7.7);
+            if (pick > density) return vec3(0.0);
+            vec3 centre = cell + 0.15 + 0.7 * hash33(cell);
+            float d = length(q - centre);
+            float bright = pow(hash13(cell + 3.1), 6.0) * 2.5 + 0.25;
+            float twinkle = 0.8 + 0.2 * sin(time * (1.5 + 3.0 * pick) + pick * 40.0);
+            vec3 tint = mix(vec3(0.75, 0.85, 1.0), vec3(1.0, 0.88, 0.7), hash13(cell + 11.0));
+            return tint * bright * twinkle * smoothstep(0.16, 0.0, d);
+        }
+
+        // Tangent-plane coordinates of dir around a centre direction, in units of the disc's radius.
+        vec2 discCoords(vec3 dir, vec3 centre, float sinRadius, out vec3 right, out vec3 up) {
+            right = normalize(cross(abs(centre.y) < 0.99 ? vec3(0, 1, 0) : vec3(1, 0, 0), centre));
+            up = cross(centre, right);
+            return vec2(dot(dir, right), dot(dir, up)) / sinRadius;
+        }
+
+        // Premultiplied colour and coverage of planet i along dir.
+        vec4 planet(int i, vec3 dir) {
+            vec3 c = planetDir[i];
+            if (dot(dir, c) <= 0.0) return vec4(0.0);
+            vec4 shape = planetShape[i];
+            vec3 right, up;
+            vec2 q = discCoords(dir, c, shape.x, right, up);
+            float r2 = dot(q, q);
+            vec4 result = vec4(0.0);
+            vec4 atmo = planetAtmosphere[i];
+            if (r2 < 1.0) {
+                float z = sqrt(1.0 - r2);
+                vec3 n = right * q.x + up * q.y - c * z;   // the hemisphere facing us
+                float lit = max(dot(n, sunDir), 0.0);
+                vec3 surface;
+                float mottle = fbm3(n * 3.0 + float(i) * 13.0);
+                if (shape.y > 0.0) {
+                    float band = sin((q.y + 0.08 * mottle) * shape.y * 3.14159);
+                    surface = mix(planetSurface[i], planetBands[i], smoothstep(-0.4, 0.6, band) * (0.6 + 0.4 * mottle));
+                } else {
+                    surface = mix(planetSurface[i], planetBands[i], smoothstep(0.42, 0.6, mottle));
+                }
+                vec3 col = surface * (0.04 + 1.1 * lit);
+                col += atmo.rgb * atmo.a * pow(1.0 - z, 2.0) * (0.2 + lit);
+                result = vec4(col, 1.0);
+            } else if (atmo.a > 0.0) {
+                float halo = smoothstep(1.12, 1.0, sqrt(r2)) * atmo.a;
+                float lit = max(dot(normalize(right * q.x + up * q.y), sunDir) * 0.8 + 0.3, 0.0);
+                result = vec4(atmo.rgb * halo * lit, 0.0);
+            }
+            if (shape.z > 0.0) {
+                vec2 rq = vec2(q.x, q.y / max(shape.w, 0.05));
+                float rr = length(rq);
+                bool front = q.y < 0.0;
+                if (rr > 1.25 && rr < shape.z && (front || r2 >= 1.0)) {
+                    vec4 ring = planetRing[i];
+                    float bands = 0.55 + 0.45 * sin(rr * 38.0) * sin(rr * 11.0 + 1.0);
+                    float a = ring.a * bands * smoothstep(1.25, 1.35, rr) * smoothstep(shape.z, shape.z - 0.1, rr);
+                    vec3 rc = ring.rgb * (0.3 + 0.8 * max(sunDir.y * 0.5 + 0.5, 0.0));
+                    result = vec4(result.rgb * (1.0 - a) + rc * a, result.a + a * (1.0 - result.a));
+                }
+            }
+            return result;
+        }
+
+        void main() {
+            vec2 ndc = fragTexCoord * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
+            float y = dir.y;
+
+            vec3 col;
+            if (y >= 0.0) col = mix(zenith, horizon, pow(1.0 - y, horizonFalloff));
+            else col = mix(horizon, ground, smoothstep(0.0, 0.12, -y));
+
+            float sunDot = dot(dir, sunDir);
+            col += sunColor * sunGlow * (pow(max(sunDot, 0.0), 6.0) * 0.22 + pow(max(sunDot, 0.0), 60.0) * 0.5);
+            col += sunColor * sunGlow * 0.25 * pow(max(sunDot, 0.0), 2.0) * pow(1.0 - abs(y), 6.0);
+
+            if (stars > 0.0) {
+                float hide = clamp(1.0 - dot(col, vec3(0.3, 0.5, 0.2)) * 3.0, 0.0, 1.0);
+                vec3 s = starLayer(dir, 180.0, 0.22 * stars) + starLayer(dir, 90.0, 0.06 * stars) * 1.4;
+                col += s * hide * stars;
+            }
+
+            if (nebula > 0.0) {
+                vec3 p = dir * 1.6 + nebulaSeed * 3.7;
+                float n = fbm3(p);
+                float n2 = fbm3(p * 2.3 + 4.0);
+                float body = smoothstep(0.42, 0.8, n);
+                float dust = smoothstep(0.45, 0.7, n2);
+                vec3 neb = mix(nebula1, nebula2, smoothstep(0.3, 0.7, n2)) * body * (1.0 - 0.55 * dust);
+                col += neb * nebula * 0.9 + nebula1 * nebula * 0.05 * n;
+            }
+
+            for (int i = 0; i < planetCount; i++) {
+                vec4 p = planet(i, dir);
+                col = col * (1.0 - p.a) + p.rgb; // premultiplied: discs cover, halos add
+            }
+
+            if (moonCos < 1.0) {
+                vec3 right, up;
+                float sinR = sqrt(1.0 - moonCos * moonCos);
+                vec2 q = discCoords(dir, moonDir, sinR, right, up);
+                float r2 = dot(q, q);
+                if (dot(dir, moonDir) > 0.0) {
+                    if (r2 < 1.0) {
+                        float z = sqrt(1.0 - r2);
+                        vec3 n = right * q.x + up * q.y - moonDir * z;
+                        float maria = smoothstep(0.45, 0.62, fbm3(n * 2.5 + 3.0));
+                        float craters = noise3(n * 14.0);
+                        vec3 m = moonColor * (0.95 - 0.3 * maria - 0.12 * craters) * (0.55 + 0.45 * z);
+                        col = mix(col, m, smoothstep(1.0, 0.96, r2));
+                    }
+                    col += moonColor * 0.08 * pow(max(dot(dir, moonDir), 0.0), 400.0);
+                }
+            }
+
+            if (sunCos < 1.0) {
+                float edge = (1.0 - sunCos) * 0.25;
+                col = mix(col, sunColor * 1.6, smoothstep(sunCos - edge, sunCos + edge, sunDot));
+            }
+
+            if (cloudCover > 0.0 && y > 0.0) {
+                vec2 uv = dir.xz / (y + 0.12) * (0.55 / cloudScale) + vec2(time * cloudSpeed, time * cloudSpeed * 0.4);
+                float n = fbm2(uv);
+                float lo = 1.0 - cloudCover;
+                float density = smoothstep(lo - 0.08, lo + 0.28, n);
+                float towardSun = fbm2(uv + sunDir.xz * 0.06);
+                float shade = clamp((towardSun - n) * 5.0 + density * 0.55, 0.0, 1.0);
+                vec3 cc = mix(cloudColor, cloudShade, shade);
+                cc += sunColor * sunGlow * 0.35 * pow(max(sunDot, 0.0), 10.0) * (1.0 - density);
+                float fade = smoothstep(0.0, 0.18, y);
+                col = mix(col, cc, density * fade);
+            }
+
+            finalColor = vec4(col, 1.0);
         }
         """;
 }

@@ -78,6 +78,8 @@ public sealed class Engine : IDisposable
     public IPlatformServices Platform { get; set; } = new HeadlessPlatform();
     public IInputSource? InputSource { get; set; }
     public Rendering.Environment Environment { get; set; } = new();
+    /// <summary>The active cameras, lights and renderers, kept as they come and go.</summary>
+    public Rendering.RenderWorld Rendering { get; } = new();
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
 
     /// <summary>Exceptions caught from behaviour calls since start (tests read it).</summary>
@@ -337,6 +339,7 @@ public sealed class Engine : IDisposable
 
     internal void SceneOpened(Scene scene)
     {
+        Environment = new Rendering.Environment(); // each scene sets up its own look
         foreach (var s in systems) Guard(s, "scene opened", () => s.SceneOpened(this, scene));
         SceneOpenedEvent?.Invoke(scene);
     }

@@ -7,9 +7,11 @@ public enum CameraClear { Sky, SolidColor, DepthOnly, Nothing }
 
 /// <summary>
 /// A view into the scene. Cameras draw in depth order (lowest first); a depth-only camera draws over
-/// the ones before it (the weapon camera). Screen points have the origin bottom-left, in pixels.
+/// the ones before it (the weapon camera). A camera with a <see cref="TargetTexture"/> draws into that
+/// texture instead of the window, before the window's cameras. Screen points have the origin
+/// bottom-left, in pixels of the window (or of the target texture).
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : RenderComponent
 {
     public float FieldOfView = 60f;   // vertical, degrees
     public float Near = 0.1f;
@@ -19,16 +21,24 @@ public sealed class Camera : Behaviour
     public Color Background = new(0.35f, 0.5f, 0.7f);
     /// <summary>Draws only weapon-layer renderers when true, only world renderers when false.</summary>
     public bool DrawsWeaponLayer;
+    /// <summary>Layers this camera draws (one bit per layer).</summary>
+    public int CullingMask = Layers.AllMask;
     /// <summary>The area of the window it fills, 0..1 each, origin bottom-left.</summary>
     public float ViewportX, ViewportY, ViewportWidth = 1f, ViewportHeight = 1f;
+    /// <summary>A render-target texture (<see cref="Texture.CreateRenderTarget"/>) to draw into instead of the window.</summary>
+    public Texture? TargetTexture;
 
     /// <summary>Window size the host reports (pixels).</summary>
     public static int ScreenWidth => Engine.Current?.Input.ScreenWidth ?? 1280;
     public static int ScreenHeight => Engine.Current?.Input.ScreenHeight ?? 720;
 
-    public float Aspect => ScreenHeight * ViewportHeight <= 0 ? 1f : ScreenWidth * ViewportWidth / (ScreenHeight * ViewportHeight);
+    /// <summary>The size of what this camera draws into: its target texture, else the window.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? ScreenWidth;
+    public int PixelHeight => TargetTexture?.Height ?? ScreenHeight;
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public float Aspect => PixelHeight * ViewportHeight <= 0 ? 1f : PixelWidth * ViewportWidth / (PixelHeight * ViewportHeight);
+
+    /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main
     {
         get
@@ -36,14 +46,26 @@ public sealed class Camera : Behaviour
             var e = Engine.Current;
             if (e?.Scenes.Active is null) return null;
             Camera? first = null;
-            foreach (var c in e.FindAll<Camera>())
+            foreach (var c in e.Rendering.Cameras)
             {
-                if (!c.IsActiveAndEnabled) continue;
                 if (c.Object.Tag == "MainCamera") return c;
                 first ??= c;
             }
-            return first;
+            return first ?? SearchScene(e);
         }
+    }
+
+    /// <summary>Cameras join the registry when activated; before the scene's first frame, look for them.</summary>
+    static Camera? SearchScene(Engine e)
+    {
+        Camera? first = null;
+        foreach (var c in e.FindAll<Camera>())
+        {
+            if (!c.Enabled) continue;
+            if (c.Object.Tag == "MainCamera") return c;
+            first ??= c;
+        }
+        return first;
     }
 
     public Matrix4x4 View
@@ -58,6 +80,9 @@ public sealed class Camera : Behaviour
     public Matrix4x4 Projection =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(FieldOfView, 1f, 179f) * MathEx.Deg2Rad, Aspect, Near, Far);
 
+    /// <summary>The view volume, for culling.</summary>
+    public Frustum Frustum => new(View * Projection);
+
     /// <summary>World point to screen pixels (z is the distance along the view).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
@@ -65,8 +90,8 @@ public sealed class Camera : Behaviour
         float w = clip.W;
         if (MathF.Abs(w) < 1e-8f) w = 1e-8f;
         float nx = clip.X / w, ny = clip.Y / w;
-        float sx = (ViewportX + (nx * 0.5f + 0.5f) * ViewportWidth) * ScreenWidth;
-        float sy = (ViewportY + (ny * 0.5f + 0.5f) * ViewportHeight) * ScreenHeight;
+        float sx = (ViewportX + (nx * 0.5f + 0.5f) * ViewportWidth) * PixelWidth;
+        float sy = (ViewportY + (ny * 0.5f + 0.5f) * ViewportHeight) * PixelHeight;
         return new Vector3(sx, sy, Vector3.Dot(world - Object.Position, Object.Forward));
     }
 
@@ -74,23 +99,23 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var s = WorldToScreenPoint(world);
-        return new Vector3(s.X / ScreenWidth, s.Y / ScreenHeight, s.Z);
+        return new Vector3(s.X / PixelWidth, s.Y / PixelHeight, s.Z);
     }
 
     /// <summary>A ray from the camera through a screen pixel (origin bottom-left).</summary>
     public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen)
     {
-        float nx = ((screen.X / ScreenWidth) - ViewportX) / ViewportWidth * 2f - 1f;
-        float ny = ((screen.Y / ScreenHeight) - ViewportY) / ViewportHeight * 2f - 1f;
+        float nx = ((screen.X / PixelWidth) - ViewportX) / ViewportWidth * 2f - 1f;
+        float ny = ((screen.Y / PixelHeight) - ViewportY) / ViewportHeight * 2f - 1f;
         float tan = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathEx.Deg2Rad * 0.5f);
         var dir = Object.Forward + Object.Right * (nx * tan * Aspect) + Object.Up * (ny * tan);
         return (Object.Position, Vector3.Normalize(dir));
     }
 
     public (Vector3 origin, Vector3 direction) ViewportPointToRay(Vector2 viewport) =>
-        ScreenPointToRay(new Vector2(viewport.X * ScreenWidth, viewport.Y * ScreenHeight));
+        ScreenPointToRay(new Vector2(viewport.X * PixelWidth, viewport.Y * PixelHeight));
 
-    /// <summary>Screen pixel at a distance <paramref name="z"/> in front of the camera, to world.</summary>
+    /// <summary>Screen pixel at a distance <paramref name="screen"/>.Z in front of the camera, to world.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var (o, d) = ScreenPointToRay(new Vector2(screen.X, screen.Y));
@@ -99,5 +124,5 @@ public sealed class Camera : Behaviour
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
-        ScreenToWorldPoint(new Vector3(viewport.X * ScreenWidth, viewport.Y * ScreenHeight, viewport.Z));
+        ScreenToWorldPoint(new Vector3(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z));
 }

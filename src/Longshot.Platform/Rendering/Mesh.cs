@@ -19,6 +19,7 @@ public sealed class Mesh
     public int Version { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
+    public Bounds Bounds => new(BoundsMin, BoundsMax);
 
     /// <summary>Host-side handle (GPU buffers); opaque to the engine.</summary>
     public object? HostData { get; set; }

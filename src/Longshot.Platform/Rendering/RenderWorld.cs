@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Longshot.Platform.Core;
+
+namespace Longshot.Platform.Rendering;
+
+/// <summary>
+/// A behaviour the renderer keeps in its registry while it is active and enabled, so drawing
+/// never has to search the scene.
+/// </summary>
+public abstract class RenderComponent : Behaviour
+{
+    [NotCopied] internal int RegistryIndex = -1;
+    [NotCopied] internal RenderWorld? RegisteredIn;
+
+    protected sealed override void OnActivate() => Engine?.Rendering.Register(this);
+    protected sealed override void OnDeactivate() => RegisteredIn?.Unregister(this);
+}
+
+/// <summary>
+/// What there is to draw: the registered renderers, cameras, lights, particle emitters and lines,
+/// in the order they became active. Also does the per-camera culling and sorting the host draws from.
+/// </summary>
+public sealed class RenderWorld
+{
+    sealed class Registry<T> where T : RenderComponent
+    {
+        readonly List<T> items = new();
+        public ReadOnlySpan<T> Items => CollectionsMarshal.AsSpan(items);
+        public int Count => items.Count;
+
+        public void Add(T c)
+        {
+            c.RegistryIndex = items.Count;
+            items.Add(c);
+        }
+
+        public void Remove(T c)
+        {
+            int i = c.RegistryIndex;
+            if ((uint)i >= (uint)items.Count || items[i] != c) return;
+            items.RemoveAt(i);
+            for (int k = i; k < items.Count; k++) items[k].RegistryIndex = k;
+        }
+    }
+
+    /// <summary>Farthest first, then by registration so equal distances keep a steady order.</summary>
+    sealed class BackToFront : IComparer<MeshRenderer>
+    {
+        public Vector3 Eye;
+        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        {
+            float da = Vector3.DistanceSquared(a!.WorldBounds.Center, Eye), db = Vector3.DistanceSquared(b!.WorldBounds.Center, Eye);
+            int c = db.CompareTo(da);
+            return c != 0 ? c : a.RegistryIndex.CompareTo(b.RegistryIndex);
+        }
+    }
+
+    readonly Registry<MeshRenderer> renderers = new();
+    readonly Registry<Camera> cameras = new();
+    readonly Registry<Light> lights = new();
+    readonly Registry<ParticleEmitter> particles = new();
+    readonly Registry<LineRenderer> lines = new();
+    readonly BackToFront backToFront = new();
+
+    public ReadOnlySpan<MeshRenderer> Renderers => renderers.Items;
+    public ReadOnlySpan<Camera> Cameras => cameras.Items;
+    public ReadOnlySpan<Light> Lights => lights.Items;
+    public ReadOnlySpan<ParticleEmitter> ParticleEmitters => particles.Items;
+    public ReadOnlySpan<LineRenderer> Lines => lines.Items;
+
+    internal void Register(RenderComponent c)
+    {
+        if (c.RegisteredIn is not null) return;
+        c.RegisteredIn = this;
+        switch (c)
+        {
+            case MeshRenderer r: renderers.Add(r); break;
+            case Camera cam: cameras.Add(cam); break;
+            case Light l: lights.Add(l); break;
+            case ParticleEmitter p: particles.Add(p); break;
+            case LineRenderer line: lines.Add(line); break;
+        }
+    }
+
+    internal void Unregister(RenderComponent c)
+    {
+        if (c.RegisteredIn != this) return;
+        switch (c)
+        {
+            case MeshRenderer r: renderers.Remove(r); break;
+            case Camera cam: cameras.Remove(cam); break;
+            case Light l: lights.Remove(l); break;
+            case ParticleEmitter p: particles.Remove(p); break;
+            case LineRenderer line: lines.Remove(line); break;
+        }
+        c.RegisteredIn = null;
+        c.RegistryIndex = -1;
+    }
+
+    /// <summary>
+    /// The cameras in drawing order: those that draw into a texture first, then those on screen,
+    /// each group by depth (lowest first) and then by activation.
+    /// </summary>
+    public void CamerasInDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in cameras.Items)
+        {
+            int i = into.Count;
+            into.Add(c);
+            while (i > 0 && DrawsBefore(c, into[i - 1])) { into[i] = into[i - 1]; i--; }
+            into[i] = c;
+        }
+    }
+
+    static bool DrawsBefore(Camera a, Camera b)
+    {
+        bool ta = a.TargetTexture is not null, tb = b.TargetTexture is not null;
+        if (ta != tb) return ta;
+        return a.Depth < b.Depth;
+    }
+
+    /// <summary>The first active directional light, or null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in lights.Items) if (l.Kind == LightKind.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// What <paramref name="camera"/> sees: opaque renderers in registry order and transparent ones
+    /// farthest first. Returns how many renderers the frustum test dropped.
+    /// </summary>
+    public int Cull(Camera camera, List<MeshRenderer> opaque, List<MeshRenderer> transparent)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var frustum = camera.Frustum;
+        int culled = 0;
+        foreach (var r in renderers.Items)
+        {
+            if (r.Mesh is null || r.Material is null || r.WeaponLayer != camera.DrawsWeaponLayer) continue;
+            if (!Layers.InMask(r.Object.Layer, camera.CullingMask)) continue;
+            if (!frustum.Intersects(r.WorldBounds)) { culled++; continue; }
+            (r.Material.Transparent ? transparent : opaque).Add(r);
+        }
+        if (transparent.Count > 1)
+        {
+            backToFront.Eye = camera.Object.Position;
+            transparent.Sort(backToFront);
+        }
+        return culled;
+    }
+}
