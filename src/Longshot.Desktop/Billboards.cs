@@ -74,6 +74,12 @@ sealed class Billboards
             var pos = RaylibRenderer.Flip(world);
             var r = right * h;
             var u = up * h;
+            if (e.VelocityStretch > 0f && Streak(world, e.WorldVelocityOf(p) * e.VelocityStretch, eye, h, out var along, out var across))
+            {
+                pos = RaylibRenderer.Flip(world - along * 0.5f); // the head leads, the tail trails behind
+                r = RaylibRenderer.Flip(across);
+                u = RaylibRenderer.Flip(along * 0.5f + Vector3.Normalize(along) * h);
+            }
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
             Rlgl.TexCoord2f(0, 0); Vertex(pos - r + u);
@@ -85,6 +91,16 @@ sealed class Billboards
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>Axes of a quad stretched along <paramref name="travel"/> and facing the eye; false when it would be a dot.</summary>
+    static bool Streak(Vector3 at, Vector3 travel, Vector3 eye, float halfWidth, out Vector3 along, out Vector3 across)
+    {
+        along = travel;
+        across = Vector3.Cross(travel, at - eye);
+        if (travel.LengthSquared() < 1e-8f || across.LengthSquared() < 1e-12f) return false;
+        across = Vector3.Normalize(across) * halfWidth;
+        return true;
     }
 
     void DrawLine(LineRenderer line, Vector3 eye, Platform.Rendering.Environment env)

@@ -16,8 +16,9 @@ namespace Longshot.Desktop;
 /// The sky, particle and line passes work from the game's own vectors and mirror only the corners they emit.
 ///
 /// Per frame: cameras that draw into render-target textures first, then the window's cameras, each
-/// group in depth order. Per camera: clear (sky, colour, depth only or nothing) inside its viewport,
-/// then opaque meshes, transparent meshes farthest first, particles and lines. What a camera sees comes
+/// group in depth order. Per camera: clear (colour, depth only or nothing) inside its viewport, opaque
+/// meshes, the sky where they left the far plane showing (so its shader only runs where it is seen),
+/// transparent meshes farthest first, then particles and lines. What a camera sees comes
 /// from the engine's registry and frustum culling, so nothing searches the scene and nothing is allocated.
 /// </summary>
 sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
@@ -106,10 +107,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Scissor(vx, vy, vw, vh);
         switch (cam.Clear)
         {
-            case CameraClear.Sky:
-                ClearBuffers(env.Sky.Horizon, colour: true);
-                sky.Paint(env.Sky, cam, vx, fbHeight - vy - vh, vw, vh, engine.Time.RealTimeSinceStart);
-                break;
+            case CameraClear.Sky: ClearBuffers(env.Sky.Horizon, colour: true); break;
             case CameraClear.SolidColor: ClearBuffers(cam.Background, colour: true); break;
             case CameraClear.DepthOnly: ClearBuffers(cam.Background, colour: false); break;
         }
@@ -120,6 +118,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Culled += engine.Rendering.Cull(cam, opaque, transparent);
         Rlgl.SetCullFace(0); // front: see the class comment
         foreach (var r in opaque) DrawRenderer(r);
+        if (cam.Clear == CameraClear.Sky) sky.PaintBehind(env.Sky, cam, engine.Time.RealTimeSinceStart);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();

@@ -103,7 +103,7 @@ static class Shaders
         }
         """;
 
-    // Drawn as a quad over the camera's viewport; fragTexCoord runs 0..1 from its bottom-left corner.
+    // Drawn as a quad over the camera's viewport at the far plane; fragTexCoord runs 0..1 from its bottom-left corner.
     // Directions are in the game's own space (+Z forward); no mirror is involved.
     public const string SkyFragment = """
         #version 330
@@ -188,7 +188,7 @@ static class Shaders
             if (pick > density) return vec3(0.0);
             vec3 centre = cell + 0.15 + 0.7 * hash33(cell);
             float d = length(q - centre);
-            float bright = pow(hash13(cell + 3.1), 6.0) * 2.5 + 0.25;
+            float bright = pow(hash13(cell + 3.1), 6.0) * 2.5 + 0.45;
             float twinkle = 0.8 + 0.2 * sin(time * (1.5 + 3.0 * pick) + pick * 40.0);
             vec3 tint = mix(vec3(0.75, 0.85, 1.0), vec3(1.0, 0.88, 0.7), hash13(cell + 11.0));
             return tint * bright * twinkle * smoothstep(0.16, 0.0, d);
@@ -222,6 +222,8 @@ static class Shaders
                     surface = mix(planetSurface[i], planetBands[i], smoothstep(-0.4, 0.6, band) * (0.6 + 0.4 * mottle));
                 } else {
                     surface = mix(planetSurface[i], planetBands[i], smoothstep(0.42, 0.6, mottle));
+                    float clouds = smoothstep(0.52, 0.68, fbm3(n * 5.0 + 20.0 + float(i)));
+                    surface = mix(surface, vec3(1.0), clouds * atmo.a * 0.85); // weather on worlds with air
                 }
                 vec3 col = surface * (0.04 + 1.1 * lit);
                 col += atmo.rgb * atmo.a * pow(1.0 - z, 2.0) * (0.2 + lit);
@@ -261,7 +263,7 @@ static class Shaders
 
             if (stars > 0.0) {
                 float hide = clamp(1.0 - dot(col, vec3(0.3, 0.5, 0.2)) * 3.0, 0.0, 1.0);
-                vec3 s = starLayer(dir, 180.0, 0.22 * stars) + starLayer(dir, 90.0, 0.06 * stars) * 1.4;
+                vec3 s = starLayer(dir, 180.0, 0.3 * stars) + starLayer(dir, 90.0, 0.07 * stars) * 1.5;
                 col += s * hide * stars;
             }
 

@@ -37,10 +37,10 @@ sealed class SkyPainter : IDisposable
     }
 
     /// <summary>
-    /// Paints the sky over a viewport given in pixels from the top-left of the current framebuffer
-    /// (the 2D drawing space raylib is in between 3D passes).
+    /// Paints the sky over the current 3D viewport at the far plane, after the opaque meshes: the depth
+    /// test leaves it only where nothing nearer was drawn.
     /// </summary>
-    public void Paint(Sky sky, Camera cam, float x, float y, float w, float h, float time)
+    public void PaintBehind(Sky sky, Camera cam, float time)
     {
         SetSky(sky);
         float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad * 0.5f);
@@ -49,15 +49,29 @@ sealed class SkyPainter : IDisposable
         SetVec3(locRight, o.Right * (tan * cam.Aspect));
         SetVec3(locUp, o.Up * tan);
         SetFloat(locTime, time);
+
+        // The batch is drawn with the matrices current when it flushes, so they are swapped, not pushed.
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
+        const float far = 0.99999f; // in clip space: just inside the far plane
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + w, y);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, far);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, far);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, far);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, far);
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     void SetSky(Sky s)

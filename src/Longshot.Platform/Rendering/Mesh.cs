@@ -40,8 +40,11 @@ public sealed class Mesh
         BoundsMin = min; BoundsMax = max;
     }
 
-    /// <summary>Smooth normals from the triangles (area weighted).</summary>
-    public void RecalculateNormals()
+    /// <summary>
+    /// Smooth normals from the triangles (area weighted). With <paramref name="acrossSeams"/>, vertices that
+    /// share a position share a normal, so a UV seam (where a sphere's texture wraps) shades smoothly too.
+    /// </summary>
+    public void RecalculateNormals(bool acrossSeams = false)
     {
         var n = new Vector3[Vertices.Length];
         for (int i = 0; i + 2 < Indices.Length; i += 3)
@@ -49,6 +52,12 @@ public sealed class Mesh
             int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
             var f = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
             n[a] += f; n[b] += f; n[c] += f;
+        }
+        if (acrossSeams)
+        {
+            var shared = new Dictionary<Vector3, Vector3>();
+            for (int i = 0; i < n.Length; i++) shared[Vertices[i]] = shared.GetValueOrDefault(Vertices[i]) + n[i];
+            for (int i = 0; i < n.Length; i++) n[i] = shared[Vertices[i]];
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         Normals = n;

@@ -60,16 +60,29 @@ public sealed class MeshBuilder
         else { indices.Add(b); indices.Add(c); }
     }
 
-    /// <summary>A flat quad a-b-c-d (counter-clockwise seen from the front).</summary>
+    /// <summary>
+    /// A flat quad. Seen from its front it runs a bottom-left, b top-left, c top-right, d bottom-right,
+    /// and a picture on it stands upright there (v = 0 is the picture's top row).
+    /// </summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        int i = AddVertex(a, n, new Vector2(0, 0));
-        AddVertex(b, n, new Vector2(1, 0));
-        AddVertex(c, n, new Vector2(1, 1));
-        AddVertex(d, n, new Vector2(0, 1));
+        int i = AddVertex(a, n, new Vector2(0, 1));
+        AddVertex(b, n, new Vector2(0, 0));
+        AddVertex(c, n, new Vector2(1, 0));
+        AddVertex(d, n, new Vector2(1, 1));
         AddTriangle(i, i + 1, i + 2);
         AddTriangle(i, i + 2, i + 3);
+    }
+
+    /// <summary>
+    /// A rectangle round <paramref name="center"/> with half-axes <paramref name="right"/> and <paramref name="up"/>,
+    /// facing cross(up, right) (with right = +X and up = +Y it faces −Z, toward a camera looking along +Z).
+    /// </summary>
+    public MeshBuilder Quad(Vector3 center, Vector3 right, Vector3 up)
+    {
+        AddQuad(center - right - up, center - right + up, center + right + up, center + right - up);
+        return this;
     }
 
     /// <summary>An axis-aligned box of full size <paramref name="size"/> around <paramref name="center"/>.</summary>
@@ -222,10 +235,11 @@ public sealed class MeshBuilder
         var tris = Triangulate(pts);
         var min = pts.Aggregate(Vector2.Min);
         var size = Vector2.Max(pts.Aggregate(Vector2.Max) - min, new Vector2(1e-6f));
+        // Each cap shows the outline's picture upright and unmirrored from its own side.
         int front = vertices.Count;
-        foreach (var p in pts) AddVertex(new Vector3(p, h), Vector3.UnitZ, (p - min) / size);
+        foreach (var p in pts) { var t = (p - min) / size; AddVertex(new Vector3(p, h), Vector3.UnitZ, new Vector2(1f - t.X, 1f - t.Y)); }
         int back = vertices.Count;
-        foreach (var p in pts) AddVertex(new Vector3(p, -h), -Vector3.UnitZ, (p - min) / size);
+        foreach (var p in pts) { var t = (p - min) / size; AddVertex(new Vector3(p, -h), -Vector3.UnitZ, new Vector2(t.X, 1f - t.Y)); }
         for (int i = 0; i < tris.Count; i += 3)
         {
             AddTriangle(front + tris[i], front + tris[i + 1], front + tris[i + 2]);

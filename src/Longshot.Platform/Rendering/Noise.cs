@@ -4,7 +4,7 @@ namespace Longshot.Platform.Rendering;
 
 /// <summary>
 /// Gradient noise for procedural content (textures, terrain, rocks). Results are about −1..1.
-/// The 2D form can tile: with a period, the noise repeats every period lattice cells.
+/// The 2D form can tile: with periods, the noise repeats every period lattice cells along each axis.
 /// </summary>
 public static class Noise
 {
@@ -34,12 +34,12 @@ public static class Noise
 
     static int Wrap(int i, int period) => period > 0 ? ((i % period) + period) % period : i;
 
-    /// <summary>2D gradient noise; repeats every <paramref name="period"/> cells when it is positive.</summary>
-    public static float Perlin(float x, float y, int seed = 0, int period = 0)
+    /// <summary>2D gradient noise; repeats every <paramref name="periodX"/> and <paramref name="periodY"/> cells when they are positive.</summary>
+    public static float Perlin(float x, float y, int seed = 0, int periodX = 0, int periodY = 0)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
-        int xa = Wrap(x0, period), xb = Wrap(x0 + 1, period), ya = Wrap(y0, period), yb = Wrap(y0 + 1, period);
+        int xa = Wrap(x0, periodX), xb = Wrap(x0 + 1, periodX), ya = Wrap(y0, periodY), yb = Wrap(y0 + 1, periodY);
         float n00 = Grad2(xa, ya, seed, fx, fy), n10 = Grad2(xb, ya, seed, fx - 1, fy);
         float n01 = Grad2(xa, yb, seed, fx, fy - 1), n11 = Grad2(xb, yb, seed, fx - 1, fy - 1);
         float u = Fade(fx), v = Fade(fy);
@@ -48,16 +48,16 @@ public static class Noise
     }
 
     /// <summary>Sums octaves of 2D noise, each twice as fine and half as strong.</summary>
-    public static float Fbm(float x, float y, int octaves = 4, int seed = 0, int period = 0)
+    public static float Fbm(float x, float y, int octaves = 4, int seed = 0, int periodX = 0, int periodY = 0)
     {
         float sum = 0f, amp = 0.5f, norm = 0f;
         for (int o = 0; o < octaves; o++)
         {
-            sum += Perlin(x, y, seed + o * 131, period) * amp;
+            sum += Perlin(x, y, seed + o * 131, periodX, periodY) * amp;
             norm += amp;
             amp *= 0.5f;
             x *= 2f; y *= 2f;
-            if (period > 0) period *= 2;
+            periodX *= 2; periodY *= 2;
         }
         return sum / norm;
     }

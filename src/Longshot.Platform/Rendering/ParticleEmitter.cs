@@ -56,6 +56,8 @@ public sealed class ParticleEmitter : RenderComponent
     public float EndSize = 0.5f;
     public float SizeVariation;
     public ParticleBlend Blend = ParticleBlend.Alpha;
+    /// <summary>Draws each particle as a streak as long as the way it travels in this many seconds (sparks); 0 for round sprites.</summary>
+    public float VelocityStretch;
     /// <summary>The sprite; a soft round dot when null.</summary>
     public Texture? Texture;
     /// <summary>Particles stay where they were emitted when true; they move with the object when false.</summary>
@@ -160,6 +162,7 @@ public sealed class ParticleEmitter : RenderComponent
     public Color ColorOf(in Particle p) => ColorOverLife.Evaluate(p.NormalizedAge);
     public float SizeOf(in Particle p) => (StartSize + (EndSize - StartSize) * p.NormalizedAge) * p.Scale;
     public Vector3 WorldPositionOf(in Particle p) => WorldSpace ? p.Position : Object.TransformPoint(p.Position);
+    public Vector3 WorldVelocityOf(in Particle p) => WorldSpace ? p.Velocity : Object.TransformDirection(p.Velocity);
 
     static float Vary(Random r, float fraction) => fraction <= 0f ? 1f : 1f + fraction * (float)(r.NextDouble() * 2.0 - 1.0);
 

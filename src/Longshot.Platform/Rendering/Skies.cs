@@ -40,7 +40,7 @@ public static class Skies
 
     public static Sky ClearDay()
     {
-        var sun = Direction(35f, 52f);
+        var sun = Direction(215f, 50f);
         return new Sky
         {
             Name = ClearDayName,
@@ -108,8 +108,9 @@ public static class Skies
             Zenith = new(0.008f, 0.012f, 0.045f), Horizon = new(0.05f, 0.07f, 0.14f), Ground = new(0.02f, 0.025f, 0.035f),
             HorizonFalloff = 2.4f,
             SunDirection = Direction(180f, -40f), SunSize = 0f, SunGlow = 0f,
-            MoonDirection = moon, MoonSize = 1.7f, MoonColor = new(0.92f, 0.94f, 1f),
+            MoonDirection = moon, MoonSize = 2.1f, MoonColor = new(0.92f, 0.94f, 1f),
             Stars = 1f,
+            Nebula = 0.22f, NebulaColor1 = new(0.32f, 0.36f, 0.5f), NebulaColor2 = new(0.5f, 0.45f, 0.42f), NebulaSeed = 5f, // the galaxy's band
             CloudCover = 0.18f, CloudColor = new(0.16f, 0.18f, 0.25f), CloudShade = new(0.05f, 0.06f, 0.1f), CloudScale = 1.2f,
             Ambient = new(0.1f, 0.12f, 0.19f), FogColor = new(0.05f, 0.07f, 0.12f),
             LightFrom = moon, LightColor = new(0.6f, 0.68f, 0.88f), LightIntensity = 0.42f,

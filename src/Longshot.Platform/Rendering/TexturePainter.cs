@@ -87,16 +87,26 @@ public sealed class TexturePainter
 
     /// <summary>
     /// Mottles the whole texture with noise that tiles: each pixel blends toward the gradient's colour
-    /// at its noise value (0..1). <paramref name="cells"/> noise cells span each side.
+    /// at its noise value (0..1, with one pixel in a hundred beyond 0.05 or 0.95). <paramref name="cellsX"/> noise cells span the width and
+    /// <paramref name="cellsY"/> (the same when 0) the height; unequal counts stretch it (grain, streaks).
     /// </summary>
-    public TexturePainter Noise(Gradient g, int cells = 8, int octaves = 4, int seed = 0)
+    public TexturePainter Noise(Gradient g, int cellsX = 8, int cellsY = 0, int octaves = 4, int seed = 0)
     {
+        if (cellsY <= 0) cellsY = cellsX;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
-                float n = Rendering.Noise.Fbm(x * (float)cells / Width, y * (float)cells / Height, octaves, seed, cells);
-                Blend(x, y, g.Evaluate(n * 0.5f + 0.5f));
+                float n = Rendering.Noise.Fbm(x * (float)cellsX / Width, y * (float)cellsY / Height, octaves, seed, cellsX, cellsY);
+                Blend(x, y, g.Evaluate(Math.Clamp(0.5f + n * 1.1f, 0f, 1f)));
             }
+        return this;
+    }
+
+    /// <summary>Speckles every pixel toward <paramref name="c"/> by a random amount up to <paramref name="strength"/> (fine grit).</summary>
+    public TexturePainter Grain(Color c, float strength, int seed = 0)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++) Blend(x, y, c, Rendering.Noise.Random01(x, y, seed) * strength);
         return this;
     }
 
@@ -118,6 +128,25 @@ public sealed class TexturePainter
         return this;
     }
 
+    /// <summary>Makes a shape clear (holes in icons: a keyhole, the middle of a gear).</summary>
+    public TexturePainter Erase(float left, float top, float right, float bottom, Func<Vector2, float> distance)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(left) - 1), y0 = Math.Max(0, (int)MathF.Floor(top) - 1);
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(right) + 1), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(bottom) + 1);
+        var px = Texture.Pixels;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                int i = (y * Width + x) * 4 + 3;
+                px[i] = (byte)(px[i] * (1f - cover) + 0.5f);
+            }
+        return this;
+    }
+
+    public TexturePainter EraseCircle(Vector2 center, float radius) =>
+        Erase(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, p => Vector2.Distance(p, center) - radius);
+
     public TexturePainter Circle(Vector2 center, float radius, Color c) =>
         Shape(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, p => Vector2.Distance(p, center) - radius, c);
 
@@ -125,6 +154,24 @@ public sealed class TexturePainter
     {
         float r = radius + width / 2;
         return Shape(center.X - r, center.Y - r, center.X + r, center.Y + r, p => MathF.Abs(Vector2.Distance(p, center) - radius) - width / 2, c);
+    }
+
+    /// <summary>Part of a ring from <paramref name="startDegrees"/> to <paramref name="endDegrees"/> (clockwise from 12 o'clock), with round ends.</summary>
+    public TexturePainter Arc(Vector2 center, float radius, float width, float startDegrees, float endDegrees, Color c)
+    {
+        float a0 = startDegrees * MathF.PI / 180f, a1 = endDegrees * MathF.PI / 180f;
+        if (a1 < a0) (a0, a1) = (a1, a0);
+        Vector2 At(float a) => center + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius;
+        Vector2 e0 = At(a0), e1 = At(a1);
+        float r = radius + width / 2;
+        return Shape(center.X - r, center.Y - r, center.X + r, center.Y + r, p =>
+        {
+            var d = p - center;
+            float a = MathF.Atan2(d.X, -d.Y);
+            while (a < a0) a += MathF.PI * 2f;
+            if (a <= a1) return MathF.Abs(d.Length() - radius) - width / 2;
+            return MathF.Min(Vector2.Distance(p, e0), Vector2.Distance(p, e1)) - width / 2;
+        }, c);
     }
 
     /// <summary>A line with round ends.</summary>
@@ -135,7 +182,7 @@ public sealed class TexturePainter
             p => SegmentDistance(p, a, b) - h, c);
     }
 
-    /// <summary>A line with square ends (reticle hairs, bars).</summary>
+    /// <summary>A filled axis-aligned rectangle with crisp corners (reticle hairs, bars).</summary>
     public TexturePainter Bar(float left, float top, float right, float bottom, Color c) =>
         RoundedRect(left, top, right, bottom, 0f, c);
 
