@@ -126,8 +126,8 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * row + s, b = a + row;
-                AddTriangle(a, a + 1, b);
-                AddTriangle(a + 1, b + 1, b);
+                if (r > 0) AddTriangle(a, a + 1, b);              // at the poles one of the two is a sliver of no area
+                if (r < rings - 1) AddTriangle(a + 1, b + 1, b);
             }
         return this;
     }
