@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Platform.Rendering;
 using Raylib_cs;
 using Mesh = Longshot.Platform.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
@@ -8,8 +9,8 @@ namespace Longshot.Desktop;
 
 /// <summary>
 /// The GPU copies of the engine's meshes, kept on each mesh's host handle. A mesh is uploaded when first
-/// drawn and again when its version changes; copies not drawn for a while are freed (meshes of a scene
-/// that was left), and come back if drawn again.
+/// needed and again when its version changes; copies no registered renderer has used for a while are
+/// freed (meshes of a scene that was left), and come back if needed again.
 /// </summary>
 sealed class GpuMeshes : IDisposable
 {
@@ -45,11 +46,13 @@ sealed class GpuMeshes : IDisposable
         return e.Valid;
     }
 
-    /// <summary>Once per frame: counts frames and now and then frees what has not been drawn.</summary>
-    public void NextFrame()
+    /// <summary>Once per frame: counts frames and now and then frees what no renderer has used.</summary>
+    public void NextFrame(RenderWorld world)
     {
         frame++;
         if (frame % UnusedFramesBeforeFree != 0) return;
+        foreach (var r in world.Renderers) // culled is not unused
+            if (r.Mesh?.HostData is Entry mine && mine.Owner == this) mine.LastUsedFrame = frame;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];

@@ -1,3 +1,4 @@
+using Longshot.Platform.Rendering;
 using Raylib_cs;
 using Texture = Longshot.Platform.Rendering.Texture;
 
@@ -5,8 +6,8 @@ namespace Longshot.Desktop;
 
 /// <summary>
 /// The GPU copies of the engine's textures, kept on each texture's host handle: pictures are uploaded
-/// when first used and again when their version changes; render targets get a framebuffer. Copies not
-/// used for a while are freed. The UI draws textures through <see cref="Get"/> and <see cref="Source"/>.
+/// when first used and again when their version changes; render targets get a framebuffer. Copies that
+/// nothing has used for a while are freed. The UI draws textures through <see cref="Get"/> and <see cref="Source"/>.
 /// </summary>
 sealed unsafe class GpuTextures : IDisposable
 {
@@ -100,10 +101,14 @@ sealed unsafe class GpuTextures : IDisposable
     }
 
     /// <summary>Once per frame: counts frames and now and then frees what has not been used.</summary>
-    public void NextFrame()
+    public void NextFrame(RenderWorld world)
     {
         frame++;
         if (frame % UnusedFramesBeforeFree != 0) return;
+        // What the registered renderers, emitters and cameras hold is kept even while out of sight.
+        foreach (var r in world.Renderers) Touch(r.Material?.Texture);
+        foreach (var e in world.ParticleEmitters) Touch(e.Texture);
+        foreach (var c in world.Cameras) Touch(c.TargetTexture);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
@@ -112,6 +117,11 @@ sealed unsafe class GpuTextures : IDisposable
             if (e.Source.HostData == e) e.Source.HostData = null;
             entries.RemoveAt(i);
         }
+    }
+
+    void Touch(Texture? t)
+    {
+        if (t?.HostData is Entry mine && mine.Owner == this) mine.LastUsedFrame = frame;
     }
 
     static void Free(Entry e)

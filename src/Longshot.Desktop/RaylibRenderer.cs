@@ -32,6 +32,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     readonly SkyPainter sky = new();
     readonly Billboards billboards = new();
     readonly GpuMeshes meshes = new();
+    int uploadedForChanges = -1;
 
     /// <summary>The GPU side of textures (the UI draws its images through it).</summary>
     public GpuTextures Textures { get; } = new();
@@ -47,8 +48,9 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         DrawCalls = 0;
         Culled = 0;
-        meshes.NextFrame();
-        Textures.NextFrame();
+        meshes.NextFrame(engine.Rendering);
+        Textures.NextFrame(engine.Rendering);
+        if (engine.Rendering.Changes != uploadedForChanges) UploadNewArrivals(engine.Rendering);
         engine.Rendering.CamerasInDrawOrder(cameras);
 
         foreach (var cam in cameras)
@@ -68,6 +70,20 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var cam in cameras)
             if (cam.TargetTexture is null) DrawCamera(engine, cam, w, h);
         DrawOverlay?.Invoke(engine);
+    }
+
+    /// <summary>
+    /// Uploads what newly registered renderers use, seen or not, so turning round never stalls a frame
+    /// on an upload.
+    /// </summary>
+    void UploadNewArrivals(RenderWorld world)
+    {
+        foreach (var r in world.Renderers)
+        {
+            if (r.Mesh is { } mesh) meshes.TryGet(mesh, out _);
+            if (r.Material?.Texture is { } texture) Textures.Get(texture);
+        }
+        uploadedForChanges = world.Changes;
     }
 
     /// <summary>Where to save the next frame as a PNG (taken before the buffers swap).</summary>

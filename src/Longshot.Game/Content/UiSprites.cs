@@ -11,8 +11,8 @@ public static class UiSprites
 {
     public const int CornerRadius = 24;
 
+    /// <summary>The orange of the game's main buttons and highlights.</summary>
     public static readonly Color Accent = new(0.95f, 0.55f, 0.12f);
-    public static readonly Color Steel = new(0.25f, 0.42f, 0.6f);
 
     /// <summary>A dark, slightly see-through card with a light inner edge.</summary>
     public static Texture Panel(int width = 128, int height = 128)

@@ -7,12 +7,6 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
     public Vector3 Extents => (Max - Min) * 0.5f;
-    public Vector3 Size => Max - Min;
-
-    public bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
-
-    public Bounds Encapsulate(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
 
     /// <summary>The box around this box after a transform (tight for rotations and scales).</summary>
     public Bounds Transformed(in Matrix4x4 m)

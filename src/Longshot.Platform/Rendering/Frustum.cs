@@ -37,8 +37,6 @@ public readonly struct Frustum
             && Inside(top, c, e) && Inside(near, c, e) && Inside(far, c, e);
     }
 
-    public bool Contains(Vector3 p) => Intersects(new Bounds(p, p));
-
     static bool Inside(in Plane p, Vector3 c, Vector3 e)
     {
         float r = e.X * MathF.Abs(p.Normal.X) + e.Y * MathF.Abs(p.Normal.Y) + e.Z * MathF.Abs(p.Normal.Z);

@@ -15,7 +15,6 @@ public sealed class Gradient
         colors = sorted.Select(k => k.color).ToArray();
     }
 
-    public static Gradient Constant(Color c) => new((0f, c));
     public static Gradient Between(Color start, Color end) => new((0f, start), (1f, end));
 
     public Color Evaluate(float t)

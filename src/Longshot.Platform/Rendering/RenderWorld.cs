@@ -44,24 +44,23 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Farthest first, then by registration so equal distances keep a steady order.</summary>
-    sealed class BackToFront : IComparer<MeshRenderer>
-    {
-        public Vector3 Eye;
-        public int Compare(MeshRenderer? a, MeshRenderer? b)
-        {
-            float da = Vector3.DistanceSquared(a!.WorldBounds.Center, Eye), db = Vector3.DistanceSquared(b!.WorldBounds.Center, Eye);
-            int c = db.CompareTo(da);
-            return c != 0 ? c : a.RegistryIndex.CompareTo(b.RegistryIndex);
-        }
-    }
-
     readonly Registry<MeshRenderer> renderers = new();
     readonly Registry<Camera> cameras = new();
     readonly Registry<Light> lights = new();
     readonly Registry<ParticleEmitter> particles = new();
     readonly Registry<LineRenderer> lines = new();
-    readonly BackToFront backToFront = new();
+    readonly Comparison<MeshRenderer> backToFront;
+    Vector3 sortEye;
+
+    public RenderWorld() => backToFront = FartherFirst; // made once: sorting with it then allocates nothing
+
+    /// <summary>Farthest first, then by registration so equal distances keep a steady order.</summary>
+    int FartherFirst(MeshRenderer a, MeshRenderer b)
+    {
+        float da = Vector3.DistanceSquared(a.WorldBounds.Center, sortEye), db = Vector3.DistanceSquared(b.WorldBounds.Center, sortEye);
+        int c = db.CompareTo(da);
+        return c != 0 ? c : a.RegistryIndex.CompareTo(b.RegistryIndex);
+    }
 
     public ReadOnlySpan<MeshRenderer> Renderers => renderers.Items;
     public ReadOnlySpan<Camera> Cameras => cameras.Items;
@@ -69,10 +68,14 @@ public sealed class RenderWorld
     public ReadOnlySpan<ParticleEmitter> ParticleEmitters => particles.Items;
     public ReadOnlySpan<LineRenderer> Lines => lines.Items;
 
+    /// <summary>Counts registrations and removals, so a host can tell when something new may need uploading.</summary>
+    public int Changes { get; private set; }
+
     internal void Register(RenderComponent c)
     {
         if (c.RegisteredIn is not null) return;
         c.RegisteredIn = this;
+        Changes++;
         switch (c)
         {
             case MeshRenderer r: renderers.Add(r); break;
@@ -96,6 +99,7 @@ public sealed class RenderWorld
         }
         c.RegisteredIn = null;
         c.RegistryIndex = -1;
+        Changes++;
     }
 
     /// <summary>
@@ -150,8 +154,8 @@ public sealed class RenderWorld
         }
         if (transparent.Count > 1)
         {
-            backToFront.Eye = camera.Object.Position;
-            transparent.Sort(backToFront);
+            sortEye = camera.Object.Position;
+            CollectionsMarshal.AsSpan(transparent).Sort(backToFront);
         }
         return culled;
     }

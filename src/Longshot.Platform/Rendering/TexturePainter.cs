@@ -65,17 +65,6 @@ public sealed class TexturePainter
         return this;
     }
 
-    /// <summary>Left (0) to right (1).</summary>
-    public TexturePainter HorizontalGradient(Gradient g)
-    {
-        for (int x = 0; x < Width; x++)
-        {
-            var c = g.Evaluate((x + 0.5f) / Width);
-            for (int y = 0; y < Height; y++) Blend(x, y, c);
-        }
-        return this;
-    }
-
     /// <summary>From the centre (0) out to <paramref name="radius"/> (1) and beyond.</summary>
     public TexturePainter RadialGradient(Vector2 center, float radius, Gradient g)
     {
