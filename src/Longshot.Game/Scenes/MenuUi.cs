@@ -80,14 +80,22 @@ public static class MenuUi
         var button = o.Add(new UiButton());
         foreach (var a in onClick) button.Clicked += a;
         if (caption.Length > 0)
-        {
-            var label = Stretch(o, "Label").Add(new UiText
+            Stretch(o, "Label").Add(new UiText
             {
                 Text = caption, FontSize = MathF.Min(size.Y * 0.42f, 30f), Bold = look == ButtonLook.Primary,
-                Color = look == ButtonLook.Primary ? PrimaryText : Ink,
+                Color = look == ButtonLook.Primary ? PrimaryText : Ink, Wrap = false,
             });
-            label.Wrap = false;
-        }
         return button;
+    }
+
+    /// <summary>A large button with a heading and a line of text under it.</summary>
+    public static UiButton Card(SceneObject parent, string name, string heading, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        ButtonLook look, params Action[] onClick)
+    {
+        var card = Button(parent, name, "", anchor, position, size, look, onClick);
+        var ink = look == ButtonLook.Primary ? PrimaryText : Ink;
+        Label(card.Object, "Heading", heading, 34f, Center, new Vector2(0f, 22f), new Vector2(size.X - 40f, 48f), color: ink, bold: true);
+        Label(card.Object, "Text", text, 20f, Center, new Vector2(0f, -30f), new Vector2(size.X - 40f, 56f), color: look == ButtonLook.Primary ? ink : DimInk);
+        return card;
     }
 }

@@ -1,0 +1,67 @@
+using Longshot.Game;
+using Longshot.Game.Ads;
+using Longshot.Game.Menus;
+using Longshot.Game.Play;
+using Longshot.Platform;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.Hosting;
+using Longshot.Platform.UI;
+
+namespace Longshot.Tests.Menus;
+
+/// <summary>
+/// One run of the game, headless, as a fresh process would start it: the process-wide values at their
+/// start values, the real build list, and a chosen first scene.
+/// </summary>
+sealed class MenuRun : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public RecordingAudio Audio { get; } = new();
+
+    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, string? dataDir = null)
+    {
+        StartProcessValues();
+        Host = new HeadlessHost(dataDir);
+        Engine.Audio = Audio;
+        seed?.Invoke(Engine.Prefs);
+        GameSetup.Configure(Engine, new GameOptions { StartScene = startScene });
+    }
+
+    /// <summary>Process-wide values as a new start of the application has them.</summary>
+    static void StartProcessValues()
+    {
+        MainMenu.Addsaccept = 0;
+        MissionOneSelection.loadcheck = false;
+        MissionOneSelection.levelLoaded = null;
+        MissionSelection.levelLoaded = null;
+        GlobalScripts.CurrLevelIndex = 0;
+        AdsManager.Instance = null;
+    }
+
+    public string ActiveScene => Engine.Scenes.ActiveName;
+
+    /// <summary>An active object of the running scene, by name.</summary>
+    public SceneObject Find(string name) => Engine.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}' in '{ActiveScene}'");
+
+    public T Get<T>(string objectName) where T : class => Find(objectName).Get<T>() ?? throw new Xunit.Sdk.XunitException($"'{objectName}' has no {typeof(T).Name}");
+
+    public bool IsShown(string name) => Engine.Find(name) is not null;
+
+    /// <summary>Presses a button the player can see.</summary>
+    public void Press(string buttonName) => Get<UiButton>(buttonName).Click();
+
+    /// <summary>Puts an empty scene under a name the build does not have yet, so a load of it can be watched.</summary>
+    public void StandIn(string sceneName)
+    {
+        if (!Engine.Scenes.Exists(sceneName)) Engine.Scenes.Register(sceneName, _ => { });
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+    public bool Logged(string text) => Host.Log.Contains(text);
+    public int LoggedCount(string text) => Host.Log.Count(text);
+
+    public void Dispose() => Host.Dispose();
+}
