@@ -35,7 +35,7 @@ public abstract partial class Behaviour
 
     // Lifecycle state, kept by the dispatcher.
     internal bool Registered, Created, Started, ActivationCalled, PendingStart;
-    internal int RegistrationIndex;
+    internal int RegistrationIndex, RunOrder;
 
     // ---- Lifecycle calls -----------------------------------------------------------------
 
