@@ -50,7 +50,8 @@ static class DesktopHost
         {
             StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay,
         });
-        Raylib.SetTargetFPS(o.Frames is null ? engine.Time.TargetFrameRate : 0);
+        int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
+        Raylib.SetTargetFPS(pacedAt);
 
         int frame = 0;
         string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
@@ -64,6 +65,8 @@ static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
+                Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
             frame++;
             bool last = o.Frames is { } n && frame >= n;
             if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
