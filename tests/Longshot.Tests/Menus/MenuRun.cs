@@ -29,6 +29,16 @@ sealed class MenuRun : IDisposable
         GameSetup.Configure(Engine, new GameOptions { StartScene = startScene });
     }
 
+    /// <summary>A run that starts on the main menu, as the game does, so the ad manager is up, then opens <paramref name="scene"/>.</summary>
+    public static MenuRun ThroughMainMenu(string scene, Action<Platform.Storage.Preferences>? seed = null)
+    {
+        var run = new MenuRun(seed: seed);
+        run.Step();
+        run.Engine.Scenes.Load(scene);
+        run.Step(2); // the load, then the new scene's first tick
+        return run;
+    }
+
     /// <summary>Process-wide values as a new start of the application has them.</summary>
     static void StartProcessValues()
     {

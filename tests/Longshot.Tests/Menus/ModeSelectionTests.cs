@@ -27,7 +27,7 @@ public class ModeSelectionTests
         {
             bool open = i < pressable;
             Assert.Equal(open, run.Get<UiButton>(Entries[i]).Interactable);
-            Assert.Equal(!open, run.IsShown($"{Entries[i]}/Locked") || run.Find(Entries[i]).FindChild("Locked")!.ActiveInHierarchy);
+            Assert.Equal(!open, run.Find(Entries[i]).FindChild("Locked")!.ActiveSelf);
         }
     }
 
