@@ -84,7 +84,7 @@ public sealed class AdMobBannerView
 
     void Loaded()
     {
-        strip ??= simulator.Overlay.CreateBanner($"{AdMobAds.Network} · {simulator.NextHouseAd().Title}", StandardSize, AdMobAds.Anchor(Position),
+        strip ??= simulator.Overlay.CreateBanner(AdMobAds.Network, simulator.NextHouseAd(), StandardSize, AdMobAds.Anchor(Position),
             () => simulator.Notify("AdMob banner opening", () => OnAdOpening?.Invoke(this, EventArgs.Empty)));
         Refresh();
     }

@@ -87,15 +87,15 @@ internal sealed class AdOverlay(Engine engine)
         countText.Text = kind == FullScreenKind.Video ? $"Video ends in {left}" : $"Close in {left}";
     }
 
-    public BannerStrip? CreateBanner(string label, Vector2 size, Vector2 anchor, Action clicked)
+    public BannerStrip? CreateBanner(string network, HouseAd ad, Vector2 size, Vector2 anchor, Action clicked)
     {
         if (!EnsureRoot()) return null;
-        var strip = Element(banners!, "Banner", anchor, Vector2.Zero, size);
+        var strip = Element(banners!, $"{network} Banner", anchor, Vector2.Zero, size);
         strip.Get<UiRect>()!.Pivot = anchor;
         strip.Add(new UiImage { Color = BannerColor });
         strip.Add(new UiButton()).Clicked += clicked;
         Label(Element(strip, "Badge", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(40f, 24f)), "Ad", 16f, Accent, bold: true);
-        Label(Element(strip, "Text", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(size.X - 70f, size.Y - 8f)), label, 18f, Ink);
+        Label(Element(strip, "Text", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(size.X - 70f, size.Y - 8f)), $"{network} · {ad.Title}", 18f, Ink);
         strip.SetActive(false);
         return new BannerStrip(strip);
     }

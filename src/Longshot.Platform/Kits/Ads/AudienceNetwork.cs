@@ -60,7 +60,7 @@ public sealed class AudienceBannerView : IDisposable
         if (!IsValid()) return false;
         if (strip is not null && stripPosition != position) { strip.Remove(); strip = null; }
         stripPosition = position;
-        strip ??= simulator.Overlay.CreateBanner($"{Network} · {simulator.NextHouseAd().Title}", size,
+        strip ??= simulator.Overlay.CreateBanner(Network, simulator.NextHouseAd(), size,
             position == AudienceBannerPosition.Bottom ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f),
             () => simulator.Notify("banner clicked", () => AdViewDidClick?.Invoke()));
         strip?.SetVisible(true);
