@@ -17,7 +17,9 @@ public class BuildListTests
         Assert.Contains(SceneNames.GamePlay7, built);
         Assert.Equal(built.OrderBy(scenes.IndexOf), built); // in design order, whatever is still missing
         Assert.Equal(BuildList.Sandbox, scenes.NameAt(scenes.Count - 1));
-        if (SceneNames.BuildOrder.Take(4).All(scenes.Exists))
-            foreach (var name in built) Assert.Equal(SceneNames.BuildOrder.ToList().IndexOf(name), scenes.IndexOf(name));
+        // Positions are loaded by number (0, and one up or down from the menus): with no gap before them they are exact.
+        var unbroken = SceneNames.BuildOrder.TakeWhile(scenes.Exists).ToList();
+        if (unbroken.Count >= 4)
+            for (int i = 0; i < unbroken.Count; i++) Assert.Equal(i, scenes.IndexOf(unbroken[i]));
     }
 }
