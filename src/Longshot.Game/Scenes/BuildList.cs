@@ -13,9 +13,15 @@ public static class BuildList
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-        scenes.Register(SceneNames.ModeSelection, ModeSelectionScene.Build);
-        scenes.Register(SceneNames.Mission1, LevelSelectionScene.Build);
+        // The game's scenes in the order of SceneNames.BuildOrder; a scene not built yet is simply absent.
+        (string name, SceneBuilder build)[] built =
+        [
+            (SceneNames.MainMenu, MainMenuScene.Build),
+            (SceneNames.ModeSelection, ModeSelectionScene.Build),
+            (SceneNames.Mission1, LevelSelectionScene.Build),
+            (SceneNames.GamePlay7, GamePlayScene.Build),
+        ];
+        foreach (var (name, build) in built) scenes.Register(name, build);
         // The developer scene stays last so the game's scenes keep their positions.
         scenes.Register(Sandbox, SandboxScene.Build);
     }

@@ -18,7 +18,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), 3f);
-        scene.Create("AdsManager").Add(new AdsManager());
+        AdSetup.CreateObjects(scene, new AdIds());
 
         var menuObject = scene.Create("MainMenu");
         menuObject.Add(new AudioSource());

@@ -44,8 +44,8 @@ public class LevelSelectionTests
     [Fact]
     public void A_level_button_saves_its_level_at_once_and_loads_it_ten_seconds_later_after_an_interstitial()
     {
-        using var run = MenuRun.ThroughMainMenu("Mission 1", prefs => prefs.SetInt("LevelOpen", 8));
-        run.StandIn("GamePlay 7");
+        using var run = new MenuRun("Mission 1", prefs => prefs.SetInt("LevelOpen", 8));
+        run.Step();
 
         run.Press("Level 7");
 
@@ -106,7 +106,6 @@ public class LevelSelectionTests
     public void A_level_text_that_is_no_level_stays_on_the_loading_panel(string text, int? storedLevel)
     {
         using var run = new MenuRun("Mission 1", prefs => prefs.SetInt("CurrentLevel", 4));
-        run.StandIn("GamePlay 7");
         run.Step();
 
         Selection(run).ChangeScene(text);
@@ -123,7 +122,6 @@ public class LevelSelectionTests
     public void A_later_visit_starts_with_an_empty_bar()
     {
         using var run = new MenuRun("Mission 1");
-        run.StandIn("GamePlay 7");
         run.Step();
         run.Press("Level 1");
         run.StepSeconds(10.1f);

@@ -8,7 +8,6 @@ public class MenuFlowTests
     public void A_new_player_goes_from_the_first_screen_to_level_1()
     {
         using var run = new MenuRun();
-        run.StandIn("GamePlay 7");
         run.Step();
 
         run.Press("Accept");
@@ -24,6 +23,8 @@ public class MenuFlowTests
         Assert.True(run.Host.StepUntil(() => run.ActiveScene == "GamePlay 7", 11 * 60));
 
         run.Step(5);
+        Assert.NotNull(GameManager1.instance);
+        Assert.Equal(0, run.Engine.FindFirst<TimeController>()!.remainder);
         Assert.Equal(1, run.Engine.Prefs.GetInt("CurrentLevel"));
         Assert.Equal(1, run.Engine.Prefs.GetInt("LevelOpen"));
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);

@@ -1,12 +1,10 @@
 using Longshot.Game;
-using Longshot.Game.Ads;
-using Longshot.Game.Menus;
-using Longshot.Game.Play;
 using Longshot.Platform;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.UI;
+using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Menus;
 
@@ -20,34 +18,13 @@ sealed class MenuRun : IDisposable
     public Engine Engine => Host.Engine;
     public RecordingAudio Audio { get; } = new();
 
-    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, string? dataDir = null)
+    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null)
     {
-        StartProcessValues();
-        Host = new HeadlessHost(dataDir);
+        ProcessValues.Reset();
+        Host = new HeadlessHost();
         Engine.Audio = Audio;
         seed?.Invoke(Engine.Prefs);
         GameSetup.Configure(Engine, new GameOptions { StartScene = startScene });
-    }
-
-    /// <summary>A run that starts on the main menu, as the game does, so the ad manager is up, then opens <paramref name="scene"/>.</summary>
-    public static MenuRun ThroughMainMenu(string scene, Action<Platform.Storage.Preferences>? seed = null)
-    {
-        var run = new MenuRun(seed: seed);
-        run.Step();
-        run.Engine.Scenes.Load(scene);
-        run.Step(2); // the load, then the new scene's first tick
-        return run;
-    }
-
-    /// <summary>Process-wide values as a new start of the application has them.</summary>
-    static void StartProcessValues()
-    {
-        MainMenu.Addsaccept = 0;
-        MissionOneSelection.loadcheck = false;
-        MissionOneSelection.levelLoaded = null;
-        MissionSelection.levelLoaded = null;
-        GlobalScripts.CurrLevelIndex = 0;
-        AdsManager.Instance = null;
     }
 
     public string ActiveScene => Engine.Scenes.ActiveName;
