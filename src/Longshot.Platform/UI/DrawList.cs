@@ -21,14 +21,17 @@ public readonly record struct DrawCommand(
 }
 
 /// <summary>Commands in drawing order, kept between frames so recording allocates nothing.</summary>
-public sealed class DrawList
+public sealed class DrawList : IReadOnlyList<DrawCommand>
 {
     static readonly Rect FullUv = new(0, 0, 1, 1);
     readonly List<DrawCommand> commands = new();
 
     public int Count => commands.Count;
-    public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(commands);
+    /// <summary>The commands without copying (drawing loops).</summary>
+    public ReadOnlySpan<DrawCommand> AsSpan() => CollectionsMarshal.AsSpan(commands);
     public DrawCommand this[int index] => commands[index];
+    public IEnumerator<DrawCommand> GetEnumerator() => commands.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
     public void Clear() => commands.Clear();
 

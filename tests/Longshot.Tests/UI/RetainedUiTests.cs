@@ -262,7 +262,7 @@ public class RetainedUiTests
     {
         using var f = new Fixture();
         var image = f.Button.Get<UiImage>()!;
-        Color Drawn() { foreach (var c in f.Host.Engine.Ui.DrawList.Commands) if (c.Rect.Width == 200) return c.Color; return default; }
+        Color Drawn() { foreach (var c in f.Host.Engine.Ui.DrawList) if (c.Rect.Width == 200) return c.Color; return default; }
         var normal = Drawn();
         f.Host.Input.MoveMouseTo(f.CentreOf(f.Button));
         f.Host.Step();
