@@ -254,7 +254,7 @@ public class RetainedUiTests
 
         f.Panel.SetActive(false);
         f.Host.Step();
-        Assert.Equal(1, list.Count);
+        Assert.Single(list);
     }
 
     [Fact]
