@@ -71,8 +71,10 @@ internal sealed class UiLayout(UiSystem system)
     void SortCanvases()
     {
         sorted.Clear();
-        foreach (var c in system.Canvases)
+        var all = system.Canvases;
+        for (int n = 0; n < all.Count; n++)
         {
+            var c = all[n];
             int i = sorted.Count;
             while (i > 0 && sorted[i - 1].SortOrder > c.SortOrder) i--;
             sorted.Insert(i, c);
@@ -114,11 +116,7 @@ internal sealed class UiLayout(UiSystem system)
             size = Vector2.Max(Vector2.Zero, aMax - aMin + rect.SizeDelta);
             var anchorReference = aMin + (aMax - aMin) * rect.Pivot;
             min = -rect.Pivot * size;
-            var q = obj.LocalRotation;
-            float angle = rect.RotationZ * MathEx.Deg2Rad + 2f * MathF.Atan2(q.Z, q.W);
-            var s = obj.LocalScale;
-            toScreen = Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle)
-                * Matrix3x2.CreateTranslation(anchorReference + rect.AnchoredPosition) * parentToScreen;
+            toScreen = LocalToParent(obj, rect, anchorReference + rect.AnchoredPosition) * parentToScreen;
             rect.parentToScreen = parentToScreen;
             rect.anchorReference = anchorReference;
         }
@@ -151,6 +149,18 @@ internal sealed class UiLayout(UiSystem system)
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
             Visit(children[i], index, toScreen, min, size, screenHeight, inherited, isCanvas: false);
+    }
+
+    /// <summary>Scale, then the turn about z (the element's own and the object's), then the move to the pivot's place.</summary>
+    static Matrix3x2 LocalToParent(SceneObject obj, UiRect rect, Vector2 pivotInParent)
+    {
+        var q = obj.LocalRotation;
+        float angle = rect.RotationZ * MathEx.Deg2Rad + (q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W));
+        var s = obj.LocalScale;
+        var m = angle == 0f ? Matrix3x2.Identity : Matrix3x2.CreateRotation(angle);
+        if (s.X != 1f || s.Y != 1f) m = Matrix3x2.CreateScale(s.X, s.Y) * m;
+        m.Translation = pivotInParent;
+        return m;
     }
 
     void Record(DrawList d, Matrix3x2 toScreen, Vector2 min, Vector2 size, float alpha, UiImage? image, UiButton? button, UiSlider? slider, UiText? text)

@@ -39,7 +39,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>This frame's pointers (mouse or fingers), window pixels with the origin top-left.</summary>
     public ReadOnlySpan<PointerSample> Pointers => pointers.Samples;
 
-    internal IReadOnlyList<Canvas> Canvases => canvases;
+    internal List<Canvas> Canvases => canvases;
 
     /// <summary>Whether this pointer is over an element that takes input, or pressed one and has not let go.</summary>
     public bool IsPointerOverUi(int pointerId) => dispatch.IsOverUi(pointerId);
