@@ -39,15 +39,16 @@ public static class UiFactory
         TextAlign alignment = TextAlign.MiddleCenter, Vector2? anchor = null) =>
         Element(parent, name, position, size, anchor).Object.Add(new UiText { Text = text, FontSize = fontSize, Alignment = alignment });
 
-    /// <summary>A button with a background image and a centred label child named "Label".</summary>
-    public static UiButton Button(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Action? onClick = null,
+    /// <summary>A button with a background image and, unless <paramref name="label"/> is empty, a centred label child named "Label".</summary>
+    public static UiButton Button(SceneObject parent, string name, string? label, Vector2 position, Vector2 size, Action? onClick = null,
         Vector2? anchor = null, Color? color = null)
     {
         var o = Element(parent, name, position, size, anchor).Object;
         o.Add(new UiImage { Color = color ?? new Color(0.2f, 0.24f, 0.3f, 0.95f) });
         var button = o.Add(new UiButton());
         if (onClick is not null) button.Clicked += onClick;
-        Stretch(o, "Label", 4f).Object.Add(new UiText { Text = label, FontSize = MathF.Min(28f, size.Y * 0.45f), Bold = true });
+        if (!string.IsNullOrEmpty(label))
+            Stretch(o, "Label", 4f).Object.Add(new UiText { Text = label, FontSize = MathF.Min(28f, size.Y * 0.45f), Bold = true });
         return button;
     }
 

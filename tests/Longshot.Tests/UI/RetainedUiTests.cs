@@ -210,6 +210,13 @@ public class RetainedUiTests
         f.Host.Input.Click(centre + new Vector2(120, 0));
         f.Host.Step(2);
         Assert.Equal(1, downs);
+
+        // The object's own scale and turn about z apply too (a bar scaled to show health).
+        bar.Object.LocalScale = new Vector3(0.5f, 1f, 1f);
+        bar.Object.LocalRotation = MathEx.Euler(0, 0, -90f);
+        f.Host.Step();
+        Assert.Equal(100 * 1.5f, bar.ScreenRect.Width, 2);
+        Assert.Equal(centre, bar.ScreenRect.Center);
     }
 
     [Fact]
