@@ -18,7 +18,7 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Build(scene, new Vector3(5.2f, 2.9f, 12f), 2.6f);
+        MenuBackdrop.Build(scene, new Vector3(6.6f, 3.9f, 13f), 2.6f);
 
         var screenObject = scene.Create("MissionOneSelection");
         var screen = screenObject.Add(new MissionOneSelection { MissionsLength = Levels });
@@ -49,8 +49,10 @@ public static class LevelSelectionScene
             var button = Button(grid, $"Level {text}", "", Center, at, Cell, ButtonLook.Secondary,
                 () => screen.setGlobalIndex(level - 1), () => screen.ChangeScene(text));
             button.Interactable = false;
-            Image(button.Object, "Lock", TopRight, new Vector2(-18f, -18f), new Vector2(22f, 22f), Accent, padlock).BlocksPointer = false;
-            Label(button.Object, "Number", text, 40f, Center, Vector2.Zero, Cell, bold: true);
+            // The number sits on the button itself so the lock, its first child, covers it.
+            button.Object.Add(new UiText { Text = text, FontSize = 40f, Bold = true, Color = Ink });
+            var locked = Backdrop(button.Object, "Lock", Shade).Object;
+            Image(locked, "Padlock", Center, Vector2.Zero, new Vector2(34f, 34f), Accent, padlock).BlocksPointer = false;
             buttons[i] = button.Object;
         }
         return buttons;
@@ -68,9 +70,10 @@ public static class LevelSelectionScene
         screen.LoadingCircle1 = Circle(circles, "Circle Middle", 170f, MenuArt.Ring(256, 0.88f, 200f), Ink.WithAlpha(0.7f));
         screen.LoadingCircle2 = Circle(circles, "Circle Inner", 120f, MenuArt.Ring(256, 0.84f, 60f), Accent.WithAlpha(0.7f));
 
-        var bar = Image(panel, "Loading Bar", Center, new Vector2(0f, -130f), new Vector2(560f, 12f), new Color(1f, 1f, 1f, 0.12f));
-        screen.loadingSlider = bar.Object.Add(new UiSlider { Min = 0f, Max = 1f, Interactable = false });
-        screen.fill = Stretch(bar.Object, "Fill").Add(new UiImage { Color = Accent, FillAmount = 0f, BlocksPointer = false });
+        screen.loadingSlider = Element(panel, "Loading Bar", Center, new Vector2(0f, -130f), new Vector2(560f, 10f)).Add(new UiSlider
+        {
+            Min = 0f, Max = 1f, Interactable = false, BackgroundColor = new Color(1f, 1f, 1f, 0.12f), FillColor = Accent, HandleColor = Color.Clear,
+        });
         screen.LoadingText = Label(panel, "Percent", "", 15f, Center, new Vector2(264f, -104f), new Vector2(60f, 26f), TextAlign.MiddleRight);
         Label(panel, "Percent Sign", "%", 15f, Center, new Vector2(304f, -104f), new Vector2(20f, 26f), TextAlign.MiddleLeft);
         Label(panel, "Tip", "Tip: hold Shift to steady your breath before you squeeze the trigger.", 20f, Bottom, new Vector2(0f, 70f), new Vector2(1000f, 30f), color: DimInk);

@@ -35,7 +35,7 @@ public static class MainMenuScene
         menu.play = Button(canvas, "Play", "PLAY", left, new Vector2(100f + 170f, 0f), new Vector2(340f, 70f), ButtonLook.Primary, menu.Play).Object;
         menu.ContinueBtn = Button(canvas, "Continue", "CONTINUE", left, new Vector2(100f + 170f, -84f), new Vector2(340f, 56f), ButtonLook.Secondary, menu.Continue).Object;
 
-        var feedback = Element(canvas, "Feedback", BottomLeft, new Vector2(100f + 260f, 70f), new Vector2(520f, 44f));
+        var feedback = Element(canvas, "Feedback", BottomLeft, new Vector2(100f + 260f, 96f), new Vector2(520f, 44f));
         Button(feedback, "More Apps", "MORE GAMES", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.moreapps);
         Button(feedback, "Rate Us", "RATE US", new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.RateUs);
         Button(feedback, "Privacy", "PRIVACY", new Vector2(0f, 0.5f), new Vector2(440f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.privicy);
@@ -69,7 +69,7 @@ public static class MainMenuScene
     {
         var dialog = Stretch(canvas, "Exit Dialog");
         Blocker(dialog);
-        var box = Image(dialog, "Box", Center, Vector2.Zero, new Vector2(540f, 270f), PanelColor).Object;
+        var box = Image(dialog, "Box", Center, Vector2.Zero, new Vector2(540f, 270f), PanelColor.WithAlpha(0.98f)).Object;
         Label(box, "Question", "Quit Longshot?", 40f, Top, new Vector2(0f, -70f), new Vector2(480f, 56f), bold: true);
         Label(box, "Note", "Your unlocked levels are kept.", 22f, Top, new Vector2(0f, -120f), new Vector2(480f, 34f), color: DimInk);
         Button(box, "Yes", "YES", Bottom, new Vector2(-110f, 56f), new Vector2(190f, 56f), ButtonLook.Secondary, menu.ButtonYes);
@@ -82,7 +82,7 @@ public static class MainMenuScene
     {
         var notice = Stretch(canvas, "Privacy Notice");
         Blocker(notice);
-        var box = Image(notice, "Box", Center, Vector2.Zero, new Vector2(680f, 420f), PanelColor).Object;
+        var box = Image(notice, "Box", Center, Vector2.Zero, new Vector2(680f, 420f), PanelColor.WithAlpha(0.98f)).Object;
         Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(680f, 6f), Accent).BlocksPointer = false;
         Label(box, "Heading", "Before you play", 40f, Top, new Vector2(0f, -64f), new Vector2(600f, 56f), bold: true);
         Label(box, "Body",

@@ -47,7 +47,7 @@ public static class MenuBackdrop
         orbit.Rotation = MathEx.LookRotation(new Vector3(-0.2f, 1f, -0.15f));
         orbit.Add(new planetrotate { speed = -9 });
         var moon = scene.Create("Moon", orbit);
-        moon.LocalPosition = new Vector3(planetRadius * 1.9f, 0f, 0f);
+        moon.LocalPosition = new Vector3(planetRadius * 1.5f, 0f, 0f);
         moon.Add(new MeshRenderer(new MeshBuilder { CurrentColor = new Color(0.62f, 0.6f, 0.58f) }.Sphere(planetRadius * 0.16f, 12, 20).Build("moon"),
             new Material(Color.White, "moon")));
         return planet;
@@ -76,7 +76,7 @@ public static class MenuBackdrop
     /// <summary>A sphere painted with oceans, land bands and polar caps through its vertex colours.</summary>
     static Mesh PlanetSurface(float radius)
     {
-        var mesh = new MeshBuilder().Sphere(radius, 48, 96).Build("planet");
+        var mesh = new MeshBuilder().Sphere(radius, 96, 192).Build("planet");
         var ocean = new Color(0.08f, 0.22f, 0.45f);
         var land = new Color(0.32f, 0.42f, 0.22f);
         var desert = new Color(0.6f, 0.48f, 0.3f);
@@ -86,8 +86,10 @@ public static class MenuBackdrop
             var n = mesh.Normals[i];
             float lon = MathF.Atan2(n.Z, n.X), lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
             float shape = MathF.Sin(lon * 3f + MathF.Sin(lat * 4f) * 1.7f) + 0.6f * MathF.Sin(lon * 7f - lat * 5f) + 0.35f * MathF.Sin(lat * 11f + lon * 2f);
-            var c = shape > 0.35f ? Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f)) : Color.Lerp(ocean * 0.8f, ocean, shape + 0.6f);
-            if (MathF.Abs(lat) > 1.2f + 0.08f * MathF.Sin(lon * 5f)) c = ice;
+            var sea = Color.Lerp(ocean * 0.8f, ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
+            var ground = Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f));
+            var c = Color.Lerp(sea, ground, Math.Clamp((shape - 0.28f) * 7f, 0f, 1f));
+            c = Color.Lerp(c, ice, Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * MathF.Sin(lon * 5f)) * 12f, 0f, 1f));
             mesh.Colors[i] = c;
         }
         mesh.MarkChanged();

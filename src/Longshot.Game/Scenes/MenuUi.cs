@@ -28,30 +28,18 @@ public static class MenuUi
     static readonly Color PrimaryText = new(0.1f, 0.07f, 0.03f);
 
     /// <summary>A root that scales its UI from the reference size to the window.</summary>
-    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
-    {
-        var root = scene.Create(name);
-        root.Add(new Canvas { SortOrder = sortOrder });
-        root.Add(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        return root;
-    }
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0) => UiFactory.Canvas(scene, name, sortOrder).Object;
 
     /// <summary>A rectangle whose centre sits at <paramref name="position"/> from an anchor point of its parent.</summary>
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var o = new SceneObject(name);
-        o.SetParent(parent, keepWorld: false);
-        o.Add(new UiRect { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
-        return o;
+        var rect = UiFactory.Element(parent, name, position, size, anchor);
+        rect.Pivot = Center;
+        return rect.Object;
     }
 
     /// <summary>A rectangle covering its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneObject Stretch(SceneObject parent, string name, float inset = 0f)
-    {
-        var o = Element(parent, name, Vector2.Zero, Vector2.Zero, new Vector2(-2f * inset));
-        o.Get<UiRect>()!.AnchorMax = Vector2.One;
-        return o;
-    }
+    public static SceneObject Stretch(SceneObject parent, string name, float inset = 0f) => UiFactory.Stretch(parent, name, inset).Object;
 
     public static UiImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Texture? texture = null) =>
         Element(parent, name, anchor, position, size).Add(new UiImage { Color = color, Texture = texture });
@@ -90,11 +78,11 @@ public static class MenuUi
 
     /// <summary>A large button with a heading and a line of text under it.</summary>
     public static UiButton Card(SceneObject parent, string name, string heading, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        ButtonLook look, params Action[] onClick)
+        ButtonLook look, Action onClick, float headingSize = 34f)
     {
         var card = Button(parent, name, "", anchor, position, size, look, onClick);
         var ink = look == ButtonLook.Primary ? PrimaryText : Ink;
-        Label(card.Object, "Heading", heading, 34f, Center, new Vector2(0f, 22f), new Vector2(size.X - 40f, 48f), color: ink, bold: true);
+        Label(card.Object, "Heading", heading, headingSize, Center, new Vector2(0f, 22f), new Vector2(size.X - 40f, 48f), color: ink, bold: true);
         Label(card.Object, "Text", text, 20f, Center, new Vector2(0f, -30f), new Vector2(size.X - 40f, 56f), color: look == ButtonLook.Primary ? ink : DimInk);
         return card;
     }

@@ -40,9 +40,9 @@ public static class ModeSelectionScene
         Label(bg, "Subheading", "Choose how you fight, then where", 22f, Top, new Vector2(0f, -136f), new Vector2(900f, 30f), color: DimInk);
         screen.bg = bg;
 
-        screen.missions = Card(canvas, "Missions", "MISSIONS", "Sniper levels, air combat, the range", Center, new Vector2(-230f, 40f), new Vector2(420f, 220f),
+        screen.missions = Card(canvas, "Missions", "MISSIONS", "Sniper levels, air combat, the range", Center, new Vector2(-230f, 50f), new Vector2(420f, 220f),
             ButtonLook.Primary, screen.Missions).Object;
-        screen.freebattle = Card(canvas, "Free Battle", "FREE BATTLE", "Endless soldiers below your tower", Center, new Vector2(230f, 40f), new Vector2(420f, 220f),
+        screen.freebattle = Card(canvas, "Free Battle", "FREE BATTLE", "Endless soldiers below your tower", Center, new Vector2(230f, 50f), new Vector2(420f, 220f),
             ButtonLook.Secondary, screen.FreeBattle).Object;
 
         screen.scroll = MissionList(canvas, screen);
@@ -57,14 +57,14 @@ public static class ModeSelectionScene
 
     static SceneObject MissionList(SceneObject canvas, MissionSelection screen)
     {
-        var list = Element(canvas, "Mission List", Center, new Vector2(0f, 30f), new Vector2(1020f, 300f));
+        var list = Element(canvas, "Mission List", Center, new Vector2(0f, 50f), new Vector2(1020f, 300f));
         var padlock = MenuArt.Padlock(64);
         screen.levelsContent = new SceneObject[MissionSets.Length];
         for (int i = 0; i < MissionSets.Length; i++)
         {
             var (name, heading, text, sceneName) = MissionSets[i];
-            var entry = Card(list, name, heading, text, Center, new Vector2((i - 1) * 340f, 0f), new Vector2(310f, 210f),
-                ButtonLook.Secondary, () => screen.ChangeScene(sceneName));
+            var entry = Card(list, name, heading, text, Center, new Vector2((i - 1) * 340f, 0f), new Vector2(320f, 210f),
+                ButtonLook.Secondary, () => screen.ChangeScene(sceneName), headingSize: 28f);
             entry.Interactable = false;
             var locked = Element(entry.Object, "Locked", Top, new Vector2(0f, -26f), new Vector2(120f, 30f));
             Image(locked, "Padlock", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Accent, padlock).BlocksPointer = false;
@@ -78,7 +78,7 @@ public static class ModeSelectionScene
 
     static void EnvironmentChoices(SceneObject parent, MissionSelection screen)
     {
-        var strip = Element(parent, "Backdrops", Bottom, new Vector2(0f, 100f), new Vector2(4 * 196f, 150f));
+        var strip = Element(parent, "Backdrops", Bottom, new Vector2(0f, 135f), new Vector2(4 * 196f, 150f));
         Label(strip, "Caption", "SPACE BACKDROP", 18f, Top, new Vector2(0f, -10f), new Vector2(400f, 24f), color: DimInk, bold: true);
         var marker = strip.Add(new EnvironmentChoiceMarker { highlights = new SceneObject[MenuArt.BackdropCount] });
         for (int i = 0; i < MenuArt.BackdropCount; i++)

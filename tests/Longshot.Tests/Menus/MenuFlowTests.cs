@@ -4,22 +4,26 @@ namespace Longshot.Tests.Menus;
 
 public class MenuFlowTests
 {
-    [Fact]
-    public void A_new_player_goes_from_the_first_screen_to_level_1()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_new_player_clicks_from_the_first_screen_to_level_1(int width, int height)
     {
-        using var run = new MenuRun();
+        using var run = new MenuRun(width: width, height: height);
         run.Step();
 
-        run.Press("Accept");
-        run.Press("Play");
+        run.ClickOnScreen("Play"); // the notice lies over it
+        Assert.Equal("Mainmenu", run.ActiveScene);
+        run.ClickOnScreen("Accept");
+        run.ClickOnScreen("Play");
         Assert.True(run.Host.StepUntil(() => run.ActiveScene == "ModeSelection", 10));
         run.Step();
-        run.Press("Missions");
-        run.Step();
-        run.Press("Sniper Missions");
+        run.ClickOnScreen("Missions");
+        run.ClickOnScreen("Sniper Missions");
         Assert.True(run.Host.StepUntil(() => run.ActiveScene == "Mission 1", 10));
         run.Step();
-        run.Press("Level 1");
+        run.ClickOnScreen("Level 1");
+        Assert.True(run.IsShown("Loading"));
         Assert.True(run.Host.StepUntil(() => run.ActiveScene == "GamePlay 7", 11 * 60));
 
         run.Step(5);

@@ -18,10 +18,10 @@ sealed class MenuRun : IDisposable
     public Engine Engine => Host.Engine;
     public RecordingAudio Audio { get; } = new();
 
-    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null)
+    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, int width = 1280, int height = 720)
     {
         ProcessValues.Reset();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width: width, height: height);
         Engine.Audio = Audio;
         seed?.Invoke(Engine.Prefs);
         GameSetup.Configure(Engine, new GameOptions { StartScene = startScene });
@@ -38,6 +38,13 @@ sealed class MenuRun : IDisposable
 
     /// <summary>Presses a button the player can see.</summary>
     public void Press(string buttonName) => Get<UiButton>(buttonName).Click();
+
+    /// <summary>Clicks the middle of a button where it is on screen, as a player would; whatever lies on top takes the click.</summary>
+    public void ClickOnScreen(string buttonName)
+    {
+        Host.Input.Click(Get<UiRect>(buttonName).ScreenRect.Center);
+        Step(2);
+    }
 
     /// <summary>Puts an empty scene under a name the build does not have yet, so a load of it can be watched.</summary>
     public void StandIn(string sceneName)
