@@ -52,7 +52,7 @@ public static class LevelSelectionScene
             // The number sits on the button itself so the lock, its first child, covers it.
             button.Object.Add(new UiText { Text = text, FontSize = 40f, Bold = true, Color = Ink });
             var locked = Backdrop(button.Object, "Lock", Shade).Object;
-            Image(locked, "Padlock", Center, Vector2.Zero, new Vector2(34f, 34f), Accent, padlock).BlocksPointer = false;
+            Image(locked, "Padlock", Bottom, new Vector2(0f, 16f), new Vector2(20f, 20f), Accent, padlock).BlocksPointer = false;
             buttons[i] = button.Object;
         }
         return buttons;
