@@ -78,10 +78,13 @@ public sealed class CharacterMotor : Behaviour
             jumpPressedAt = float.NegativeInfinity;
         }
         else if (grounded) fallSpeed = 0f;
-        else fallSpeed = MathF.Max(fallSpeed - Gravity * dt, -MaxFallSpeed);
+        // The mean of the speeds before and after this step's gravity: the jump peaks at exactly its height.
+        float rising = fallSpeed;
+        if (!grounded) fallSpeed = MathF.Max(fallSpeed - Gravity * dt, -MaxFallSpeed);
+        float climb = (rising + fallSpeed) * 0.5f;
 
         var start = Object.Position;
-        var move = (horizontal + new Vector3(0f, fallSpeed, 0f)) * dt;
+        var move = (horizontal + new Vector3(0f, climb, 0f)) * dt;
         // On the ground, reach down far enough to follow a slope or a step down; off an edge, take that back.
         float reach = grounded ? MathF.Max(controller.StepOffset, horizontal.Length() * dt) : 0f;
         var flags = controller.Move(move - new Vector3(0f, reach, 0f));

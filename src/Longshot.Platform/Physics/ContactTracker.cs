@@ -56,9 +56,10 @@ internal sealed class ContactTracker(PhysicsWorld world)
         pending.Add(e);
     }
 
+    /// <summary>Jitter's contact normal points from body 1 toward body 2; A (body 1) keeps the opposite one.</summary>
     static void Add(ref Pending e, Vector3 point, Vector3 normal)
     {
-        var p = new ContactPoint(point, normal);
+        var p = new ContactPoint(point, -normal);
         switch (e.PointCount++)
         {
             case 0: e.P0 = p; break;

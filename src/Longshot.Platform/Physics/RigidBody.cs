@@ -62,7 +62,14 @@ public sealed class RigidBody : Behaviour
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (Body is { } b) b.Jitter.AffectedByGravity = value; }
+        set
+        {
+            useGravity = value;
+            if (Body is not { } b) return;
+            b.Jitter.AffectedByGravity = value;
+            // Jitter prepares the next step's gravity at the end of the last one: take it back at once.
+            if (!value) b.Jitter.Data.DeltaVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>Moved by its transform only; forces and collisions do not move it. Switching clears its velocities.</summary>
