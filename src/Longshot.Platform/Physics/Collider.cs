@@ -9,6 +9,11 @@ internal readonly record struct ShapeFrame(Vector3 Position, Quaternion Rotation
 {
     /// <summary>A point given in the collider object's own space, in the body's frame.</summary>
     public Vector3 ToBody(Vector3 local) => Position + Vector3.Transform(local * Scale, Rotation);
+
+    /// <summary>The same place but for rounding (a child's pose read back after its parent moved).</summary>
+    public bool IsCloseTo(in ShapeFrame other) =>
+        Vector3.DistanceSquared(Position, other.Position) < 1e-8f && Vector3.DistanceSquared(Scale, other.Scale) < 1e-8f &&
+        MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-6f;
 }
 
 /// <summary>
@@ -27,6 +32,8 @@ public abstract class Collider : Behaviour
     [NotCopied] internal int SyncedVersion;
     /// <summary>Unique within its world while attached; orders contact pairs.</summary>
     [NotCopied] internal int Id;
+    /// <summary>Where the shapes were placed in the body.</summary>
+    [NotCopied] internal ShapeFrame Frame;
 
     private protected Collider() { }
 

@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>One step: moved transforms move their bodies, the world steps, transforms follow, then trigger and contact calls.</summary>
-    public void Step(float step)
+    internal void Step(float step)
     {
         if (disposed || !(step > 0f) || !float.IsFinite(step)) return;
         if (step != StepLength)
@@ -108,7 +108,9 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int c = 0; c < b.Colliders.Count; c++)
             {
                 var col = b.Colliders[c];
-                if (col.Object != b.Object && col.Object.TransformVersion != col.SyncedVersion) RebuildCollider(col);
+                if (col.Object == b.Object || col.Object.TransformVersion == col.SyncedVersion) continue;
+                if (FrameOf(b, col).IsCloseTo(col.Frame)) col.SyncedVersion = col.Object.TransformVersion;
+                else RebuildCollider(col);
             }
         }
     }
@@ -207,9 +209,16 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.Body is not { } body) return;
+        if (body.Owner is not null)
+        {
+            DetachCollider(c);
+            body.UpdateMass();
+            return;
+        }
+        // Its own body: the body goes with all its shapes at once (a terrain has thousands).
+        c.Shapes.Clear();
         DetachCollider(c);
-        if (body.Owner is null) DestroyBody(body);
-        else body.UpdateMass();
+        DestroyBody(body);
     }
 
     /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
@@ -240,12 +249,14 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Colliders.Remove(c);
         triggers.Remove(c);
         if (c is TerrainCollider t) terrains.Remove(t);
+        Contacts.Forget(c);
         c.Body = null;
     }
 
     void PlaceShapes(PhysicsBody body, Collider c)
     {
         var frame = FrameOf(body, c);
+        c.Frame = frame;
         try { c.CreateShapes(frame, body.Owner is not null, c.Shapes); }
         catch (Exception e)
         {
@@ -261,7 +272,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Shapes.Count > 0) body.Jitter.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         c.Shapes.Clear();
-        Contacts.Forget(c);
     }
 
     /// <summary>Where the collider's object sits in its body's frame (the body's own object: at the origin).</summary>
@@ -277,6 +287,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RebuildCollider(Collider c)
     {
         if (c.Body is not { } body) return;
+        Contacts.Forget(c);
         RemoveShapes(body, c);
         PlaceShapes(body, c);
         body.UpdateMass();
@@ -284,7 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void RebuildBody(PhysicsBody body)
     {
-        foreach (var c in body.Colliders) { RemoveShapes(body, c); PlaceShapes(body, c); }
+        foreach (var c in body.Colliders) { Contacts.Forget(c); RemoveShapes(body, c); PlaceShapes(body, c); }
         body.UpdateMass();
     }
 

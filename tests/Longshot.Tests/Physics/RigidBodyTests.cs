@@ -95,6 +95,47 @@ public class RigidBodyTests
         host.Step(1);
         Assert.Equal(100.02f, ball.Position.X, 2);
         Assert.Equal(1f, ball.Velocity.X, 3);
+
+        ball.Object.Position = new Vector3(float.NaN, 0, 0); // the transform refuses it, so the body never sees it
+        host.Step(1);
+        Assert.Equal(100.04f, ball.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_body_that_the_simulation_leaves_invalid_goes_back_to_its_last_valid_pose_with_a_log_error()
+    {
+        RigidBody body = null!;
+        using var host = PhysicsFixture.Host(s => body = PhysicsFixture.DynamicBox(s, "box", new Vector3(0, 5, 0)));
+        host.Step(5);
+        var before = body.Position;
+        body.Body!.Jitter.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0); // past our checks, as a blow-up would be
+        host.Step(1);
+        Assert.Equal(before, body.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("the body of 'box' reached an invalid state"));
+        host.Step(10);
+        Assert.True(body.Position.Y < before.Y); // and it simulates on
+    }
+
+    [Fact]
+    public void A_body_kept_across_a_scene_load_goes_on_in_the_new_scenes_world()
+    {
+        RigidBody kept = null!;
+        using var host = PhysicsFixture.Host(s =>
+        {
+            kept = PhysicsFixture.DynamicBox(s, "kept", new Vector3(0, 20, 0));
+            kept.Object.KeepAcrossLoads();
+            PhysicsFixture.DynamicBox(s, "left behind", new Vector3(3, 20, 0));
+        });
+        var first = host.Engine.Scenes.Active!;
+        host.Step(5);
+        var next = host.LoadFixture(s => PhysicsFixture.StaticBox(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)), "Next");
+        Assert.Null(first.PhysicsIfMade);
+        Assert.Same(next.Physics, kept.Body!.World);
+        host.Step(1);
+        Assert.Equal(2, next.Physics.BodyCount); // the floor and the kept box
+        host.Step(200);
+        Assert.Equal(0.5f, kept.Position.Y, 1);
     }
 
     public static TheoryData<string> BadPushes => new() { "velocity", "angular velocity", "force", "torque", "mass" };
