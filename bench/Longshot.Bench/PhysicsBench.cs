@@ -36,72 +36,43 @@ public static class PhysicsBench
         int mask = Physics.DefaultRaycastLayers & ~(1 << Layers.Water);
         var hits = new List<RaycastHit>(16);
 
-        int found = 0, bareFound = 0, bareAll = 0;
         var bareHits = new List<DynamicTree.RayCastResult>(16);
         DynamicTree.RayCastFilterPost collect = r => { bareHits.Add(r); return false; };
-        double Ours()
-        {
-            found = 0;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Rays; i++) found += world.RaycastAll(origins[i], directions[i], hits, reach, mask);
-            return sw.Elapsed.TotalMicroseconds / Rays;
-        }
-        double Bare()
-        {
-            bareFound = 0;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Rays; i++)
+        // Each cast takes a ray's index and answers how many hits it found.
+        (string name, Func<int, int> cast)[] casts =
+        [
+            ("ours, all hits + mask + records", i => world.RaycastAll(origins[i], directions[i], hits, reach, mask)),
+            ("Jitter2 tree ray cast, all hits", i =>
             {
-                JVector o = origins[i], d = directions[i];
-                if (tree.RayCast(o, d, reach, null, null, out _, out _, out _)) bareFound++;
-            }
-            return sw.Elapsed.TotalMicroseconds / Rays;
-        }
-
-        int nearestFound = 0;
-        double OursNearest()
-        {
-            nearestFound = 0;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Rays; i++) if (world.Raycast(origins[i], directions[i], out _, reach, Physics.AllLayers)) nearestFound++;
-            return sw.Elapsed.TotalMicroseconds / Rays;
-        }
-        double BareAll()
-        {
-            bareAll = 0;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < Rays; i++)
-            {
-                JVector o = origins[i], d = directions[i];
                 bareHits.Clear();
-                tree.RayCast(o, d, reach, null, collect, out _, out _, out _);
-                bareAll += bareHits.Count;
+                tree.RayCast(origins[i], directions[i], reach, null, collect, out _, out _, out _);
+                return bareHits.Count;
+            }),
+            ("ours, nearest hit with a record", i => world.Raycast(origins[i], directions[i], out _, reach, Physics.AllLayers) ? 1 : 0),
+            ("Jitter2 tree ray cast, nearest", i => tree.RayCast(origins[i], directions[i], reach, null, null, out _, out _, out _) ? 1 : 0),
+        ];
+        var times = new double[casts.Length][];
+        var found = new int[casts.Length];
+        var bytes = new long[casts.Length];
+        for (int c = 0; c < casts.Length; c++) times[c] = new double[Runs];
+        for (int run = -1; run < Runs; run++) // run -1 warms up
+            for (int c = 0; c < casts.Length; c++)
+            {
+                var cast = casts[c].cast;
+                int count = 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < Rays; i++) count += cast(i);
+                if (run < 0) continue;
+                times[c][run] = sw.Elapsed.TotalMicroseconds / Rays;
+                bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
+                found[c] = count;
             }
-            return sw.Elapsed.TotalMicroseconds / Rays;
-        }
-
-        Ours(); Bare(); BareAll(); OursNearest(); // warm up
-        var ours = new double[Runs];
-        var oursNearest = new double[Runs];
-        var bare = new double[Runs];
-        var all = new double[Runs];
-        long bytes = 0;
-        for (int r = 0; r < Runs; r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            ours[r] = Ours();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            bare[r] = Bare();
-            all[r] = BareAll();
-            oursNearest[r] = OursNearest();
-        }
-        double o = Median(ours), b = Median(bare), every = Median(all), near = Median(oursNearest);
-        Console.WriteLine($"ours, all hits + mask + records: {o,7:F2} µs/ray  ({found} hits from {Rays} rays, {bytes / (double)(Runs * Rays):F1} B/ray)");
-        Console.WriteLine($"Jitter2 tree ray cast, all hits: {every,7:F2} µs/ray  ({bareAll} hits, no mask)");
-        Console.WriteLine($"Jitter2 tree ray cast, nearest:  {b,7:F2} µs/ray  ({bareFound} rays hit)");
-        Console.WriteLine($"ours, nearest hit with a record:  {near,7:F2} µs/ray  ({nearestFound} rays hit)");
-        Console.WriteLine($"our layer against the bare call: all hits {o / every:F2}x, nearest {near / b:F2}x (goal: at most 1.5x); " +
-                          $"all hits against the bare nearest: {o / b:F2}x");
+        var median = times.Select(Median).ToArray();
+        for (int c = 0; c < casts.Length; c++)
+            Console.WriteLine($"{casts[c].name,-32} {median[c],6:F2} µs/ray  {found[c],5} hits  {bytes[c] / (double)(Runs * Rays),5:F1} B/ray");
+        Console.WriteLine($"our layer against the bare call: all hits {median[0] / median[1]:F2}x, nearest {median[2] / median[3]:F2}x (goal: at most 1.5x); " +
+                          $"all hits against the bare nearest: {median[0] / median[3]:F2}x");
     }
 
     /// <summary>A physics step with 200 dynamic bodies: a pile falls and settles, solved both ways.</summary>

@@ -87,46 +87,29 @@ internal static class ContactCalls
         return Listens(self.Object, wanted) || Carrier(self) is { } carrier && Listens(carrier, wanted);
     }
 
-    public static void Trigger(Engine engine, ContactKind kind, Collider self, Collider other)
+    /// <summary>A trigger call (no <paramref name="collision"/>) or a collision call to the behaviours on <paramref name="self"/>'s side.</summary>
+    public static void Deliver(Engine engine, ContactKind kind, Collider self, Collider other, Collision? collision = null)
     {
+        var wanted = HandlerFor(kind);
         for (int side = 0; side < 2; side++)
         {
             var obj = side == 0 ? self.Object : Carrier(self);
-            if (obj is null || !Listens(obj, HandlerFor(kind))) continue;
+            if (obj is null || !Listens(obj, wanted)) continue;
             var list = obj.behaviours;
             for (int i = 0; i < list.Count; i++)
             {
                 var b = list[i];
-                if (!Hears(b, HandlerFor(kind))) continue;
+                if (!Hears(b, wanted)) continue;
                 try
                 {
                     switch (kind)
                     {
                         case ContactKind.TriggerEnter: b.CallTriggerEnter(other); break;
                         case ContactKind.TriggerStay: b.CallTriggerStay(other); break;
-                        default: b.CallTriggerExit(other); break;
+                        case ContactKind.TriggerExit: b.CallTriggerExit(other); break;
+                        case ContactKind.CollisionEnter: b.CallCollisionEnter(collision!); break;
+                        default: b.CallCollisionExit(collision!); break;
                     }
-                }
-                catch (Exception e) { engine.ReportException(b, Describe(kind), e); }
-            }
-        }
-    }
-
-    public static void Collide(Engine engine, ContactKind kind, Collider self, Collision collision)
-    {
-        for (int side = 0; side < 2; side++)
-        {
-            var obj = side == 0 ? self.Object : Carrier(self);
-            if (obj is null || !Listens(obj, HandlerFor(kind))) continue;
-            var list = obj.behaviours;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var b = list[i];
-                if (!Hears(b, HandlerFor(kind))) continue;
-                try
-                {
-                    if (kind == ContactKind.CollisionEnter) b.CallCollisionEnter(collision);
-                    else b.CallCollisionExit(collision);
                 }
                 catch (Exception e) { engine.ReportException(b, Describe(kind), e); }
             }

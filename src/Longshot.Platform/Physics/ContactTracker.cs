@@ -175,14 +175,14 @@ internal sealed class ContactTracker(PhysicsWorld world)
             if (e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit)
             {
                 if (ContactCalls.Heard(e.A, e.Kind))
-                    ContactCalls.Collide(world.Engine, e.Kind, e.A, new Collision(e.B, Points(e, +1f), e.RelativeVelocity));
+                    ContactCalls.Deliver(world.Engine, e.Kind, e.A, e.B, new Collision(e.B, Points(e, +1f), e.RelativeVelocity));
                 if (pending[i].A is not null && ContactCalls.Heard(e.B, e.Kind))
-                    ContactCalls.Collide(world.Engine, e.Kind, e.B, new Collision(e.A, Points(e, -1f), -e.RelativeVelocity));
+                    ContactCalls.Deliver(world.Engine, e.Kind, e.B, e.A, new Collision(e.A, Points(e, -1f), -e.RelativeVelocity));
             }
             else
             {
-                ContactCalls.Trigger(world.Engine, e.Kind, e.A, e.B);
-                if (pending[i].A is not null) ContactCalls.Trigger(world.Engine, e.Kind, e.B, e.A);
+                ContactCalls.Deliver(world.Engine, e.Kind, e.A, e.B);
+                if (pending[i].A is not null) ContactCalls.Deliver(world.Engine, e.Kind, e.B, e.A);
             }
         }
         pending.Clear();

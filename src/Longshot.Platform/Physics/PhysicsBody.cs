@@ -56,7 +56,16 @@ internal sealed class PhysicsBody
         if (Kind != BodyKind.Dynamic) return;
         ref var data = ref Jitter.Data;
         Jitter.AngularVelocity += JVector.Transform(angularImpulse, data.InverseInertiaWorld);
+        LimitSpin();
         Wake();
+    }
+
+    public void LimitSpin()
+    {
+        if (Owner is null || Jitter.MotionType != MotionType.Dynamic) return;
+        Vector3 spin = Jitter.AngularVelocity;
+        float limit = Owner.MaxAngularVelocity, rate = spin.Length();
+        if (rate > limit && rate > 0f) Jitter.AngularVelocity = spin * (limit / rate);
     }
 
     public void UpdateMass()
@@ -150,6 +159,7 @@ internal sealed class PhysicsBody
             RestoreLastValid();
             return false;
         }
+        LimitSpin();
         Object.Position = pos;
         Object.Rotation = rot;
         LastValidPosition = pos;
@@ -166,7 +176,7 @@ internal sealed class PhysicsBody
         Jitter.AngularVelocity = JVector.Zero;
         if (ReportedInvalid) return;
         ReportedInvalid = true;
-        World.Log?.Error($"Physics: the body of '{Object.Name}' reached an invalid state; it is put back at its last valid pose");
+        World.Log.Error($"Physics: the body of '{Object.Name}' reached an invalid state; it is put back at its last valid pose");
     }
 
     public void OnBeginCollide(Arbiter arbiter) { if (arbiter.Body1 == Jitter) World.Contacts.Began(arbiter); }

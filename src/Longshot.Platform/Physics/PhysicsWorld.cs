@@ -15,7 +15,7 @@ namespace Longshot.Platform.Physics;
 /// controllers, stepped in the engine's fixed step, followed by trigger and contact calls. Made when the
 /// scene first needs it (<see cref="Scene.Physics"/>) and cleared when the scene closes.
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld
 {
     /// <summary>Jitter asks for steps no longer than this; longer ones are cut into sub-steps.</summary>
     const float LongestSubstep = 1f / 60f;
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
         engine.SceneClosed += OnSceneClosed;
     }
 
-    internal Log? Log => disposed ? null : engine.Log;
+    internal Log Log => engine.Log;
     internal Engine Engine => engine;
 
     /// <summary>Length of the last step (drag is converted for it).</summary>
@@ -299,11 +299,12 @@ public sealed partial class PhysicsWorld : IDisposable
         body.UpdateMass();
     }
 
+    /// <summary>A collider turned into a trigger or back: new shapes, so no contact of the old kind lingers.</summary>
     internal void TriggerFlagChanged(Collider c)
     {
         triggers.Remove(c);
         if (c.IsTrigger) triggers.Add(c);
-        Contacts.Forget(c);
+        RebuildCollider(c);
     }
 
     // ---- Scene closing ----------------------------------------------------------------------
@@ -328,7 +329,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>The scene closed: every body leaves, and the world steps no more.</summary>
+    internal void Dispose()
     {
         if (disposed) return;
         disposed = true;

@@ -26,7 +26,7 @@ public enum ForceMode
 /// </summary>
 public sealed class RigidBody : Behaviour
 {
-    float mass = 1f, drag, angularDrag = 0.05f;
+    float mass = 1f, drag, angularDrag = 0.05f, maxAngularVelocity = 7f;
     bool useGravity = true, isKinematic, freezeRotation, continuous;
     // Velocities and pushes given before the body exists (a copy pushed right after it was spawned).
     Vector3 velocity, angularVelocity, pendingAngularImpulse;
@@ -57,6 +57,13 @@ public sealed class RigidBody : Behaviour
     {
         get => angularDrag;
         set { if (float.IsFinite(value) && value >= 0f) { angularDrag = value; Body?.UpdateDamping(); } else Reject("angular drag", value); }
+    }
+
+    /// <summary>The fastest spin in radians per second (7 by default): a huge torque on a small body stays a fast spin, not a blow-up.</summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set { if (float.IsFinite(value) && value >= 0f) maxAngularVelocity = value; else Reject("largest spin", value); }
     }
 
     public bool UseGravity
@@ -118,7 +125,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             if (!MathEx.IsFinite(value)) { Reject("angular velocity", value); return; }
-            if (Body is { } b) { b.Jitter.AngularVelocity = value; b.Wake(); }
+            if (Body is { } b) { b.Jitter.AngularVelocity = value; b.LimitSpin(); b.Wake(); }
             else angularVelocity = value;
         }
     }
@@ -143,7 +150,7 @@ public sealed class RigidBody : Behaviour
     {
         if (!MathEx.IsFinite(force) || !MathEx.IsFinite(position)) { Reject("force", force); return; }
         if (ToImpulse(force, mode) is not { } impulse) return;
-        if (Body is { } b) { b.Jitter.ApplyImpulse(impulse, position); return; }
+        if (Body is { } b) { b.Jitter.ApplyImpulse(impulse, position); b.LimitSpin(); return; }
         velocity += impulse / mass;
         pendingAngularImpulse += Vector3.Cross(position - Object.Position, impulse);
     }

@@ -194,6 +194,23 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_huge_torque_on_a_small_body_spins_it_at_the_limit_instead_of_blowing_it_up()
+    {
+        RigidBody shell = null!;
+        using var host = PhysicsFixture.Host(s =>
+        {
+            var o = s.Create("shell", new Vector3(0, 3, 0));
+            o.Add(new BoxCollider(new Vector3(0.02f, 0.02f, 0.06f)));
+            shell = o.Add(new RigidBody { Mass = 0.01f, UseGravity = false, AngularDrag = 0f });
+        });
+        shell.AddTorque(new Vector3(300, 2000, 90) * 10f); // Euler angles of a random turn, times ten
+        host.Step(20);
+        Assert.Equal(shell.MaxAngularVelocity, shell.AngularVelocity.Length(), 2);
+        Assert.True(MathEx.IsFinite(shell.Object.Position) && MathEx.IsFinite(shell.Object.Rotation));
+        Assert.Equal(new Vector3(0, 3, 0), shell.Position, new Vec3Tolerance(1e-3f));
+    }
+
+    [Fact]
     public void Frozen_rotation_keeps_a_body_upright_when_it_is_hit_off_centre()
     {
         RigidBody body = null!;
