@@ -7,6 +7,7 @@ public static class Benchmarks
     public static readonly List<Benchmark> All =
     [
         new("frame-loop", FrameLoopBench.Run),
+        new("ui", UiBench.Run),
         new("physics-raycast", PhysicsBench.RunRaycasts),
         new("physics-step", PhysicsBench.RunStep),
     ];

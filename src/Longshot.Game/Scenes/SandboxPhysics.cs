@@ -12,8 +12,8 @@ namespace Longshot.Game.Scenes;
 public static class SandboxPhysics
 {
     static readonly Vector3 TerrainCorner = new(-7f, 0f, 7f);
-    static readonly Vector3 StackBase = new(-1.5f, 0f, 10f);
-    static readonly Vector3 MoundTop = new(3.5f, 0f, 11.5f);
+    static readonly Vector3 StackBase = new(0.5f, 0f, 10f);
+    static readonly Vector3 MoundTop = new(4.3f, 0f, 12.5f);
 
     public static void Build(Scene scene)
     {
@@ -78,11 +78,11 @@ public static class SandboxPhysics
 
     static void BuildWalker(Scene scene, TerrainCollider terrain)
     {
-        var start = MoundTop + new Vector3(2.2f, 0, 0);
+        var start = MoundTop + new Vector3(2f, 0, 0);
         var walker = scene.Create("Walking Capsule", start + new Vector3(0, terrain.SampleHeight(start) + 0.85f, 0));
         walker.Add(new CharacterController { Height = 1.6f, Radius = 0.35f });
         walker.Add(new CharacterMotor { MaxSpeed = 1.6f });
-        walker.Add(new CircleWalker { Center = MoundTop, Radius = 2.2f });
+        walker.Add(new CircleWalker { Center = MoundTop, Radius = 2f });
         var body = scene.Create("Capsule Body", walker);
         body.LocalScale = new Vector3(0.35f, 0.8f, 0.35f);
         body.Add(new MeshRenderer(new MeshBuilder().Sphere(1f).Build("capsule"), new Material(new Color(0.25f, 0.45f, 0.8f), "blue")));
@@ -121,7 +121,7 @@ public sealed class ClickPusher : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.MouseWentDown(MouseButton.Left) || Camera.Main is not { } camera) return;
+        if (!Input.MouseWentDown(MouseButton.Left) || Input.PointerOverUi || Camera.Main is not { } camera) return;
         var (origin, direction) = camera.ScreenPointToRay(Input.MousePosition);
         if (Physics.Raycast(origin, direction, out var hit, Reach) && hit.RigidBody is { } body)
             body.AddForceAtPosition(direction * Push, hit.Point, ForceMode.Impulse);
