@@ -90,7 +90,7 @@ internal sealed class PhysicsBody
         if (Kind == BodyKind.Dynamic) { UpdateMass(); Wake(); }
     }
 
-    /// <summary>Unity-style drag per second as Jitter's loss per step of <paramref name="step"/> seconds.</summary>
+    /// <summary>Drag per second as Jitter's loss per step of the world's current step length.</summary>
     public void UpdateDamping()
     {
         if (Owner is null) return;
