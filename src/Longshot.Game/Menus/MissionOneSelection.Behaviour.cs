@@ -14,7 +14,7 @@ namespace Longshot.Game.Menus;
 /// </summary>
 public partial class MissionOneSelection : Behaviour
 {
-    const int LevelCount = 24;
+    const int LevelCount = PrefKeys.LevelCount;
     const float LoadingDelay = 10f;
 
     public SceneObject back = null!;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Menus;
+using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
@@ -13,7 +14,7 @@ namespace Longshot.Game.Scenes;
 /// <summary>"Mission 1": the 24 level buttons with their locks, Back, and the loading panel with bar, percentage and three circles.</summary>
 public static class LevelSelectionScene
 {
-    const int Levels = 24, Columns = 6;
+    const int Levels = PrefKeys.LevelCount, Columns = 6, Rows = (Levels + Columns - 1) / Columns;
     static readonly Vector2 Cell = new(120f, 92f), Pitch = new(140f, 108f);
 
     public static void Build(Scene scene)
@@ -38,14 +39,14 @@ public static class LevelSelectionScene
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
     static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen)
     {
-        var grid = Element(parent, "Grid", Center, new Vector2(0f, -30f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * 3 + Cell.Y));
+        var grid = Element(parent, "Grid", Center, new Vector2(0f, -30f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
         var padlock = MenuArt.Padlock(64);
         var buttons = new SceneObject[Levels];
         for (int i = 0; i < Levels; i++)
         {
             int level = i + 1;
             string text = level.ToString(CultureInfo.InvariantCulture);
-            var at = new Vector2((i % Columns - (Columns - 1) / 2f) * Pitch.X, (1.5f - i / Columns) * Pitch.Y);
+            var at = new Vector2((i % Columns - (Columns - 1) / 2f) * Pitch.X, ((Rows - 1) / 2f - i / Columns) * Pitch.Y);
             var button = Button(grid, $"Level {text}", "", Center, at, Cell, ButtonLook.Secondary,
                 () => screen.setGlobalIndex(level - 1), () => screen.ChangeScene(text));
             button.Interactable = false;
