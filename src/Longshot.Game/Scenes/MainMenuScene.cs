@@ -88,7 +88,7 @@ public static class MainMenuScene
         Label(box, "Body",
             "Longshot is free because it shows ads. Our ad partners may use your device's advertising " +
             "identifier to choose them. The privacy policy explains what is collected and how it is used.\n\n" +
-            "Sound and ads start once you accept.",
+            "The game stays silent until you accept.",
             22f, Center, new Vector2(0f, 10f), new Vector2(600f, 190f), TextAlign.UpperLeft, DimInk);
         Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 60f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privicy);
         Button(box, "Accept", "ACCEPT", Bottom, new Vector2(150f, 60f), new Vector2(250f, 56f), ButtonLook.Primary, menu.privicyAccept);
