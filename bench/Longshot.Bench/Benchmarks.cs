@@ -1,11 +1,13 @@
 namespace Longshot.Bench;
 
-public sealed record Benchmark(string Name, Action Run);
+/// <summary>A benchmark by name; it gets the command-line arguments after its name.</summary>
+public sealed record Benchmark(string Name, Action<string[]> Run);
 
 public static class Benchmarks
 {
     public static readonly List<Benchmark> All =
     [
-        new("frame-loop", FrameLoopBench.Run),
+        new("frame-loop", _ => FrameLoopBench.Run()),
+        new("sound-bank", SoundBankBench.Run),
     ];
 }

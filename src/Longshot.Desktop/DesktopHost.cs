@@ -45,6 +45,8 @@ static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
+        var audio = new RaylibAudio(log);
+        engine.Audio = audio;
 
         var game = GameSetup.Configure(engine, new GameOptions
         {
@@ -78,6 +80,7 @@ static class DesktopHost
         engine.Shutdown();
         game.Dispose();
         renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         log.Info("Longshot closed");
         log.Dispose();

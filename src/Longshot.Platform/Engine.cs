@@ -79,6 +79,8 @@ public sealed class Engine : IDisposable
     public IInputSource? InputSource { get; set; }
     public Rendering.Environment Environment { get; set; } = new();
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
+    /// <summary>Voices, their sources and the listener; feeds <see cref="Audio"/> once a frame.</summary>
+    public Audio.AudioMixer Mixer { get; }
 
     /// <summary>Exceptions caught from behaviour calls since start (tests read it).</summary>
     public int ExceptionCount { get; private set; }
@@ -92,6 +94,8 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
+        Mixer = new Audio.AudioMixer(this);
+        AddSystem(Mixer);
         Input.Map.UnknownName += n => Log.Error($"Input name '{n}' is not in the input map");
         current = this;
     }
