@@ -9,5 +9,6 @@ public static class Benchmarks
     [
         new("frame-loop", _ => FrameLoopBench.Run()),
         new("sound-bank", SoundBankBench.Run),
+        new("animation-audio", _ => AnimationAudioBench.Run()),
     ];
 }

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Longshot.Platform;
 using Longshot.Platform.Core;
-using Longshot.Platform.Hosting;
 
 namespace Longshot.Bench;
 
@@ -35,25 +33,13 @@ public static class FrameLoopBench
         Console.WriteLine($"ratio to empty: {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
     }
 
-    static (double us, double bytes) Measure(int objects)
+    static (double us, double bytes) Measure(int objects) => FrameTimer.Measure(scene =>
     {
-        using var host = new HeadlessHost();
-        host.LoadFixture(scene =>
+        for (int i = 0; i < objects; i++)
         {
-            for (int i = 0; i < objects; i++)
-            {
-                var o = scene.Create($"o{i}");
-                o.Add<Spinner>();
-                o.Add(new Drifter { Phase = i * 0.01f });
-            }
-        });
-        host.Step(300); // warm up: creation, first ticks, JIT
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (after - before) / (double)frames);
-    }
+            var o = scene.Create($"o{i}");
+            o.Add<Spinner>();
+            o.Add(new Drifter { Phase = i * 0.01f });
+        }
+    });
 }

@@ -16,6 +16,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     /// <summary>Beyond this many voices of one clip at once, the oldest is cut off.</summary>
     const int MaxVoicesPerClip = 8;
+    const int StreamBufferFrames = 4096;
 
     /// <summary>One clip on the device: its samples, the aliases voices play on, and the WAV copy loops stream from.</summary>
     sealed class Upload(RaylibAudio owner, Sound sound)
@@ -56,7 +57,12 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning); // the level the desktop host runs raylib at
-        if (IsAudioDeviceReady()) return;
+        if (IsAudioDeviceReady())
+        {
+            // Loops are refilled once a frame; a tenth of a second per half-buffer rides out slow frames without gaps.
+            SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            return;
+        }
         silent = new RecordingAudio();
         log.Warning("No sound device could be opened; the game runs silently.");
     }

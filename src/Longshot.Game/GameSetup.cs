@@ -1,3 +1,4 @@
+using Longshot.Game.Content;
 using Longshot.Game.Scenes;
 using Longshot.Platform;
 
@@ -30,6 +31,8 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        var sounds = SoundBank.Shared;
+        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
         BuildList.Register(engine.Scenes);
         string start = options.StartScene ?? BuildList.FirstScene;
         if (!engine.Scenes.Exists(start))

@@ -24,10 +24,7 @@ internal static class Sounds
         const float length = 2.6f;
         var dry = Buffer(length);
 
-        var crack = WhiteNoise(Samples(0.01f), rng);
-        Filter(crack, Pass.High, 2500f);
-        Shape(crack, t => Hit(t, 0.0002f, 0.0015f));
-        Mix(dry, crack, 1.2f);
+        AddBurst(dry, 0f, 0.01f, Pass.High, 2500f, 0.0002f, 0.0015f, 1.2f, rng);
 
         var blast = WhiteNoise(Samples(0.6f), rng);
         Filter(blast, Pass.Low, t => 350f + 7500f * MathF.Exp(-t / 0.03f), 0.8f);
@@ -66,6 +63,7 @@ internal static class Sounds
         Tick(x, 0f, 3400f, 0.6f, rng);
         Scrape(x, 0.035f, 0.12f, t => 2100f + 900f * t / 0.12f, 0.32f, rng);
         Clack(x, 0.165f, 1250f, 1f, rng);
+        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
         return Finish(x, 0.85f);
     }
 
@@ -78,6 +76,7 @@ internal static class Sounds
         Clack(x, 0.1f, 950f, 1f, rng);
         Thud(x, 0.1f, 180f, 0.45f, 0.02f, rng);
         Tick(x, 0.225f, 3600f, 0.55f, rng);
+        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
         return Finish(x, 0.85f);
     }
 
@@ -90,6 +89,7 @@ internal static class Sounds
         Scrape(x, 0.03f, 0.15f, t => 1500f + 300f * t, 0.22f, rng);
         Thud(x, 0.2f, 130f, 0.5f, 0.035f, rng);
         AddStrike(x, 0.2f, 720f, 0.18f, 0.03f, SmallSteel, rng);
+        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
         return Finish(x, 0.8f);
     }
 
@@ -102,6 +102,7 @@ internal static class Sounds
         Thud(x, 0.105f, 150f, 0.7f, 0.03f, rng);
         AddStrike(x, 0.105f, 610f, 0.45f, 0.035f, SmallSteel, rng);
         Tick(x, 0.125f, 3900f, 0.9f, rng);
+        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
         return Finish(x, 0.85f);
     }
 
@@ -109,20 +110,14 @@ internal static class Sounds
     static void Tick(float[] x, float at, float pitch, float gain, Random rng)
     {
         AddClatter(x, at, pitch * 0.7f, pitch * 2.6f, 14, gain * 0.9f, 0.006f, rng);
-        var edge = WhiteNoise(Samples(0.004f), rng);
-        Filter(edge, Pass.High, 3000f);
-        Shape(edge, t => Hit(t, 0.0001f, 0.0008f));
-        Mix(x, edge, gain, at);
+        AddBurst(x, at, 0.004f, Pass.High, 3000f, 0.0001f, 0.0008f, gain, rng);
     }
 
     /// <summary>Steel parts slamming together: a lower, heavier clatter over a mid-range burst.</summary>
     static void Clack(float[] x, float at, float pitch, float gain, Random rng)
     {
         AddClatter(x, at, pitch * 0.8f, pitch * 5f, 24, gain * 1.1f, 0.012f, rng);
-        var burst = WhiteNoise(Samples(0.015f), rng);
-        Filter(burst, Pass.Band, 1800f, 0.9f);
-        Shape(burst, t => Hit(t, 0.0002f, 0.003f));
-        Mix(x, burst, gain * 1.4f, at);
+        AddBurst(x, at, 0.015f, Pass.Band, 1800f, 0.0002f, 0.003f, gain * 1.4f, rng, 0.9f);
     }
 
     /// <summary>Metal sliding on metal: rough band-passed noise whose pitch follows the slide.</summary>
@@ -132,17 +127,14 @@ internal static class Sounds
         Filter(s, Pass.Band, pitch, 1.6f);
         float roughness = 90f + rng.NextSingle() * 40f;
         Shape(s, t => Window(t, 0f, length, 0.015f) * (0.65f + 0.35f * MathF.Sin(t * roughness * 6.283f)));
-        Mix(x, s, gain * 2.2f, at);
+        Mix(x, s, gain * 1.2f, at);
     }
 
     /// <summary>A dull blow: a low sine that drops as it dies, over low-passed noise.</summary>
     static void Thud(float[] x, float at, float pitch, float gain, float decay, Random rng)
     {
         AddTone(x, at, decay * 8f, t => pitch * (0.6f + 0.4f * MathF.Exp(-t / decay)), t => gain * Hit(t, 0.001f, decay * 1.5f));
-        var body = WhiteNoise(Samples(decay * 6f), rng);
-        Filter(body, Pass.Low, pitch * 4f);
-        Shape(body, t => Hit(t, 0.0008f, decay));
-        Mix(x, body, gain * 1.5f, at);
+        AddBurst(x, at, decay * 6f, Pass.Low, pitch * 4f, 0.0008f, decay, gain * 1.5f, rng);
     }
 
     // ---- Hits -------------------------------------------------------------------------------
@@ -152,10 +144,7 @@ internal static class Sounds
     {
         var rng = new Random(seed);
         var x = Buffer(1.5f);
-        var crack = WhiteNoise(Samples(0.02f), rng);
-        Filter(crack, Pass.High, 1500f);
-        Shape(crack, t => Hit(t, 0.0001f, 0.002f));
-        Mix(x, crack, 1f);
+        AddBurst(x, 0f, 0.02f, Pass.High, 1500f, 0.0001f, 0.002f, 1f, rng);
 
         var spray = WhiteNoise(Samples(1.3f), rng);
         Filter(spray, Pass.High, 3200f);
@@ -182,10 +171,7 @@ internal static class Sounds
         var rng = new Random(seed);
         float pitch = 0.9f + rng.NextSingle() * 0.2f;
         var x = Buffer(0.3f);
-        var slap = WhiteNoise(Samples(0.01f), rng);
-        Filter(slap, Pass.Low, 3200f);
-        Shape(slap, t => Hit(t, 0.0002f, 0.0015f));
-        Mix(x, slap, 0.7f);
+        AddBurst(x, 0f, 0.01f, Pass.Low, 3200f, 0.0002f, 0.0015f, 0.7f, rng);
 
         var body = WhiteNoise(Samples(0.25f), rng);
         Filter(body, Pass.Low, t => 280f * pitch + 2400f * MathF.Exp(-t / 0.012f), 1.1f);
@@ -207,10 +193,7 @@ internal static class Sounds
     {
         var rng = new Random(seed);
         var x = Buffer(1.2f);
-        var crack = WhiteNoise(Samples(0.01f), rng);
-        Filter(crack, Pass.High, 2000f);
-        Shape(crack, t => Hit(t, 0.0001f, 0.0012f));
-        Mix(x, crack, 0.9f);
+        AddBurst(x, 0f, 0.01f, Pass.High, 2000f, 0.0001f, 0.0012f, 0.9f, rng);
 
         float plate = 560f + rng.NextSingle() * 160f;
         AddStrike(x, 0f, plate, 0.45f, 0.35f, SteelPlate, rng);
@@ -227,10 +210,7 @@ internal static class Sounds
     {
         var rng = new Random(seed);
         var x = Buffer(0.35f);
-        var crack = WhiteNoise(Samples(0.03f), rng);
-        Filter(crack, Pass.Band, 2000f, 0.8f);
-        Shape(crack, t => Hit(t, 0.0002f, 0.004f));
-        Mix(x, crack, 1.2f);
+        AddBurst(x, 0f, 0.03f, Pass.Band, 2000f, 0.0002f, 0.004f, 1.2f, rng, 0.8f);
 
         AddStrike(x, 0f, 210f + rng.NextSingle() * 40f, 0.7f, 0.03f, WoodBlock, rng);
         AddTone(x, 0f, 0.15f, _ => 90f, t => 0.35f * Hit(t, 0.001f, 0.022f));
@@ -259,10 +239,7 @@ internal static class Sounds
         for (int bounce = 0; bounce < 5; bounce++)
         {
             AddStrike(x, at, pitch, gain, bounce == 0 ? 0.05f : 0.025f, modes, rng);
-            var tick = WhiteNoise(Samples(0.003f), rng);
-            Filter(tick, Pass.High, 5000f);
-            Shape(tick, t => Hit(t, 0.0001f, 0.0006f));
-            Mix(x, tick, gain * 0.5f, at);
+            AddBurst(x, at, 0.003f, Pass.High, 5000f, 0.0001f, 0.0006f, gain * 0.5f, rng);
             at += gap;
             gap *= 0.62f;
             gain *= 0.55f;
@@ -275,9 +252,7 @@ internal static class Sounds
     {
         var rng = new Random(seed);
         var x = Buffer(3.5f);
-        var crack = WhiteNoise(Samples(0.02f), rng);
-        Shape(crack, t => Hit(t, 0.0002f, 0.003f));
-        Mix(x, crack, 0.9f);
+        AddBurst(x, 0f, 0.02f, Pass.High, 20f, 0.0002f, 0.003f, 0.9f, rng);
 
         AddTone(x, 0f, 3f, t => 26f + 48f * MathF.Exp(-t / 0.25f), t => Hit(t, 0.002f, 0.55f));
 
@@ -310,9 +285,7 @@ internal static class Sounds
         var x = Buffer(0.07f);
         AddMode(x, 0f, 1850f, 0.6f, 0.006f);
         AddMode(x, 0f, 3700f, 0.2f, 0.003f);
-        var tick = WhiteNoise(Samples(0.003f), rng);
-        Filter(tick, Pass.Low, 6000f);
-        Mix(x, tick, 0.25f);
+        AddBurst(x, 0f, 0.003f, Pass.Low, 6000f, 0.0001f, 0.001f, 0.25f, rng);
         return Finish(x, 0.5f);
     }
 

@@ -123,6 +123,15 @@ internal static class Synth
         }
     }
 
+    /// <summary>A burst of noise through a fixed filter, rising over <paramref name="attack"/> and dying away with <paramref name="decay"/> (cracks, clicks, slaps).</summary>
+    public static void AddBurst(float[] x, float at, float length, Pass pass, float frequency, float attack, float decay, float gain, Random rng, float q = 0.707f)
+    {
+        var burst = WhiteNoise(Samples(length), rng);
+        Filter(burst, pass, frequency, q);
+        Shape(burst, t => Hit(t, attack, decay));
+        Mix(x, burst, gain, at);
+    }
+
     /// <summary>Adds <paramref name="source"/> into <paramref name="x"/> from <paramref name="start"/> seconds on.</summary>
     public static void Mix(float[] x, float[] source, float gain = 1f, float start = 0f)
     {
