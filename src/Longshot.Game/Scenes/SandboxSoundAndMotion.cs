@@ -17,8 +17,8 @@ public static class SandboxSoundAndMotion
 {
     public static void Build(Scene scene)
     {
-        foreach (var root in scene.Roots)
-            if (root.Tag == "MainCamera") root.GetOrAdd<AudioListener>();
+        // The ears go on the main camera, wherever it sits.
+        scene.AllObjects().FirstOrDefault(o => o.Tag == "MainCamera")?.GetOrAdd<AudioListener>();
 
         var bank = SoundBank.Shared;
         var board = scene.Create("Sound Board");
