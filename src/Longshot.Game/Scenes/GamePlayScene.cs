@@ -81,7 +81,11 @@ public static class GamePlayScene
             var stand = scene.Create($"Table {t}", new Vector3(-7f + t * 7f, 0f, 16f + t * 9f));
             stand.Add(new MeshRenderer(table, wood));
             for (int b = 0; b < 3; b++)
-                scene.Create($"Bottle {t}-{b}", new Vector3(-0.9f + b * 0.9f, 0.96f, 0f), stand).Add(new MeshRenderer(bottle, glass));
+            {
+                var onTable = scene.Create($"Bottle {t}-{b}", stand);
+                onTable.LocalPosition = new Vector3(-0.9f + b * 0.9f, 0.96f, 0f);
+                onTable.Add(new MeshRenderer(bottle, glass));
+            }
         }
         for (int i = 0; i < 6; i++)
         {
@@ -105,7 +109,8 @@ public static class GamePlayScene
 
     static void Countdown(SceneObject hud, TimeController timer)
     {
-        var clock = Image(hud, "Clock", Top, new Vector2(0f, -46f), new Vector2(170f, 56f), PanelColor).Object;
+        // Top left: the top centre is where the Facebook banner sits.
+        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
         clock.Get<UiImage>()!.BlocksPointer = false;
         timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
 

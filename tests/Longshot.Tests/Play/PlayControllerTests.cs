@@ -152,18 +152,20 @@ public class PlayControllerTests
         run.Host.Log.ClearKept();
         run.Press("Pause");
         run.Step();
-        Assert.Equal(0f, run.TimeScale);
-        Assert.True(run.IsShown(run.Dialogs.pausedPanel));
-        Assert.False(run.IsShown(run.Dialogs.PauseBtn!));
-        Assert.False(Gun.drawGui);
+        AssertPaused(run, true);
         Assert.True(run.Logged("Mediation Adds Call"));
 
         run.Press("Resume");
         run.Step();
-        Assert.Equal(1f, run.TimeScale);
-        Assert.False(run.IsShown(run.Dialogs.pausedPanel));
-        Assert.True(run.IsShown(run.Dialogs.PauseBtn!));
-        Assert.True(Gun.drawGui);
+        AssertPaused(run, false);
+    }
+
+    static void AssertPaused(LevelRun run, bool paused)
+    {
+        Assert.Equal(paused ? 0f : 1f, run.TimeScale);
+        Assert.Equal(paused, run.IsShown(run.Dialogs.pausedPanel));
+        Assert.Equal(!paused, run.IsShown(run.Dialogs.PauseBtn!));
+        Assert.Equal(!paused, Gun.drawGui);
     }
 
     [Theory]
@@ -175,11 +177,10 @@ public class PlayControllerTests
         run.StartPlaying();
         run.Host.Input.Press(pause);
         run.Step(2);
-        Assert.True(run.IsShown(run.Dialogs.pausedPanel));
+        AssertPaused(run, true);
         run.Host.Input.Press(resume);
         run.Step(2);
-        Assert.False(run.IsShown(run.Dialogs.pausedPanel));
-        Assert.Equal(1f, run.TimeScale);
+        AssertPaused(run, false);
 
         run.Manager.OnFailAfter(0f);
         run.Step();
