@@ -20,7 +20,7 @@ internal sealed class BannerStrip(SceneObject strip)
 internal sealed class AdOverlay(Engine engine)
 {
     const int OverlaySortOrder = 1000;
-    static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f, 0.97f);
+    static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f);
     static readonly Color CardColor = new(0.11f, 0.16f, 0.26f);
     static readonly Color Accent = new(0.96f, 0.62f, 0.16f);
     static readonly Color Ink = new(0.94f, 0.95f, 0.97f);
@@ -95,7 +95,9 @@ internal sealed class AdOverlay(Engine engine)
         strip.Add(new UiImage { Color = BannerColor });
         strip.Add(new UiButton()).Clicked += clicked;
         Label(Element(strip, "Badge", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(40f, 24f)), "Ad", 16f, Accent, bold: true);
-        Label(Element(strip, "Text", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(size.X - 70f, size.Y - 8f)), $"{network} · {ad.Title}", 18f, Ink);
+        var text = new Vector2(size.X - 70f, size.Y * 0.5f - 2f);
+        Label(Element(strip, "Title", new Vector2(0.5f, 0.5f), new Vector2(18f, size.Y * 0.2f), text), ad.Title, 18f, Ink, bold: true).Wrap = false;
+        Label(Element(strip, "Network", new Vector2(0.5f, 0.5f), new Vector2(18f, -size.Y * 0.25f), text), network, 13f, DimInk).Wrap = false;
         strip.SetActive(false);
         return new BannerStrip(strip);
     }
