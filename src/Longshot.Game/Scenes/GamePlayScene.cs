@@ -114,7 +114,8 @@ public static class GamePlayScene
         clock.Get<UiImage>()!.BlocksPointer = false;
         timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
 
-        var timeUp = Element(hud, "Time Up", Center, new Vector2(0f, 150f), new Vector2(900f, 80f));
+        // Below the failure panel, which opens with it.
+        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
         timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
         timeUp.SetActive(false);
     }
@@ -140,17 +141,17 @@ public static class GamePlayScene
         var clickSound = scene.Create("Button Sound").Add(new AudioSource());
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
 
-        var (success, successBox) = Panel(canvas, "Success Panel", "MISSION COMPLETE", Accent, "Level {0} cleared with {1} to spare", timer);
+        var (success, successBox) = Panel(canvas, "Success Panel", "MISSION COMPLETE", Accent, "Level {0} cleared with {1} to spare", timer, 480f);
         var next = Button(successBox, "Next", "NEXT LEVEL", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
         Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
 
-        var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null);
+        var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "Level {0}, {1} left", timer);
+        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "Level {0}, {1} left", timer, 480f);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
@@ -163,11 +164,11 @@ public static class GamePlayScene
     }
 
     /// <summary>A hidden modal panel: a shade over the level, a box with a title and the level's line.</summary>
-    static Modal Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer)
+    static Modal Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer, float height)
     {
         var panel = Stretch(canvas, name);
         Blocker(panel);
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(620f, 480f), PanelColor).Object;
+        var box = Image(panel, "Box", Center, new Vector2(0f, (480f - height) / 2f), new Vector2(620f, height), PanelColor).Object;
         Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
         Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
         var summary = Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);
