@@ -7,5 +7,6 @@ public static class Benchmarks
     public static readonly List<Benchmark> All =
     [
         new("frame-loop", FrameLoopBench.Run),
+        new("ui", UiBench.Run),
     ];
 }

@@ -47,7 +47,9 @@ public static class FrameLoopBench
                 o.Add(new Drifter { Phase = i * 0.01f });
             }
         });
-        host.Step(300); // warm up: creation, first ticks, JIT
+        // Warm up for two seconds so the JIT's tiered compilation has settled.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2) host.Step(100);
         const int frames = 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

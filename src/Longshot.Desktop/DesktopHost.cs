@@ -45,6 +45,10 @@ static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
+        var fonts = new FontLibrary(log);
+        engine.Ui.Fonts = fonts.Metrics;
+        var uiPainter = new UiPainter(fonts);
+        renderer.DrawOverlay = uiPainter.Draw;
 
         var game = GameSetup.Configure(engine, new GameOptions
         {
@@ -77,6 +81,8 @@ static class DesktopHost
 
         engine.Shutdown();
         game.Dispose();
+        uiPainter.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         log.Info("Longshot closed");

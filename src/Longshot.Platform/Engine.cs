@@ -79,6 +79,8 @@ public sealed class Engine : IDisposable
     public IInputSource? InputSource { get; set; }
     public Rendering.Environment Environment { get; set; } = new();
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
+    /// <summary>The retained UI and the immediate-mode GUI.</summary>
+    public UI.UiSystem Ui { get; } = new();
 
     /// <summary>Exceptions caught from behaviour calls since start (tests read it).</summary>
     public int ExceptionCount { get; private set; }
@@ -92,6 +94,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
+        AddSystem(Ui);
         Input.Map.UnknownName += n => Log.Error($"Input name '{n}' is not in the input map");
         current = this;
     }
