@@ -8,5 +8,7 @@ public static class Benchmarks
     [
         new("frame-loop", FrameLoopBench.Run),
         new("ui", UiBench.Run),
+        new("physics-raycast", PhysicsBench.RunRaycasts),
+        new("physics-step", PhysicsBench.RunStep),
     ];
 }

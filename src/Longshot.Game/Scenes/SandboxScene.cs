@@ -37,6 +37,7 @@ public static class SandboxScene
         cam.Add(new Camera { FieldOfView = 60f });
         cam.Add(new OrbitCamera { Center = new Vector3(0, 1, 5), Radius = 12f, Height = 4f });
         SandboxUi.Build(scene);
+        SandboxPhysics.Build(scene);
     }
 }
 
