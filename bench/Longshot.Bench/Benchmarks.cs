@@ -10,5 +10,6 @@ public static class Benchmarks
         new("ui", UiBench.Run),
         new("physics-raycast", PhysicsBench.RunRaycasts),
         new("physics-step", PhysicsBench.RunStep),
+        new("play-flow", PlayFlowBench.Run),
     ];
 }
