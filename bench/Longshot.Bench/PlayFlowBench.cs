@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Longshot.Game;
 using Longshot.Game.Play;
 using Longshot.Platform.Hosting;
@@ -28,19 +27,9 @@ public static class PlayFlowBench
         }
         else host.LoadFixture(_ => { });
         var timer = host.Engine.FindFirst<TimeController>();
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2)
-        {
-            host.Step(100);
-            if (timer is not null) timer.timeToCompleteLevel = 500f; // the level stays in play through the warm-up and the measure
-        }
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        // The level stays in play through the warm-up and the measure.
+        var result = FrameMeasure.Run(host, afterWarmUpBatch: () => { if (timer is not null) timer.timeToCompleteLevel = 500f; });
         if (level && TimeController.isTimeOver) throw new InvalidOperationException("the level ended before it was measured");
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (after - before) / (double)frames);
+        return result;
     }
 }
