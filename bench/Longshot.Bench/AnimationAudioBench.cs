@@ -3,6 +3,7 @@ using Longshot.Game.Scenes;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
+using Longshot.Platform.Hosting;
 using Longshot.Platform.Scenes;
 
 namespace Longshot.Bench;
@@ -28,8 +29,8 @@ public static class AnimationAudioBench
 
     public static void Run()
     {
-        var empty = FrameTimer.Measure(_ => { });
-        var full = FrameTimer.Measure(Populate);
+        var empty = Measure(_ => { });
+        var full = Measure(Populate);
         Console.WriteLine($"empty loop:            {empty.us,8:F2} µs/frame  {empty.bytes,8:F1} B/frame");
         Console.WriteLine($"200 figures, 50 loops: {full.us,8:F2} µs/frame  {full.bytes,8:F1} B/frame");
         Console.WriteLine($"ratio to empty:        {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
@@ -57,5 +58,12 @@ public static class AnimationAudioBench
             figure.Add(new Switcher { Period = 40 + i % 37 });
             if (i % 4 == 0) figure.Add(new AudioSource { Clip = hum, Loop = true, Spatial = true, PlayOnStart = true, Pitch = 1f + i * 0.001f });
         }
+    }
+
+    static (double us, double bytes) Measure(SceneBuilder build)
+    {
+        using var host = new HeadlessHost();
+        host.LoadFixture(build);
+        return FrameMeasure.Run(host);
     }
 }

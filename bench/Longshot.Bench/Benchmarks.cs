@@ -8,6 +8,10 @@ public static class Benchmarks
     public static readonly List<Benchmark> All =
     [
         new("frame-loop", _ => FrameLoopBench.Run()),
+        new("ui", _ => UiBench.Run()),
+        new("physics-raycast", _ => PhysicsBench.RunRaycasts()),
+        new("physics-step", _ => PhysicsBench.RunStep()),
+        new("play-flow", _ => PlayFlowBench.Run()),
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
     ];

@@ -1,5 +1,6 @@
 using Longshot.Platform;
 using Longshot.Platform.Core;
+using Longshot.Platform.Hosting;
 
 namespace Longshot.Bench;
 
@@ -33,13 +34,18 @@ public static class FrameLoopBench
         Console.WriteLine($"ratio to empty: {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
     }
 
-    static (double us, double bytes) Measure(int objects) => FrameTimer.Measure(scene =>
+    static (double us, double bytes) Measure(int objects)
     {
-        for (int i = 0; i < objects; i++)
+        using var host = new HeadlessHost();
+        host.LoadFixture(scene =>
         {
-            var o = scene.Create($"o{i}");
-            o.Add<Spinner>();
-            o.Add(new Drifter { Phase = i * 0.01f });
-        }
-    });
+            for (int i = 0; i < objects; i++)
+            {
+                var o = scene.Create($"o{i}");
+                o.Add<Spinner>();
+                o.Add(new Drifter { Phase = i * 0.01f });
+            }
+        });
+        return FrameMeasure.Run(host);
+    }
 }

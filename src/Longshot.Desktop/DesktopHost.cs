@@ -47,10 +47,14 @@ static class DesktopHost
         engine.Renderer = renderer;
         var audio = new RaylibAudio(log);
         engine.Audio = audio;
+        var fonts = new FontLibrary(log);
+        engine.Ui.Fonts = fonts.Metrics;
+        var uiPainter = new UiPainter(fonts);
+        renderer.DrawOverlay = uiPainter.Draw;
 
         var game = GameSetup.Configure(engine, new GameOptions
         {
-            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay,
+            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay, Development = o.Development,
         });
         int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
         Raylib.SetTargetFPS(pacedAt);
@@ -79,6 +83,8 @@ static class DesktopHost
 
         engine.Shutdown();
         game.Dispose();
+        uiPainter.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

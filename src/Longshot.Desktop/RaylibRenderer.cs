@@ -87,7 +87,6 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             DrawCamera(engine, cam, w, h);
         }
-        DrawOverlay?.Invoke(engine);
     }
 
     /// <summary>Where to save the next frame as a PNG (taken before the buffers swap).</summary>
@@ -96,6 +95,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void FinishFrame(Engine engine)
     {
+        // Over the world, once the GUI pass has recorded its commands.
+        DrawOverlay?.Invoke(engine);
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

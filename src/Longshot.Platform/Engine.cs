@@ -81,6 +81,8 @@ public sealed class Engine : IDisposable
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
     /// <summary>Voices, their sources and the listener; feeds <see cref="Audio"/> once a frame.</summary>
     public Audio.AudioMixer Mixer { get; }
+    /// <summary>The retained UI and the immediate-mode GUI.</summary>
+    public UI.UiSystem Ui { get; } = new();
 
     /// <summary>Exceptions caught from behaviour calls since start (tests read it).</summary>
     public int ExceptionCount { get; private set; }
@@ -96,6 +98,7 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this);
         Mixer = new Audio.AudioMixer(this);
         AddSystem(Mixer);
+        AddSystem(Ui);
         Input.Map.UnknownName += n => Log.Error($"Input name '{n}' is not in the input map");
         current = this;
     }

@@ -1,3 +1,4 @@
+using Longshot.Game.Play;
 using Longshot.Platform.Scenes;
 
 namespace Longshot.Game.Scenes;
@@ -12,6 +13,12 @@ public static class BuildList
 
     public static void Register(SceneManager scenes)
     {
+        // The game's scenes in the order of SceneNames.BuildOrder; a scene not built yet is simply absent.
+        (string name, SceneBuilder build)[] built =
+        [
+            (SceneNames.GamePlay7, GamePlayScene.Build),
+        ];
+        foreach (var (name, build) in built) scenes.Register(name, build);
         // The developer scene stays last so the game's scenes keep their positions.
         scenes.Register(Sandbox, SandboxScene.Build);
     }
