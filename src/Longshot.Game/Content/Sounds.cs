@@ -56,54 +56,47 @@ internal static class Sounds
     }
 
     /// <summary>Bolt handle lifted, bolt drawn back over the receiver, stop at the rear.</summary>
-    public static float[] BoltOpen(int seed)
+    public static float[] BoltOpen(int seed) => Mechanism(seed, 0.4f, 0.85f, (x, rng) =>
     {
-        var rng = new Random(seed);
-        var x = Buffer(0.4f);
         Tick(x, 0f, 3400f, 0.6f, rng);
         Scrape(x, 0.035f, 0.12f, t => 2100f + 900f * t / 0.12f, 0.32f, rng);
         Clack(x, 0.165f, 1250f, 1f, rng);
-        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
-        return Finish(x, 0.85f);
-    }
+    });
 
     /// <summary>Bolt pushed home (picking up a round), the clack in front, the handle locked down.</summary>
-    public static float[] BoltClose(int seed)
+    public static float[] BoltClose(int seed) => Mechanism(seed, 0.4f, 0.85f, (x, rng) =>
     {
-        var rng = new Random(seed);
-        var x = Buffer(0.4f);
         Scrape(x, 0f, 0.095f, t => 3000f - 800f * t / 0.095f, 0.34f, rng);
         Clack(x, 0.1f, 950f, 1f, rng);
         Thud(x, 0.1f, 180f, 0.45f, 0.02f, rng);
         Tick(x, 0.225f, 3600f, 0.55f, rng);
-        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
-        return Finish(x, 0.85f);
-    }
+    });
 
     /// <summary>Catch pressed, the magazine slides out into the hand.</summary>
-    public static float[] MagazineOut(int seed)
+    public static float[] MagazineOut(int seed) => Mechanism(seed, 0.45f, 0.8f, (x, rng) =>
     {
-        var rng = new Random(seed);
-        var x = Buffer(0.45f);
         Tick(x, 0f, 2700f, 0.7f, rng);
         Scrape(x, 0.03f, 0.15f, t => 1500f + 300f * t, 0.22f, rng);
         Thud(x, 0.2f, 130f, 0.5f, 0.035f, rng);
         AddStrike(x, 0.2f, 720f, 0.18f, 0.03f, SmallSteel, rng);
-        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
-        return Finish(x, 0.8f);
-    }
+    });
 
     /// <summary>The magazine slid in, seated with a chunk, the catch snapping over it.</summary>
-    public static float[] MagazineIn(int seed)
+    public static float[] MagazineIn(int seed) => Mechanism(seed, 0.4f, 0.85f, (x, rng) =>
     {
-        var rng = new Random(seed);
-        var x = Buffer(0.4f);
         Scrape(x, 0f, 0.1f, t => 1200f + 8000f * t, 0.26f, rng);
         Thud(x, 0.105f, 150f, 0.7f, 0.03f, rng);
         AddStrike(x, 0.105f, 610f, 0.45f, 0.035f, SmallSteel, rng);
         Tick(x, 0.125f, 3900f, 0.9f, rng);
-        Saturate(x, 1.2f); // rounds the clack a little so the slide is heard beside it
-        return Finish(x, 0.85f);
+    });
+
+    /// <summary>A rifle mechanism's sound: the parts laid into a buffer, then rounded a little so the slides are heard beside the clacks.</summary>
+    static float[] Mechanism(int seed, float length, float peak, Action<float[], Random> parts)
+    {
+        var x = Buffer(length);
+        parts(x, new Random(seed));
+        Saturate(x, 1.2f);
+        return Finish(x, peak);
     }
 
     /// <summary>A small hard metal-on-metal click: a dense burst of short high modes and a sharp edge.</summary>
