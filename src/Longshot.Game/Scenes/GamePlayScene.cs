@@ -1,3 +1,4 @@
+using Longshot.Game.Content;
 using System.Numerics;
 using Longshot.Game.Play;
 using Longshot.Platform.Audio;
@@ -30,9 +31,13 @@ public static class GamePlayScene
         StandInRange(scene);
 
         var managerObject = scene.Create("GameManager");
-        var manager = managerObject.Add(new GameManager1());
+        var sounds = SoundBank.Shared;
+        var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
         managerObject.Add(new PauseKeys());
-        var dialogs = scene.Create("GameDialogs").Add(new GameDialogs());
+        var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
+        {
+            buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
+        });
         var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = (int[])LevelTimes.Clone() });
 
         var controls = Canvas(scene, "RccCanvas");

@@ -95,6 +95,21 @@ public class PlayControllerTests
     }
 
     [Fact]
+    public void Play_the_panels_and_their_buttons_are_heard()
+    {
+        using var run = new LevelRun();
+        var bank = Longshot.Game.Content.SoundBank.Shared;
+        run.StartPlaying();
+        run.Press("Pause");
+        run.Press("Resume");
+        run.Manager.OnFailAfter(0f);
+        run.Step(3);
+        var heard = run.Audio.Played.Select(p => p.Clip).ToList();
+        Assert.Equal(3, heard.Count(c => c == bank.ButtonClick.Name)); // play, pause, resume
+        Assert.Contains(bank.LevelFailed.Name, heard);
+    }
+
+    [Fact]
     public void Tapping_restart_twice_loads_the_level_once()
     {
         using var run = new LevelRun();
