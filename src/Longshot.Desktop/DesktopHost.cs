@@ -45,6 +45,8 @@ static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
+        var audio = new RaylibAudio(log);
+        engine.Audio = audio;
         var fonts = new FontLibrary(log);
         engine.Ui.Fonts = fonts.Metrics;
         var uiPainter = new UiPainter(fonts);
@@ -84,6 +86,7 @@ static class DesktopHost
         uiPainter.Dispose();
         fonts.Dispose();
         renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         log.Info("Longshot closed");
         log.Dispose();

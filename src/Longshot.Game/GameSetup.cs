@@ -1,4 +1,5 @@
 using Longshot.Game.Ads;
+using Longshot.Game.Content;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
 using Longshot.Platform;
@@ -36,6 +37,8 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        var sounds = SoundBank.Shared;
+        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
         BuildList.Register(engine.Scenes);
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);

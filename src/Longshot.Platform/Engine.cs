@@ -79,6 +79,8 @@ public sealed class Engine : IDisposable
     public IInputSource? InputSource { get; set; }
     public Rendering.Environment Environment { get; set; } = new();
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
+    /// <summary>Voices, their sources and the listener; feeds <see cref="Audio"/> once a frame.</summary>
+    public Audio.AudioMixer Mixer { get; }
     /// <summary>The retained UI and the immediate-mode GUI.</summary>
     public UI.UiSystem Ui { get; } = new();
 
@@ -94,6 +96,8 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
+        Mixer = new Audio.AudioMixer(this);
+        AddSystem(Mixer);
         AddSystem(Ui);
         Input.Map.UnknownName += n => Log.Error($"Input name '{n}' is not in the input map");
         current = this;

@@ -30,6 +30,9 @@ public sealed class TimeController : Behaviour
     /// <summary>Set once the countdown has run 10 s.</summary>
     public static bool isAttackMode;
 
+    // Every text under ten minutes, made once, so the countdown allocates nothing while it runs.
+    static readonly string[] TextsUnderTenMinutes = Enumerable.Range(0, 600).Select(s => Display(s / 60, s % 60)).ToArray();
+
     int shownMinutes = -1, shownSeconds = -1;
 
     protected override void OnStart()
@@ -56,7 +59,7 @@ public sealed class TimeController : Behaviour
         if (minutes == shownMinutes && seconds == shownSeconds) return; // the text changes once a second
         shownMinutes = minutes;
         shownSeconds = seconds;
-        timecounterText.Text = Display(minutes, seconds);
+        timecounterText.Text = minutes < 10 && seconds >= 0 ? TextsUnderTenMinutes[minutes * 60 + seconds] : Display(minutes, seconds);
     }
 
     /// <summary>A second chance: 10 more seconds, and time can run out again.</summary>

@@ -1,3 +1,4 @@
+using Longshot.Game.Content;
 using System.Numerics;
 using Longshot.Game.Play;
 using Longshot.Platform.Audio;
@@ -30,9 +31,13 @@ public static class GamePlayScene
         StandInRange(scene);
 
         var managerObject = scene.Create("GameManager");
-        var manager = managerObject.Add(new GameManager1());
+        var sounds = SoundBank.Shared;
+        var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
         managerObject.Add(new PauseKeys());
-        var dialogs = scene.Create("GameDialogs").Add(new GameDialogs());
+        var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
+        {
+            buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
+        });
         var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = (int[])LevelTimes.Clone() });
 
         var controls = Canvas(scene, "RccCanvas");
@@ -81,7 +86,11 @@ public static class GamePlayScene
             var stand = scene.Create($"Table {t}", new Vector3(-7f + t * 7f, 0f, 16f + t * 9f));
             stand.Add(new MeshRenderer(table, wood));
             for (int b = 0; b < 3; b++)
-                scene.Create($"Bottle {t}-{b}", new Vector3(-0.9f + b * 0.9f, 0.96f, 0f), stand).Add(new MeshRenderer(bottle, glass));
+            {
+                var onTable = scene.Create($"Bottle {t}-{b}", stand);
+                onTable.LocalPosition = new Vector3(-0.9f + b * 0.9f, 0.96f, 0f);
+                onTable.Add(new MeshRenderer(bottle, glass));
+            }
         }
         for (int i = 0; i < 6; i++)
         {
@@ -105,11 +114,13 @@ public static class GamePlayScene
 
     static void Countdown(SceneObject hud, TimeController timer)
     {
-        var clock = Image(hud, "Clock", Top, new Vector2(0f, -46f), new Vector2(170f, 56f), PanelColor).Object;
+        // Top left: the top centre is where the Facebook banner sits.
+        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
         clock.Get<UiImage>()!.BlocksPointer = false;
         timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
 
-        var timeUp = Element(hud, "Time Up", Center, new Vector2(0f, 150f), new Vector2(900f, 80f));
+        // Below the failure panel, which opens with it.
+        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
         timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
         timeUp.SetActive(false);
     }
@@ -135,17 +146,17 @@ public static class GamePlayScene
         var clickSound = scene.Create("Button Sound").Add(new AudioSource());
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
 
-        var (success, successBox) = Panel(canvas, "Success Panel", "MISSION COMPLETE", Accent, "Level {0} cleared with {1} to spare", timer);
+        var (success, successBox) = Panel(canvas, "Success Panel", "MISSION COMPLETE", Accent, "Level {0} cleared with {1} to spare", timer, 480f);
         var next = Button(successBox, "Next", "NEXT LEVEL", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
         Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
 
-        var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null);
+        var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "Level {0}, {1} left", timer);
+        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "Level {0}, {1} left", timer, 480f);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
@@ -158,11 +169,11 @@ public static class GamePlayScene
     }
 
     /// <summary>A hidden modal panel: a shade over the level, a box with a title and the level's line.</summary>
-    static Modal Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer)
+    static Modal Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer, float height)
     {
         var panel = Stretch(canvas, name);
         Blocker(panel);
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(620f, 480f), PanelColor).Object;
+        var box = Image(panel, "Box", Center, new Vector2(0f, (480f - height) / 2f), new Vector2(620f, height), PanelColor).Object;
         Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
         Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
         var summary = Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);

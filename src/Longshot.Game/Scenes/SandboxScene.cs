@@ -38,6 +38,7 @@ public static class SandboxScene
         cam.Add(new OrbitCamera { Center = new Vector3(0, 1, 5), Radius = 12f, Height = 4f });
         SandboxUi.Build(scene);
         SandboxPhysics.Build(scene);
+        SandboxSoundAndMotion.Build(scene);
     }
 }
 

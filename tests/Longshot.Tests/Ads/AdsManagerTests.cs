@@ -86,7 +86,8 @@ public class AdsManagerTests
         if (tappedAdMobBannerBefore)
         {
             manager.ShowBannerAd();
-            run.Button("AdMob Banner").Click();
+            run.Host.Step();
+            run.Press("AdMob Banner");
             Assert.True(run.Host.Log.Contains("HandleAdOpened event received"));
         }
         var firstView = manager.bannerView!;
@@ -149,11 +150,7 @@ public class AdsManagerTests
         var receiver = run.Engine.Scenes.Active!.Create("Receiver").Add<RewardReceiver>();
         run.Manager.ShowZentraRewarded(nameof(RewardReceiver.GiveReward), receiver.Object);
         run.Host.Step();
-        var lines = run.LinesDuring(() =>
-        {
-            run.Button("Skip").Click();
-            run.Host.Step();
-        });
+        var lines = run.LinesDuring(() => run.Press("Skip"));
         Assert.Equal(0, receiver.Rewards);
         Assert.Empty(lines);
         Assert.False(run.Simulator.ShowingFullScreen);

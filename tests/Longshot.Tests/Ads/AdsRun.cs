@@ -60,14 +60,19 @@ sealed class AdsRun : IDisposable
         return Host.Log.Entries.Select(e => e.Text).ToList();
     }
 
-    public UiButton Button(string name) => Engine.Find(name)?.Get<UiButton>() ?? throw new Xunit.Sdk.XunitException($"no button '{name}' on screen");
+    /// <summary>Clicks, on screen, the middle of the first active element of that name, and lets the click land.</summary>
+    public void Press(string name)
+    {
+        var element = Engine.Find(name)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{name}' on screen");
+        Host.Input.Click(element.ScreenRect.Center);
+        Host.Step(2);
+    }
 
     /// <summary>Waits out a full-screen ad and closes it.</summary>
     public void WatchToTheEnd()
     {
         Host.StepSeconds(Settings.VideoSeconds + 0.1f);
-        Simulator.CloseButton!.Click();
-        Host.Step();
+        Press("Close");
     }
 
     public void Dispose() => Host.Dispose();

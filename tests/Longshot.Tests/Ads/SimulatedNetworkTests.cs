@@ -21,13 +21,12 @@ public class SimulatedNetworkTests
         Assert.Equal(AdsRun.OtherScene, run.Engine.Scenes.ActiveName);
         Assert.NotNull(run.Engine.Find("Full-screen ad"));
         Assert.False(run.Simulator.CloseButton!.Object.ActiveInHierarchy, "no way out before the count has run");
-        run.Simulator.CloseButton.Click();
+        run.Press("Count"); // where the close button will be
         Assert.True(run.Simulator.ShowingFullScreen);
-        Assert.NotNull(run.Engine.Find("Count"));
 
         run.Host.StepSeconds(0.3f);
         Assert.True(run.Simulator.CloseButton.Object.ActiveInHierarchy);
-        run.Simulator.CloseButton.Click();
+        run.Press("Close");
         Assert.False(run.Simulator.ShowingFullScreen);
         Assert.Null(run.Engine.Find("Full-screen ad"));
     }

@@ -44,11 +44,17 @@ sealed class LevelRun : IDisposable
 
     public bool IsShown(SceneObject o) => o.ActiveInHierarchy;
 
-    /// <summary>Presses a button the player can see (the first active one of that name).</summary>
+    /// <summary>Clicks, on screen, the middle of the first active element of that name, and lets the click land.</summary>
     public void Press(string buttonName)
     {
-        var button = Engine.Find(buttonName)?.Get<UiButton>() ?? throw new Xunit.Sdk.XunitException($"no button '{buttonName}' on screen");
-        button.Click();
+        var element = Engine.Find(buttonName)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{buttonName}' on screen");
+        Click(element.ScreenRect.Center);
+    }
+
+    public void Click(System.Numerics.Vector2 topLeft)
+    {
+        Host.Input.Click(topLeft);
+        Host.Step(2);
     }
 
     /// <summary>Steps until the level is frozen behind the Play button, then presses it.</summary>
@@ -56,7 +62,6 @@ sealed class LevelRun : IDisposable
     {
         Assert.True(Host.StepUntil(() => GameManager1.instance is { PlayButton.ActiveInHierarchy: true }, 120), "the Play button never came up");
         Press("Play");
-        Step();
     }
 
     /// <summary>A looping sound on the main camera, so its stopping and starting can be seen.</summary>

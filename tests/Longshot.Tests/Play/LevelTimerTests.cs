@@ -71,7 +71,6 @@ public class LevelTimerTests
         run.StartPlaying();
         run.Timer.timeToCompleteLevel = 42f;
         run.Press("Pause");
-        run.Step();
         float paused = run.Timer.timeToCompleteLevel;
         Assert.InRange(paused, 41.95f, 42f);
         run.StepSeconds(10f);

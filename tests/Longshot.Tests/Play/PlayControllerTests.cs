@@ -2,6 +2,7 @@ using Longshot.Game.Play;
 using Longshot.Game.Player;
 using Longshot.Platform.Input;
 using Longshot.Platform.Storage;
+using Longshot.Platform.UI;
 
 namespace Longshot.Tests.Play;
 
@@ -30,7 +31,7 @@ public class PlayControllerTests
         Assert.Equal(gameTime, run.Engine.Time.Time);
 
         if (howToStart == "Play") run.Press("Play");
-        else { run.Press("Pause"); run.Step(); run.Press("Resume"); }
+        else { run.Press("Pause"); run.Press("Resume"); }
         run.StepSeconds(1f);
         Assert.Equal(1f, run.TimeScale);
         Assert.True(run.Timer.timeToCompleteLevel < frozenAt - 0.9f);
@@ -94,14 +95,29 @@ public class PlayControllerTests
     }
 
     [Fact]
+    public void Play_the_panels_and_their_buttons_are_heard()
+    {
+        using var run = new LevelRun();
+        var bank = Longshot.Game.Content.SoundBank.Shared;
+        run.StartPlaying();
+        run.Press("Pause");
+        run.Press("Resume");
+        run.Manager.OnFailAfter(0f);
+        run.Step(3);
+        var heard = run.Audio.Played.Select(p => p.Clip).ToList();
+        Assert.Equal(3, heard.Count(c => c == bank.ButtonClick.Name)); // play, pause, resume
+        Assert.Contains(bank.LevelFailed.Name, heard);
+    }
+
+    [Fact]
     public void Tapping_restart_twice_loads_the_level_once()
     {
         using var run = new LevelRun();
         run.StartPlaying();
         run.Press("Pause");
-        run.Step();
-        run.Press("Restart");
-        run.Press("Restart");
+        var restart = run.Engine.Find("Restart")!.Get<UiButton>()!;
+        restart.Click(); // two presses within one frame, before the load
+        restart.Click();
         run.Step();
         Assert.Equal(1, run.SceneLoads);
         Assert.Equal(SceneNames.GamePlay7, run.ActiveScene);
@@ -119,7 +135,6 @@ public class PlayControllerTests
         run.StepSeconds(1.1f);
         run.Host.Log.ClearKept();
         run.Press("Main Menu");
-        run.Step();
         Assert.Equal(SceneNames.MainMenuPosition, run.Engine.Scenes.ActiveIndex);
         Assert.Equal(3, run.Prefs.GetInt(PrefKeys.LevelOpen));
         Assert.Equal(3, run.Prefs.GetInt(PrefKeys.CurrentLevel));
@@ -139,7 +154,6 @@ public class PlayControllerTests
             run.StepSeconds(1.1f);
             seen.Add(run.Prefs.GetInt(PrefKeys.onfail));
             run.Press("Restart");
-            run.Step();
         }
         Assert.Equal([1, 2, 2, 3, 4, 0], seen);
     }
@@ -151,19 +165,19 @@ public class PlayControllerTests
         run.StartPlaying();
         run.Host.Log.ClearKept();
         run.Press("Pause");
-        run.Step();
-        Assert.Equal(0f, run.TimeScale);
-        Assert.True(run.IsShown(run.Dialogs.pausedPanel));
-        Assert.False(run.IsShown(run.Dialogs.PauseBtn!));
-        Assert.False(Gun.drawGui);
+        AssertPaused(run, true);
         Assert.True(run.Logged("Mediation Adds Call"));
 
         run.Press("Resume");
-        run.Step();
-        Assert.Equal(1f, run.TimeScale);
-        Assert.False(run.IsShown(run.Dialogs.pausedPanel));
-        Assert.True(run.IsShown(run.Dialogs.PauseBtn!));
-        Assert.True(Gun.drawGui);
+        AssertPaused(run, false);
+    }
+
+    static void AssertPaused(LevelRun run, bool paused)
+    {
+        Assert.Equal(paused ? 0f : 1f, run.TimeScale);
+        Assert.Equal(paused, run.IsShown(run.Dialogs.pausedPanel));
+        Assert.Equal(!paused, run.IsShown(run.Dialogs.PauseBtn!));
+        Assert.Equal(!paused, Gun.drawGui);
     }
 
     [Theory]
@@ -175,17 +189,39 @@ public class PlayControllerTests
         run.StartPlaying();
         run.Host.Input.Press(pause);
         run.Step(2);
-        Assert.True(run.IsShown(run.Dialogs.pausedPanel));
+        AssertPaused(run, true);
         run.Host.Input.Press(resume);
         run.Step(2);
-        Assert.False(run.IsShown(run.Dialogs.pausedPanel));
-        Assert.Equal(1f, run.TimeScale);
+        AssertPaused(run, false);
 
         run.Manager.OnFailAfter(0f);
         run.Step();
         run.Host.Input.Press(pause);
         run.Step(2);
         Assert.False(run.IsShown(run.Dialogs.pausedPanel), "no pause over a result panel");
+    }
+
+    [Fact]
+    public void A_full_screen_ad_over_the_pause_panel_takes_every_tap_and_key_until_it_is_closed()
+    {
+        using var run = new LevelRun(ads: true);
+        run.StartPlaying();
+        run.StepSeconds(2f); // the networks have ads by now
+        run.Press("Pause");
+        var ads = run.Engine.GetSystem<Longshot.Platform.Kits.Ads.AdSimulator>()!;
+        Assert.True(ads.ShowingFullScreen);
+        var resumeAt = run.Engine.Find("Resume")!.Get<UiRect>()!.ScreenRect.Center;
+
+        run.Click(resumeAt);
+        run.Host.Input.Press(Key.Escape);
+        run.Step(2);
+        AssertPaused(run, true);
+
+        run.StepSeconds(ads.Settings.VideoSeconds);
+        run.Click(ads.CloseButton!.Get<UiRect>()!.ScreenRect.Center);
+        Assert.False(ads.ShowingFullScreen);
+        run.Click(resumeAt);
+        AssertPaused(run, false);
     }
 
     [Fact]
@@ -210,15 +246,12 @@ public class PlayControllerTests
         using var run = new LevelRun();
         run.StartPlaying();
         run.Press("Pause");
-        run.Step();
         run.Press("Other Modes");
-        run.Step();
         Assert.True(run.IsShown(run.Dialogs.commercialpanel));
         Assert.True(run.IsShown(run.Manager.CAdd));
         Assert.False(run.IsShown(run.Dialogs.mobileControls!));
 
         run.Press("Close");
-        run.Step();
         Assert.False(run.IsShown(run.Dialogs.commercialpanel));
         Assert.True(run.IsShown(run.Dialogs.mobileControls!));
         Assert.True(run.IsShown(run.Dialogs.PauseBtn!));

@@ -20,7 +20,7 @@ internal sealed class BannerStrip(SceneObject strip)
 internal sealed class AdOverlay(Engine engine)
 {
     const int OverlaySortOrder = 1000;
-    static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f, 0.97f);
+    static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f);
     static readonly Color CardColor = new(0.11f, 0.16f, 0.26f);
     static readonly Color Accent = new(0.96f, 0.62f, 0.16f);
     static readonly Color Ink = new(0.94f, 0.95f, 0.97f);
@@ -42,11 +42,9 @@ internal sealed class AdOverlay(Engine engine)
         if (root is { IsDestroyed: false, Scene: not null }) return true;
         var scene = engine.Scenes.Active;
         if (scene is null) return false;
-        root = scene.Create("Ad Overlay");
-        root.Add(new Canvas { SortOrder = OverlaySortOrder });
-        root.Add(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        root = UiFactory.Canvas(scene, "Ad Overlay", OverlaySortOrder).Object;
         root.KeepAcrossLoads();
-        banners = Stretch(root, "Banners");
+        banners = UiFactory.Stretch(root, "Banners").Object;
         card = BuildCard(root);
         card.SetActive(false);
         return true;
@@ -90,71 +88,61 @@ internal sealed class AdOverlay(Engine engine)
     public BannerStrip? CreateBanner(string network, HouseAd ad, Vector2 size, Vector2 anchor, Action clicked)
     {
         if (!EnsureRoot()) return null;
-        var strip = Element(banners!, $"{network} Banner", anchor, Vector2.Zero, size);
-        strip.Get<UiRect>()!.Pivot = anchor;
-        strip.Add(new UiImage { Color = BannerColor });
+        var strip = UiFactory.Image(banners!, $"{network} Banner", Vector2.Zero, size, BannerColor, anchor).Object;
         strip.Add(new UiButton()).Clicked += clicked;
-        Label(Element(strip, "Badge", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(40f, 24f)), "Ad", 16f, Accent, bold: true);
-        Label(Element(strip, "Text", new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(size.X - 70f, size.Y - 8f)), $"{network} · {ad.Title}", 18f, Ink);
+        Label(strip, "Badge", "Ad", new Vector2(6f, 0f), new Vector2(40f, 24f), 16f, Accent, new Vector2(0f, 0.5f), bold: true);
+        var text = new Vector2(size.X - 70f, size.Y * 0.5f - 2f);
+        Label(strip, "Title", ad.Title, new Vector2(18f, size.Y * 0.2f), text, 18f, Ink, Middle, bold: true).Wrap = false;
+        Label(strip, "Network", network, new Vector2(18f, -size.Y * 0.25f), text, 13f, DimInk, Middle).Wrap = false;
         strip.SetActive(false);
         return new BannerStrip(strip);
     }
 
     SceneObject BuildCard(SceneObject parent)
     {
-        var c = Stretch(parent, "Full-screen ad");
+        var c = UiFactory.Stretch(parent, "Full-screen ad").Object;
         c.Add(new UiImage { Color = Backdrop }); // takes every press that misses the buttons
 
-        var top = new Vector2(0f, 1f);
-        networkText = Label(Element(c, "Network", top, new Vector2(260f, -46f), new Vector2(440f, 40f)), "", 30f, Ink, bold: true, TextAlign.MiddleLeft);
-        kindText = Label(Element(c, "Kind", top, new Vector2(260f, -84f), new Vector2(440f, 30f)), "", 20f, DimInk, align: TextAlign.MiddleLeft);
+        Vector2 topLeft = new(0f, 1f), topRight = new(1f, 1f), top = new(0.5f, 1f), bottom = new(0.5f, 0f);
+        networkText = Label(c, "Network", "", new Vector2(40f, -26f), new Vector2(440f, 40f), 30f, Ink, topLeft, bold: true, TextAlign.MiddleLeft);
+        kindText = Label(c, "Kind", "", new Vector2(40f, -69f), new Vector2(440f, 30f), 20f, DimInk, topLeft, align: TextAlign.MiddleLeft);
 
-        var panel = Element(c, "House ad", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(780f, 400f));
-        panel.Add(new UiImage { Color = CardColor });
-        Element(panel, "Stripe", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(780f, 12f)).Add(new UiImage { Color = Accent });
-        titleText = Label(Element(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(720f, 90f)), "", 58f, Ink, bold: true);
-        lineText = Label(Element(panel, "Line", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(680f, 110f)), "", 26f, DimInk);
-        Label(Element(panel, "Sponsored", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(400f, 30f)), "Sponsored", 18f, Accent);
+        var panel = UiFactory.Image(c, "House ad", new Vector2(0f, -10f), new Vector2(780f, 400f), CardColor).Object;
+        UiFactory.Image(panel, "Stripe", Vector2.Zero, new Vector2(780f, 12f), Accent, top);
+        titleText = Label(panel, "Title", "", new Vector2(0f, 70f), new Vector2(720f, 90f), 58f, Ink, Middle, bold: true);
+        lineText = Label(panel, "Line", "", new Vector2(0f, -40f), new Vector2(680f, 110f), 26f, DimInk, Middle);
+        Label(panel, "Sponsored", "Sponsored", new Vector2(0f, 21f), new Vector2(400f, 30f), 18f, Accent, bottom);
 
-        var topRight = new Vector2(1f, 1f);
-        countText = Label(Element(c, "Count", topRight, new Vector2(-130f, -50f), new Vector2(220f, 44f)), "", 22f, DimInk);
-        closeButton = Button(c, "Close", "Close", topRight, new Vector2(-110f, -50f), new Vector2(180f, 52f), Accent, new Color(0.1f, 0.07f, 0.03f));
-        skipButton = Button(c, "Skip", "Skip video", new Vector2(1f, 0f), new Vector2(-130f, 60f), new Vector2(200f, 48f), CardColor, Ink);
+        countText = Label(c, "Count", "", new Vector2(-20f, -28f), new Vector2(220f, 44f), 22f, DimInk, topRight);
+        closeButton = Button(c, "Close", "Close", new Vector2(-20f, -24f), new Vector2(180f, 52f), Accent, new Color(0.1f, 0.07f, 0.03f), topRight);
+        skipButton = Button(c, "Skip", "Skip video", new Vector2(-30f, 36f), new Vector2(200f, 48f), CardColor, Ink, new Vector2(1f, 0f));
 
-        progressTrack = Element(c, "Video progress", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1280f, 8f));
-        progressTrack.Get<UiRect>()!.AnchorMin = Vector2.Zero;
-        progressTrack.Get<UiRect>()!.AnchorMax = new Vector2(1f, 0f);
-        progressTrack.Get<UiRect>()!.SizeDelta = new Vector2(-80f, 8f);
+        var track = UiFactory.Element(c, "Video progress", new Vector2(0f, 18f), new Vector2(-80f, 8f), bottom);
+        track.AnchorMin = Vector2.Zero;
+        track.AnchorMax = new Vector2(1f, 0f);
+        progressTrack = track.Object;
         progressTrack.Add(new UiImage { Color = new Color(1f, 1f, 1f, 0.15f), BlocksPointer = false });
-        progressBar = Stretch(progressTrack, "Bar").Add(new UiImage { Color = Accent, BlocksPointer = false });
+        progressBar = UiFactory.Stretch(progressTrack, "Bar").Object.Add(new UiImage { Color = Accent, BlocksPointer = false });
         return c;
     }
 
-    UiButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color ink)
+    UiButton Button(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Color color, Color ink, Vector2 anchor)
     {
-        var o = Element(parent, name, anchor, position, size);
-        o.Add(new UiImage { Color = color });
-        var button = o.Add(new UiButton());
-        button.Clicked += () => close?.Invoke();
-        Label(Stretch(o, "Label"), caption, 22f, ink, bold: true).Wrap = false;
+        var button = UiFactory.Button(parent, name, caption, position, size, () => close?.Invoke(), anchor, color);
+        var label = button.Object.FindChild("Label")!.Get<UiText>()!;
+        label.Color = ink;
+        label.FontSize = 22f;
         return button;
     }
 
-    static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.SetParent(parent, keepWorld: false);
-        o.Add(new UiRect { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
-        return o;
-    }
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    static SceneObject Stretch(SceneObject parent, string name)
+    static UiText Label(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, Vector2 anchor,
+        bool bold = false, TextAlign align = TextAlign.MiddleCenter)
     {
-        var o = Element(parent, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        o.Get<UiRect>()!.AnchorMax = Vector2.One;
-        return o;
+        var label = UiFactory.Text(parent, name, text, position, size, fontSize, align, anchor);
+        label.Color = color;
+        label.Bold = bold;
+        return label;
     }
-
-    static UiText Label(SceneObject o, string text, float size, Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter) =>
-        o.Add(new UiText { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = align });
 }

@@ -10,29 +10,55 @@ public enum AudienceAdSize { Banner50, Banner90, Rectangle250 }
 
 public enum AudienceBannerPosition { Top, Bottom }
 
-/// <summary>A banner view: loads, and shows itself at a position once asked to.</summary>
-public sealed class AudienceBannerView : IDisposable
+/// <summary>What the network's ad objects share: a placement, an owner, loading.</summary>
+public abstract class AudienceAd : IDisposable
 {
     public const string Network = "Audience Network";
-    readonly AdSimulator simulator;
-    readonly AdLoad load;
-    readonly Vector2 size;
+    private protected readonly AdSimulator simulator;
+    private protected readonly AdLoad load;
     SceneObject? owner;
+
+    public string PlacementId { get; }
+
+    private protected AudienceAd(string placementId)
+    {
+        simulator = AdSimulator.Current;
+        load = new AdLoad(simulator, simulator.Settings.AudienceNetwork);
+        PlacementId = placementId;
+    }
+
+    /// <summary>Ties the ad to the scene object that owns it.</summary>
+    public void Register(SceneObject ownerObject) => owner = ownerObject;
+
+    private protected bool OwnerAlive => owner is { IsDestroyed: false };
+
+    public bool IsValid() => load.Ready && OwnerAlive;
+
+    public void LoadAd() => load.Request(
+        () => { if (OwnerAlive) simulator.Notify($"{Network} ad loaded", Loaded); },
+        message => { if (OwnerAlive) simulator.Notify($"{Network} ad failed", () => Failed(message)); });
+
+    private protected abstract void Loaded();
+    private protected abstract void Failed(string message);
+
+    public virtual void Dispose() => load.Destroy();
+}
+
+/// <summary>A banner view: loads, and shows itself at a position once asked to.</summary>
+public sealed class AudienceBannerView : AudienceAd
+{
+    readonly Vector2 size;
     BannerStrip? strip;
     AudienceBannerPosition stripPosition;
     bool impressionLogged;
 
-    public string PlacementId { get; }
     public Action? AdViewDidLoad;
     public Action<string>? AdViewDidFailWithError;
     public Action? AdViewWillLogImpression;
     public Action? AdViewDidClick;
 
-    public AudienceBannerView(string placementId, AudienceAdSize adSize)
+    public AudienceBannerView(string placementId, AudienceAdSize adSize) : base(placementId)
     {
-        simulator = AdSimulator.Current;
-        load = new AdLoad(simulator, simulator.Settings.AudienceNetwork);
-        PlacementId = placementId;
         size = adSize switch
         {
             AudienceAdSize.Banner90 => new(728f, 90f),
@@ -43,16 +69,8 @@ public sealed class AudienceBannerView : IDisposable
 
     public bool IsOnScreen => strip?.Visible == true;
 
-    /// <summary>Ties the view to the scene object that owns it.</summary>
-    public void Register(SceneObject ownerObject) => owner = ownerObject;
-
-    bool OwnerAlive => owner is { IsDestroyed: false };
-
-    public void LoadAd() => load.Request(
-        () => { if (OwnerAlive) simulator.Notify("banner loaded", () => AdViewDidLoad?.Invoke()); },
-        message => { if (OwnerAlive) simulator.Notify("banner failed", () => AdViewDidFailWithError?.Invoke(message)); });
-
-    public bool IsValid() => load.Ready && OwnerAlive;
+    private protected override void Loaded() => AdViewDidLoad?.Invoke();
+    private protected override void Failed(string message) => AdViewDidFailWithError?.Invoke(message);
 
     /// <summary>Puts the loaded banner on screen; false when there is nothing loaded to show.</summary>
     public bool Show(AudienceBannerPosition position)
@@ -63,62 +81,42 @@ public sealed class AudienceBannerView : IDisposable
         strip ??= simulator.Overlay.CreateBanner(Network, simulator.NextHouseAd(), size,
             position == AudienceBannerPosition.Bottom ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f),
             () => simulator.Notify("banner clicked", () => AdViewDidClick?.Invoke()));
-        strip?.SetVisible(true);
-        if (strip is not null && !impressionLogged)
+        if (strip is null) return false;
+        strip.SetVisible(true);
+        if (!impressionLogged)
         {
             impressionLogged = true;
             simulator.Notify("banner impression", () => AdViewWillLogImpression?.Invoke());
         }
-        return strip is not null;
+        return true;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        load.Destroy();
+        base.Dispose();
         strip?.Remove();
         strip = null;
     }
 }
 
 /// <summary>A full-screen ad: loads, then shows once.</summary>
-public sealed class AudienceInterstitial : IDisposable
+public sealed class AudienceInterstitial(string placementId) : AudienceAd(placementId)
 {
-    readonly AdSimulator simulator;
-    readonly AdLoad load;
-    SceneObject? owner;
-
-    public string PlacementId { get; }
     public Action? InterstitialAdDidLoad;
     public Action<string>? InterstitialAdDidFailWithError;
     public Action? InterstitialAdDidClose;
 
-    public AudienceInterstitial(string placementId)
-    {
-        simulator = AdSimulator.Current;
-        load = new AdLoad(simulator, simulator.Settings.AudienceNetwork);
-        PlacementId = placementId;
-    }
-
-    public void Register(SceneObject ownerObject) => owner = ownerObject;
-
-    bool OwnerAlive => owner is { IsDestroyed: false };
-
-    public void LoadAd() => load.Request(
-        () => { if (OwnerAlive) simulator.Notify("interstitial loaded", () => InterstitialAdDidLoad?.Invoke()); },
-        message => { if (OwnerAlive) simulator.Notify("interstitial failed", () => InterstitialAdDidFailWithError?.Invoke(message)); });
-
-    public bool IsValid() => load.Ready && OwnerAlive;
+    private protected override void Loaded() => InterstitialAdDidLoad?.Invoke();
+    private protected override void Failed(string message) => InterstitialAdDidFailWithError?.Invoke(message);
 
     /// <summary>Shows the loaded ad; false when there is none or another ad is on screen.</summary>
     public bool Show()
     {
         if (!IsValid()) return false;
-        if (!simulator.TryShowFullScreen(AudienceBannerView.Network, "Interstitial", FullScreenKind.Interstitial,
+        if (!simulator.TryShowFullScreen(Network, "Interstitial", FullScreenKind.Interstitial,
                 _ => { if (OwnerAlive) InterstitialAdDidClose?.Invoke(); }))
             return false;
         load.Spend();
         return true;
     }
-
-    public void Dispose() => load.Destroy();
 }
