@@ -32,11 +32,11 @@ public partial class MainMenu : Behaviour
 
     protected override void OnStart()
     {
-        SetListenerVolume(0f);
+        AudioListener.Volume = 0f;
         if (Addsaccept == 1)
         {
             privicy_Penal.SetActive(false);
-            SetListenerVolume(1f);
+            AudioListener.Volume = 1f;
         }
         Exitadd = false;
     }
@@ -83,7 +83,7 @@ public partial class MainMenu : Behaviour
         PlayButtonSound();
         privicy_Penal.SetActive(false);
         AdsManager.Instance?.ShowMediationBanner();
-        SetListenerVolume(1f);
+        AudioListener.Volume = 1f;
         Addsaccept = 1;
     }
 
@@ -94,6 +94,4 @@ public partial class MainMenu : Behaviour
     }
 
     void PlayButtonSound() => Get<AudioSource>()?.PlayOneShot(buttonSound);
-
-    void SetListenerVolume(float volume) => Engine!.Audio.MasterVolume = volume;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
+using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
@@ -22,22 +23,24 @@ public static class LevelSelectionScene
         MenuBackdrop.Build(scene, new Vector3(6.6f, 3.9f, 13f), 2.6f);
 
         var screenObject = scene.Create("MissionOneSelection");
-        var screen = screenObject.Add(new MissionOneSelection { MissionsLength = Levels });
+        var sound = screenObject.Add(new AudioSource());
+        var screen = screenObject.Add(new MissionOneSelection { MissionsLength = Levels, buttonSound = SoundBank.Shared.ButtonClick });
         screenObject.Add(new LevelSelector());
+        void Click() => sound.PlayOneShot(screen.buttonSound); // the screen's own operations play none
 
         var canvas = Canvas(scene, "Levels Canvas");
         var back = Stretch(canvas, "Level Grid");
         Label(back, "Heading", "SNIPER MISSIONS", 54f, Top, new Vector2(0f, -76f), new Vector2(900f, 70f), bold: true);
         Label(back, "Subheading", "Pick a level. Finish the last one you reached to open the next.", 22f, Top, new Vector2(0f, -124f), new Vector2(900f, 30f), color: DimInk);
-        screen.levelsContent = LevelButtons(back, screen);
+        screen.levelsContent = LevelButtons(back, screen, Click);
         screen.back = back;
 
-        screen.button_back = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, screen.OnBtnBack).Object;
+        screen.button_back = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, Click, screen.OnBtnBack).Object;
         screen.loading = LoadingPanel(canvas, screen);
     }
 
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
-    static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen)
+    static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen, Action click)
     {
         var grid = Element(parent, "Grid", Center, new Vector2(0f, -30f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
         var padlock = MenuArt.Padlock(64);
@@ -48,7 +51,7 @@ public static class LevelSelectionScene
             string text = level.ToString(CultureInfo.InvariantCulture);
             var at = new Vector2((i % Columns - (Columns - 1) / 2f) * Pitch.X, ((Rows - 1) / 2f - i / Columns) * Pitch.Y);
             var button = Button(grid, $"Level {text}", "", Center, at, Cell, ButtonLook.Secondary,
-                () => screen.setGlobalIndex(level - 1), () => screen.ChangeScene(text));
+                click, () => screen.setGlobalIndex(level - 1), () => screen.ChangeScene(text));
             button.Interactable = false;
             // The number sits on the button itself so the lock, its first child, covers it.
             button.Object.Add(new UiText { Text = text, FontSize = 40f, Bold = true, Color = Ink });

@@ -22,7 +22,7 @@ public static class MainMenuScene
 
         var menuObject = scene.Create("MainMenu");
         menuObject.Add(new AudioSource());
-        var menu = menuObject.Add(new MainMenu());
+        var menu = menuObject.Add(new MainMenu { buttonSound = SoundBank.Shared.ButtonClick });
 
         var canvas = Canvas(scene, "Menu Canvas");
         AddReticle(canvas);

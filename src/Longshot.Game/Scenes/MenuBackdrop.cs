@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Game.World;
+using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
@@ -23,6 +24,7 @@ public static class MenuBackdrop
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.Add(new Camera { FieldOfView = 50f, Far = 3000f });
+        cam.Add(new AudioListener());
 
         var sun = scene.Create("Sun");
         sun.Add(new Light { Color = new Color(1f, 0.93f, 0.85f), Intensity = 1.25f });

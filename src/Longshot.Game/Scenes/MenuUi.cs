@@ -78,7 +78,7 @@ public static class MenuUi
 
     /// <summary>A large button with a heading and a line of text under it.</summary>
     public static UiButton Card(SceneObject parent, string name, string heading, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        ButtonLook look, Action onClick, float headingSize = 34f)
+        ButtonLook look, float headingSize, params Action[] onClick)
     {
         var card = Button(parent, name, "", anchor, position, size, look, onClick);
         var ink = look == ButtonLook.Primary ? PrimaryText : Ink;

@@ -23,6 +23,8 @@ public static class ModeSelectionScene
         ("Shooting Range", "SHOOTING RANGE", "Practise without a clock", SceneNames.Range),
     };
 
+    const float CardHeading = 34f, EntryHeading = 28f;
+
     static readonly string[] BackdropNames = { "BLUE NEBULA", "RED GIANT", "GREEN VEIL", "VIOLET DEEP" };
 
     public static void Build(Scene scene)
@@ -30,8 +32,8 @@ public static class ModeSelectionScene
         MenuBackdrop.Build(scene, new Vector3(-4.6f, -2.6f, 11f), 3.4f);
 
         var screenObject = scene.Create("MissionSelection");
-        screenObject.Add(new AudioSource());
-        var screen = screenObject.Add(new MissionSelection());
+        var sound = screenObject.Add(new AudioSource());
+        var screen = screenObject.Add(new MissionSelection { buttonSound = SoundBank.Shared.ButtonClick });
 
         var canvas = Canvas(scene, "Mode Canvas");
         var bg = Stretch(canvas, "Background");
@@ -41,15 +43,15 @@ public static class ModeSelectionScene
         screen.bg = bg;
 
         screen.missions = Card(canvas, "Missions", "MISSIONS", "Sniper levels, air combat, the range", Center, new Vector2(-230f, 50f), new Vector2(420f, 220f),
-            ButtonLook.Primary, screen.Missions).Object;
+            ButtonLook.Primary, CardHeading, () => sound.PlayOneShot(screen.buttonSound), screen.Missions).Object;
         screen.freebattle = Card(canvas, "Free Battle", "FREE BATTLE", "Endless soldiers below your tower", Center, new Vector2(230f, 50f), new Vector2(420f, 220f),
-            ButtonLook.Secondary, screen.FreeBattle).Object;
+            ButtonLook.Secondary, CardHeading, screen.FreeBattle).Object;
 
         screen.scroll = MissionList(canvas, screen);
 
         var btns = Stretch(canvas, "Buttons");
         Button(btns, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, screen.OnBtnBack);
-        EnvironmentChoices(btns, screen);
+        EnvironmentChoices(btns, screen, () => sound.PlayOneShot(SoundBank.Shared.UiBlip));
         screen.btns = btns;
 
         screen.loading = LoadingPanel(canvas);
@@ -64,7 +66,7 @@ public static class ModeSelectionScene
         {
             var (name, heading, text, sceneName) = MissionSets[i];
             var entry = Card(list, name, heading, text, Center, new Vector2((i - 1) * 340f, 0f), new Vector2(320f, 210f),
-                ButtonLook.Secondary, () => screen.ChangeScene(sceneName), headingSize: 28f);
+                ButtonLook.Secondary, EntryHeading, () => screen.ChangeScene(sceneName));
             entry.Interactable = false;
             var locked = Element(entry.Object, "Locked", Top, new Vector2(0f, -26f), new Vector2(120f, 30f));
             Image(locked, "Padlock", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Accent, padlock).BlocksPointer = false;
@@ -76,7 +78,8 @@ public static class ModeSelectionScene
         return list;
     }
 
-    static void EnvironmentChoices(SceneObject parent, MissionSelection screen)
+    /// <summary>The four backdrop buttons; <paramref name="click"/> is their sound, as choosing plays none.</summary>
+    static void EnvironmentChoices(SceneObject parent, MissionSelection screen, Action click)
     {
         var strip = Element(parent, "Backdrops", Bottom, new Vector2(0f, 135f), new Vector2(4 * 196f, 150f));
         Label(strip, "Caption", "SPACE BACKDROP", 18f, Top, new Vector2(0f, -10f), new Vector2(400f, 24f), color: DimInk, bold: true);
@@ -88,7 +91,7 @@ public static class ModeSelectionScene
             var highlight = Image(strip, $"Chosen {i}", Center, at, new Vector2(182f, 107f), Accent).Object;
             highlight.Get<UiImage>()!.BlocksPointer = false;
             marker.highlights[i] = highlight;
-            var choice = Button(strip, $"Backdrop {i}", "", Center, at, new Vector2(172f, 97f), ButtonLook.Quiet, () => screen.SelectWeather(environment));
+            var choice = Button(strip, $"Backdrop {i}", "", Center, at, new Vector2(172f, 97f), ButtonLook.Quiet, click, () => screen.SelectWeather(environment));
             var preview = choice.Object.Get<UiImage>()!;
             preview.Color = Color.White;
             preview.Texture = MenuArt.BackdropPreview(i);

@@ -34,4 +34,24 @@ public class MenuFlowTests
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData("Mainmenu", "Accept", "ButtonClick")]
+    [InlineData("Mainmenu", "Rate Us", "ButtonClick")]
+    [InlineData("ModeSelection", "Missions", "ButtonClick")]
+    [InlineData("ModeSelection", "Free Battle", "ButtonClick")]
+    [InlineData("ModeSelection", "Backdrop 1", "UiBlip")]
+    [InlineData("Mission 1", "Level 1", "ButtonClick")]
+    [InlineData("Mission 1", "Back", "ButtonClick")]
+    public void Every_menu_button_is_heard(string scene, string button, string clip)
+    {
+        using var run = new MenuRun(scene);
+        run.Step(2);
+        if (scene == "Mainmenu" && button != "Accept") run.Press("Accept");
+        run.Audio.Played.Clear();
+
+        run.Press(button);
+
+        Assert.Equal([clip], run.Audio.Played.Select(p => p.Clip));
+    }
 }
