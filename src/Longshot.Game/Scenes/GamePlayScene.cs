@@ -1,5 +1,5 @@
-using Longshot.Game.Content;
 using System.Numerics;
+using Longshot.Game.Content;
 using Longshot.Game.Play;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
