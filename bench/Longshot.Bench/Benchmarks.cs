@@ -1,12 +1,19 @@
 namespace Longshot.Bench;
 
-public sealed record Benchmark(string Name, Action Run);
+/// <summary>A benchmark by name; it gets the command-line arguments after its name.</summary>
+public sealed record Benchmark(string Name, Action<string[]> Run);
 
 public static class Benchmarks
 {
     public static readonly List<Benchmark> All =
     [
-        new("frame-loop", FrameLoopBench.Run),
-        new("render", RenderBench.Run),
+        new("frame-loop", _ => FrameLoopBench.Run()),
+        new("ui", _ => UiBench.Run()),
+        new("physics-raycast", _ => PhysicsBench.RunRaycasts()),
+        new("physics-step", _ => PhysicsBench.RunStep()),
+        new("play-flow", _ => PlayFlowBench.Run()),
+        new("sound-bank", SoundBankBench.Run),
+        new("animation-audio", _ => AnimationAudioBench.Run()),
+        new("render", _ => RenderBench.Run()),
     ];
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Longshot.Platform;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
@@ -47,13 +46,6 @@ public static class FrameLoopBench
                 o.Add(new Drifter { Phase = i * 0.01f });
             }
         });
-        host.Step(300); // warm up: creation, first ticks, JIT
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (after - before) / (double)frames);
+        return FrameMeasure.Run(host);
     }
 }

@@ -7,7 +7,7 @@ foreach (var b in Benchmarks.All)
 {
     if (which != "all" && !b.Name.Equals(which, StringComparison.OrdinalIgnoreCase)) continue;
     Console.WriteLine($"== {b.Name}");
-    b.Run();
+    b.Run(args.Skip(1).ToArray());
     ran++;
 }
 if (ran == 0)

@@ -45,12 +45,19 @@ static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
+        var audio = new RaylibAudio(log);
+        engine.Audio = audio;
+        var fonts = new FontLibrary(log);
+        engine.Ui.Fonts = fonts.Metrics;
+        var uiPainter = new UiPainter(fonts, renderer.Textures);
+        renderer.DrawOverlay = uiPainter.Draw;
 
         var game = GameSetup.Configure(engine, new GameOptions
         {
-            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay,
+            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay, Development = o.Development,
         });
-        Raylib.SetTargetFPS(o.Frames is null ? engine.Time.TargetFrameRate : 0);
+        int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
+        Raylib.SetTargetFPS(pacedAt);
 
         int frame = 0;
         string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
@@ -64,6 +71,8 @@ static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
+                Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
             frame++;
             bool last = o.Frames is { } n && frame >= n;
             if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
@@ -74,7 +83,9 @@ static class DesktopHost
 
         engine.Shutdown();
         game.Dispose();
+        fonts.Dispose();
         renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         log.Info("Longshot closed");
         log.Dispose();

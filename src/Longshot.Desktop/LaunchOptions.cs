@@ -16,6 +16,7 @@ sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    public bool Development { get; init; }
 
     /// <summary>Parses the arguments; on --help or an error it prints and returns the exit code instead.</summary>
     public static (LaunchOptions? options, int exitCode) Parse(string[] args)
@@ -31,10 +32,11 @@ sealed record LaunchOptions
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
         var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level" };
+        var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
         var root = new RootCommand("Longshot, a first-person sniper game")
         {
-            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay,
+            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay, dev,
         };
         LaunchOptions? parsed = null;
         int code = 0;
@@ -68,6 +70,7 @@ sealed record LaunchOptions
                 Width = w, Height = h,
                 Scene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
                 DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Autoplay = r.GetValue(autoplay),
+                Development = r.GetValue(dev),
             };
             return 0;
         });

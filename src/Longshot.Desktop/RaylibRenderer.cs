@@ -69,7 +69,6 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (!any) Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in cameras)
             if (cam.TargetTexture is null) DrawCamera(engine, cam, w, h);
-        DrawOverlay?.Invoke(engine);
     }
 
     /// <summary>
@@ -92,6 +91,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void FinishFrame(Engine engine)
     {
+        // Over the world, once the GUI pass has recorded its commands.
+        DrawOverlay?.Invoke(engine);
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

@@ -1,5 +1,9 @@
+using Longshot.Game.Ads;
+using Longshot.Game.Content;
+using Longshot.Game.Play;
 using Longshot.Game.Scenes;
 using Longshot.Platform;
+using Longshot.Platform.Kits.Ads;
 
 namespace Longshot.Game;
 
@@ -8,10 +12,13 @@ public sealed record GameOptions
 {
     /// <summary>A scene to start in instead of the main menu (development).</summary>
     public string? StartScene { get; init; }
+    /// <summary>A level to start in, 1 to 24 (development); without a start scene it opens the levels' scene.</summary>
     public int? Level { get; init; }
     public bool Touch { get; init; }
     public bool NoAds { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Development keys (K reports a level's objective done).</summary>
+    public bool Development { get; init; }
 }
 
 /// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
@@ -30,14 +37,26 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
+        var sounds = SoundBank.Shared;
+        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
         BuildList.Register(engine.Scenes);
-        string start = options.StartScene ?? BuildList.FirstScene;
+        string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
         if (!engine.Scenes.Exists(start))
         {
             engine.Log.Error($"Scene '{start}' is not in the build list; starting with '{BuildList.FirstScene}'");
             start = BuildList.FirstScene;
         }
-        engine.Scenes.LoadNow(start);
+        if (options.Level is { } level)
+        {
+            engine.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+            GlobalScripts.CurrLevelIndex = level - 1;
+        }
+        var scene = engine.Scenes.LoadNow(start);
+        // The main menu holds the ad objects; a run that starts elsewhere gets them in its first scene.
+        if (start != SceneNames.MainMenu) AdSetup.CreateObjects(scene, new AdIds());
+        if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
     }
 

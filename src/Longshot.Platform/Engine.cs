@@ -81,6 +81,10 @@ public sealed class Engine : IDisposable
     /// <summary>The active cameras, lights and renderers, kept as they come and go.</summary>
     public Rendering.RenderWorld Rendering { get; } = new();
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
+    /// <summary>Voices, their sources and the listener; feeds <see cref="Audio"/> once a frame.</summary>
+    public Audio.AudioMixer Mixer { get; }
+    /// <summary>The retained UI and the immediate-mode GUI.</summary>
+    public UI.UiSystem Ui { get; } = new();
 
     /// <summary>Exceptions caught from behaviour calls since start (tests read it).</summary>
     public int ExceptionCount { get; private set; }
@@ -94,6 +98,9 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
+        Mixer = new Audio.AudioMixer(this);
+        AddSystem(Mixer);
+        AddSystem(Ui);
         Input.Map.UnknownName += n => Log.Error($"Input name '{n}' is not in the input map");
         current = this;
     }

@@ -36,7 +36,9 @@ public static class SandboxScene
         cam.Tag = "MainCamera";
         cam.Add(new Camera { FieldOfView = 60f });
         cam.Add(new OrbitCamera { Center = new Vector3(0, 1, 5), Radius = 12f, Height = 4f });
-
+        SandboxUi.Build(scene);
+        SandboxPhysics.Build(scene);
+        SandboxSoundAndMotion.Build(scene);
         SandboxLook.Build(scene);
     }
 }

@@ -31,11 +31,11 @@ public abstract partial class Behaviour
     }
 
     public bool IsDestroyed { get; internal set; }
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is not null && Object.ActiveInHierarchy && Object.Scene is not null;
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is not null && !Object.IsDestroyed && Object.ActiveInHierarchy && Object.Scene is not null;
 
     // Lifecycle state, kept by the dispatcher.
     internal bool Registered, Created, Started, ActivationCalled, PendingStart;
-    internal int RegistrationIndex;
+    internal int RegistrationIndex, RunOrder;
 
     // ---- Lifecycle calls -----------------------------------------------------------------
 

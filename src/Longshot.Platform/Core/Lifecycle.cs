@@ -64,7 +64,7 @@ internal sealed class Lifecycle(Engine engine)
 
     public int BehaviourCount { get; private set; }
 
-    static int OrderOf(Behaviour b) => Info(b.GetType()).order;
+    static int OrderOf(Behaviour b) => b.RunOrder;
 
     static (Calls calls, int order) Info(Type t)
     {
@@ -97,7 +97,8 @@ internal sealed class Lifecycle(Engine engine)
         b.Registered = true;
         b.RegistrationIndex = nextIndex++;
         BehaviourCount++;
-        var calls = Info(b.GetType()).calls;
+        var (calls, order) = Info(b.GetType());
+        b.RunOrder = order;
         if ((calls & Calls.Update) != 0) update.Add(b);
         if ((calls & Calls.PhysicsStep) != 0) physics.Add(b);
         if ((calls & Calls.LateUpdate) != 0) late.Add(b);

@@ -50,10 +50,10 @@ public sealed class Preferences
         return n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : defaultValue;
     }
 
-    public void SetInt(string key, int value) { values[key] = JsonValue.Create(value); dirty = true; }
+    public void SetInt(string key, int value) { values[key] = JsonValue.Create((double)value); dirty = true; }
     public void SetFloat(string key, float value)
     {
-        values[key] = float.IsFinite(value) ? JsonValue.Create(value) : JsonValue.Create(0f);
+        values[key] = JsonValue.Create(float.IsFinite(value) ? (double)value : 0d);
         dirty = true;
     }
     public void SetString(string key, string value) { values[key] = JsonValue.Create(value ?? ""); dirty = true; }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
+using Longshot.Platform.UI.Text;
 
 namespace Longshot.Platform.UI;
 
-// The retained UI's public surface. Layout, drawing and pointer events are filled in by the UI system.
+// The retained UI: ordinary behaviours on scene objects under a Canvas object. The UI system lays them
+// out, draws them in hierarchy order and hands them the pointer (see UiSystem).
 
 /// <summary>Root of a UI tree: scales its children from a 1280 x 720 reference to the window.</summary>
 public sealed class Canvas : Behaviour
@@ -14,6 +16,12 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>Canvases draw in this order, lowest first; the highest takes the pointer first.</summary>
     public int SortOrder;
+
+    /// <summary>Window pixels per reference pixel at the last layout.</summary>
+    public float Scale { get; internal set; } = 1f;
+
+    protected override void OnActivate() => Engine?.Ui.AddCanvas(this);
+    protected override void OnDeactivate() => Engine?.Ui.RemoveCanvas(this);
 }
 
 /// <summary>Where a UI element sits inside its parent: anchors and pivot in 0..1 (origin bottom-left), offset and size in reference pixels.</summary>
@@ -26,8 +34,44 @@ public sealed class UiRect : Behaviour
     public Vector2 AnchoredPosition;
     /// <summary>Size beyond the anchors' span (the full size when both anchors coincide).</summary>
     public Vector2 SizeDelta = new(100, 30);
-    /// <summary>Degrees about the screen's z axis.</summary>
+    /// <summary>Degrees about the screen's z axis, counter-clockwise; added to the object's own rotation about z.</summary>
     public float RotationZ;
+
+    // The last layout (see UiSystem). The object's local scale and its rotation about z also apply.
+    [NotCopied] internal Matrix3x2 localToScreen, parentToScreen;
+    [NotCopied] internal Vector2 anchorReference, localMin, size;
+    [NotCopied] internal float screenHeight;
+    [NotCopied] internal bool laidOut;
+
+    /// <summary>Size in canvas units at the last layout.</summary>
+    public Vector2 Size => size;
+
+    /// <summary>Where the element was on screen at the last layout: window pixels, origin top-left (bounds when rotated).</summary>
+    public Rect ScreenRect => laidOut ? UiMath.Bounds(new Rect(localMin.X, localMin.Y, size.X, size.Y), localToScreen) : default;
+
+    /// <summary>The pivot in window pixels, origin bottom-left; setting it moves the element there (a dragged element).</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            var p = Vector2.Transform(Vector2.Zero, localToScreen);
+            return new Vector2(p.X, screenHeight - p.Y);
+        }
+        set
+        {
+            if (!laidOut || !float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
+            if (!Matrix3x2.Invert(parentToScreen, out var toParent)) return;
+            AnchoredPosition = Vector2.Transform(new Vector2(value.X, screenHeight - value.Y), toParent) - anchorReference;
+        }
+    }
+
+    /// <summary>Whether a window point (origin top-left) fell inside the element at the last layout.</summary>
+    public bool ContainsScreenPoint(Vector2 topLeft)
+    {
+        if (!laidOut || !Matrix3x2.Invert(localToScreen, out var toLocal)) return false;
+        var p = Vector2.Transform(topLeft, toLocal) - localMin;
+        return p.X >= 0f && p.Y >= 0f && p.X <= size.X && p.Y <= size.Y;
+    }
 }
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -41,6 +85,11 @@ public sealed class UiText : Behaviour
     public TextAlign Alignment = TextAlign.MiddleCenter;
     public bool Wrap = true;
     public bool Bold;
+
+    [NotCopied] readonly TextLayout layout = new();
+
+    /// <summary>The text as last laid out for drawing (lines, runs, size in canvas units).</summary>
+    public TextLayout Layout => layout;
 }
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
@@ -67,6 +116,11 @@ public sealed class UiButton : Behaviour
     /// <summary>The operations a click calls, in order.</summary>
     public event Action? Clicked;
 
+    /// <summary>Its own flag and every canvas group above it, at the last layout.</summary>
+    [NotCopied] internal bool interactableInTree = true;
+    [NotCopied] internal ButtonPointerState pointerState;
+    public bool IsInteractable => Interactable && interactableInTree;
+
     /// <summary>Runs the bound operations (the UI system calls this on a click).</summary>
     public void Click()
     {
@@ -75,6 +129,8 @@ public sealed class UiButton : Behaviour
     }
 }
 
+internal enum ButtonPointerState : byte { None, Hovered, Pressed }
+
 /// <summary>A value between <see cref="Min"/> and <see cref="Max"/> set by dragging.</summary>
 public sealed class UiSlider : Behaviour
 {
@@ -82,8 +138,17 @@ public sealed class UiSlider : Behaviour
     public float Max = 1f;
     public bool WholeNumbers;
     public bool Interactable = true;
+    /// <summary>Bottom to top instead of left to right.</summary>
+    public bool Vertical;
+    public Color BackgroundColor = new(0.1f, 0.12f, 0.15f, 0.85f);
+    public Color FillColor = new(0.35f, 0.65f, 0.95f);
+    /// <summary>The round handle at the value; clear for a bar without one.</summary>
+    public Color HandleColor = Color.White;
     float value;
     public event Action<float>? ValueChanged;
+
+    [NotCopied] internal bool interactableInTree = true;
+    public bool IsInteractable => Interactable && interactableInTree;
 
     public float Value
     {

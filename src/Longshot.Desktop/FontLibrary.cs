@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Longshot.Platform.Diagnostics;
+using Longshot.Platform.UI.Text;
+using Raylib_cs;
+
+namespace Longshot.Desktop;
+
+/// <summary>One glyph of a loaded atlas: where it is in the texture and where it sits from the pen, in atlas pixels.</summary>
+readonly record struct Glyph(float U, float V, float Width, float Height, float OffsetX, float OffsetY);
+
+/// <summary>A font rasterised at one size into a texture atlas.</summary>
+sealed class FontAtlas
+{
+    readonly Glyph[] latin = new Glyph[256];
+    readonly bool[] hasLatin = new bool[256];
+    readonly Dictionary<int, Glyph> others = new();
+
+    public Font Font { get; }
+    public int BaseSize => Font.BaseSize;
+    public uint TextureId => Font.Texture.Id;
+    public int TextureWidth => Font.Texture.Width;
+    public int TextureHeight => Font.Texture.Height;
+
+    public unsafe FontAtlas(Font font)
+    {
+        Font = font;
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            var r = font.Recs[i];
+            var g = new Glyph(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad, info.OffsetX - pad, info.OffsetY - pad);
+            if ((uint)info.Value < 256) { latin[info.Value] = g; hasLatin[info.Value] = true; }
+            else others[info.Value] = g;
+        }
+    }
+
+    public bool TryGet(char c, out Glyph g)
+    {
+        if (c < 256) { g = latin[c]; return hasLatin[c]; }
+        return others.TryGetValue(c, out g);
+    }
+
+    /// <summary>How far the pen moves after a glyph at the atlas size (raylib's rule: the advance, else the glyph's width).</summary>
+    public unsafe float AdvanceOf(int index) =>
+        Font.Glyphs[index].AdvanceX != 0 ? Font.Glyphs[index].AdvanceX : Font.Recs[index].Width + Font.Glyphs[index].OffsetX;
+}
+
+/// <summary>
+/// The UI's fonts: a sans-serif regular and bold face found through fontconfig, rasterised on first use at a few
+/// sizes (each text uses the nearest atlas at or above its pixel size, so it is scaled down a little at most and
+/// stays crisp), or raylib's built-in font when no usable file is found. Also the character widths for layout.
+/// </summary>
+sealed class FontLibrary : IDisposable
+{
+    static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80, 112, 160];
+    const float LineSpacing = 1.15f, Ascent = 0.8f;
+
+    sealed class Face(string? path)
+    {
+        public readonly string? Path = path;
+        public readonly FontAtlas?[] Atlases = new FontAtlas?[AtlasSizes.Length];
+    }
+
+    readonly Face regular, bold;
+    readonly Log log;
+    readonly FontAtlas builtIn;
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    public FontMetrics Metrics { get; }
+    /// <summary>True when a TTF font is in use, false with the built-in bitmap font.</summary>
+    public bool HasFontFile => regular.Path is not null;
+
+    public FontLibrary(Log log)
+    {
+        this.log = log;
+        builtIn = new FontAtlas(Raylib.GetFontDefault());
+        string? regularPath = FindFont("sans-serif"), boldPath = FindFont("sans-serif:bold") ?? regularPath;
+        regular = new Face(regularPath);
+        bold = new Face(boldPath);
+        if (regularPath is null) log.Warning("No TTF font was found through fontconfig; the UI uses raylib's built-in font");
+        else log.Info($"UI fonts: {regularPath}, {boldPath}");
+        Metrics = regularPath is not null && Atlas(regular, AtlasSizes.Length - 1) is { } big
+            ? MeasureFaces(big, Atlas(bold, AtlasSizes.Length - 1) ?? big)
+            : MeasureFaces(builtIn, builtIn);
+    }
+
+    /// <summary>The atlas to draw a face at <paramref name="pixelSize"/>: the smallest that is not smaller.</summary>
+    public FontAtlas AtlasFor(bool isBold, float pixelSize)
+    {
+        var face = isBold ? bold : regular;
+        if (face.Path is null) return builtIn;
+        int i = 0;
+        while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < pixelSize * 0.97f) i++;
+        return Atlas(face, i) ?? Atlas(regular, i) ?? builtIn;
+    }
+
+    FontAtlas? Atlas(Face face, int index)
+    {
+        if (face.Atlases[index] is { } loaded) return loaded;
+        if (face.Path is null) return null;
+        var font = Raylib.LoadFontEx(face.Path, AtlasSizes[index], Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.TextureId)
+        {
+            log.Warning($"The font {face.Path} could not be loaded at {AtlasSizes[index]} px");
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return face.Atlases[index] = new FontAtlas(font);
+    }
+
+    /// <summary>Character widths in font sizes, taken from the largest atlas so measuring matches drawing.</summary>
+    unsafe FontMetrics MeasureFaces(FontAtlas r, FontAtlas b)
+    {
+        bool isBuiltIn = r == builtIn;
+        // The built-in font spaces its glyphs by a tenth of the size, as raylib's own text drawing does.
+        float spacing = isBuiltIn ? 1f : 0f;
+        var m = new FontMetrics(isBuiltIn ? 1.25f : LineSpacing, Ascent, 0.6f);
+        for (int i = 0; i < r.Font.GlyphCount; i++)
+        {
+            int cp = r.Font.Glyphs[i].Value;
+            int j = b == r ? i : IndexOf(b, cp);
+            float ra = (r.AdvanceOf(i) + spacing) / r.BaseSize;
+            m.SetAdvance(cp, ra, j >= 0 ? (b.AdvanceOf(j) + spacing) / b.BaseSize : ra);
+        }
+        return m;
+    }
+
+    static unsafe int IndexOf(FontAtlas a, int codepoint)
+    {
+        for (int i = 0; i < a.Font.GlyphCount; i++) if (a.Font.Glyphs[i].Value == codepoint) return i;
+        return -1;
+    }
+
+    /// <summary>A font file for a fontconfig pattern, or null when fontconfig is missing or offers no TTF/OTF file.</summary>
+    string? FindFont(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            bool usable = p.ExitCode == 0 && File.Exists(file)
+                && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+            return usable ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Debug($"fontconfig is not available: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Latin-1 and the punctuation, arrows and marks the game's texts use.</summary>
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2713, 0x2717, 0x25B6, 0x25C0]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in new[] { regular, bold })
+            for (int i = 0; i < face.Atlases.Length; i++)
+            {
+                if (face.Atlases[i] is { } a) Raylib.UnloadFont(a.Font);
+                face.Atlases[i] = null;
+            }
+    }
+}

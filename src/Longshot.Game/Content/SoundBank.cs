@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Longshot.Platform.Audio;
+
+namespace Longshot.Game.Content;
+
+/// <summary>
+/// Every sound of the game, synthesised once per process on first use (in parallel, a fraction of a
+/// second) and shared by all scenes. Variants of a sound (hits on flesh, shell clinks) are listed together so
+/// behaviours that pick one at random can take the list.
+/// </summary>
+public sealed class SoundBank
+{
+    static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+
+    /// <summary>The bank, generated the first time it is asked for.</summary>
+    public static SoundBank Shared => shared.Value;
+
+    readonly Dictionary<string, AudioClip> byName;
+
+    public AudioClip RifleShot => Clip();
+    public AudioClip BoltOpen => Clip();
+    public AudioClip BoltClose => Clip();
+    public AudioClip MagazineOut => Clip();
+    public AudioClip MagazineIn => Clip();
+    public AudioClip GlassBreak => Clip();
+    public IReadOnlyList<AudioClip> HitFlesh { get; }
+    public AudioClip HitMetal => Clip();
+    public AudioClip HitWood => Clip();
+    public IReadOnlyList<AudioClip> ShellClinks { get; }
+    public AudioClip ButtonClick => Clip();
+    public AudioClip UiBlip => Clip();
+    public AudioClip LevelComplete => Clip();
+    public AudioClip LevelFailed => Clip();
+    /// <summary>Seamless; meant to play looped at pitch 2 to 3.</summary>
+    public AudioClip EngineLoop => Clip();
+    public AudioClip Explosion => Clip();
+
+    /// <summary>Every clip, in a fixed order.</summary>
+    public IReadOnlyList<AudioClip> All { get; }
+
+    /// <summary>How long the synthesis took.</summary>
+    public TimeSpan GenerationTime { get; }
+
+    internal SoundBank()
+    {
+        var clock = Stopwatch.StartNew();
+        (string name, Func<int, float[]> recipe, int seed)[] recipes =
+        [
+            (nameof(RifleShot), Sounds.RifleShot, 11), (nameof(BoltOpen), Sounds.BoltOpen, 12), (nameof(BoltClose), Sounds.BoltClose, 13),
+            (nameof(MagazineOut), Sounds.MagazineOut, 14), (nameof(MagazineIn), Sounds.MagazineIn, 15), (nameof(GlassBreak), Sounds.GlassBreak, 16),
+            ("HitFlesh", Sounds.HitFlesh, 17), ("HitFlesh2", Sounds.HitFlesh, 18), (nameof(HitMetal), Sounds.HitMetal, 19),
+            (nameof(HitWood), Sounds.HitWood, 20), ("ShellClink", Sounds.ShellClink, 21), ("ShellClink2", Sounds.ShellClink, 22),
+            ("ShellClink3", Sounds.ShellClink, 23), (nameof(ButtonClick), Sounds.ButtonClick, 24), (nameof(UiBlip), Sounds.UiBlip, 25),
+            (nameof(LevelComplete), Sounds.LevelComplete, 26), (nameof(LevelFailed), Sounds.LevelFailed, 27), (nameof(EngineLoop), Sounds.EngineLoop, 28),
+            (nameof(Explosion), Sounds.Explosion, 29),
+        ];
+        var clips = new AudioClip[recipes.Length];
+        Parallel.For(0, recipes.Length, i => clips[i] = new AudioClip(recipes[i].name, recipes[i].recipe(recipes[i].seed), Synth.Rate));
+        All = clips;
+        byName = clips.ToDictionary(c => c.Name);
+
+        HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
+        ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];
+        GenerationTime = clock.Elapsed;
+    }
+
+    /// <summary>A clip by its name, or null.</summary>
+    public AudioClip? Find(string name) => byName.GetValueOrDefault(name);
+
+    AudioClip Clip([CallerMemberName] string name = "") => byName[name];
+}

@@ -1,0 +1,7 @@
+namespace Longshot.Game.Menus;
+
+public partial class MainMenu
+{
+    /// <summary>1 once the privacy notice was accepted in this run; never saved.</summary>
+    public static int Addsaccept;
+}

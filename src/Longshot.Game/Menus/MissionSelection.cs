@@ -1,0 +1,106 @@
+using System.Globalization;
+using Longshot.Game.Play;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.UI;
+
+namespace Longshot.Game.Menus;
+
+/// <summary>
+/// The mode screen: Missions opens the list of mission sets (as many pressable as the progress allows,
+/// at most three), Free battle goes to the free-battle scene after a 10 s loading panel, and the
+/// environment buttons store the space backdrop to use.
+/// </summary>
+public sealed class MissionSelection : Behaviour
+{
+    const int MaxOpenEntries = 3;
+    const float FreeBattleDelay = 10f;
+
+    public AudioClip? buttonSound;
+    public SceneObject loading = null!;
+    public SceneObject bg = null!;
+    public SceneObject scroll = null!;
+    public SceneObject btns = null!;
+    public SceneObject missions = null!;
+    public SceneObject freebattle = null!;
+    public SceneObject[] levelsContent = [];
+    public int levelOpen;
+    /// <summary>Handles of the phone's operating system; nothing on the desktop fills or reads them.</summary>
+    public object? exitClass, exitClassObject;
+
+    /// <summary>The last scene name passed to <see cref="ChangeScene"/>.</summary>
+    public static string? levelLoaded;
+    public static int levelloadedNo;
+
+    protected override void OnCreate()
+    {
+        Log.Info("Levlssss" + Prefs.GetInt(PrefKeys.LevelOpen).ToString(CultureInfo.InvariantCulture));
+        if (Prefs.GetInt(PrefKeys.LevelOpen) <= 0) Prefs.SetInt(PrefKeys.LevelOpen, 1);
+        // Only the working count is limited; the stored progress belongs to the level selection.
+        levelOpen = Math.Min(Prefs.GetInt(PrefKeys.LevelOpen), MaxOpenEntries);
+        Log.Info(levelOpen.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnStart()
+    {
+        // Arriving from a paused level leaves the clock stopped; the free-battle delay needs it running.
+        Time.TimeScale = 1f;
+        Prefs.SetInt(PrefKeys.Mode, 0);
+    }
+
+    protected override void OnUpdate()
+    {
+        for (int i = 0; i < levelOpen; i++) levelsContent[i].Get<UiButton>()!.Interactable = true;
+    }
+
+    public void OnBtnBack()
+    {
+        PlayButtonSound();
+        Scenes.Load(Scenes.ActiveIndex - 1);
+    }
+
+    public void ChangeScene(string sceneName)
+    {
+        PlayButtonSound();
+        levelLoaded = sceneName;
+        Scenes.Load(levelLoaded);
+    }
+
+    public void SelectWeather(int sneneNumber)
+    {
+        Prefs.SetInt(PrefKeys.Enviroment, sneneNumber);
+        Log.Info(Prefs.GetInt(PrefKeys.Enviroment).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Missions()
+    {
+        scroll.SetActive(true);
+        missions.SetActive(false);
+        freebattle.SetActive(false);
+    }
+
+    public void FreeBattle()
+    {
+        PlayButtonSound();
+        Prefs.SetInt(PrefKeys.Mode, 2);
+        GlobalScripts.CurrLevelIndex = 10;
+        Prefs.SetInt(PrefKeys.Enviroment, 3);
+        OnLoading1();
+        Log.Info(Prefs.GetInt(PrefKeys.Mode).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnLoading1()
+    {
+        missions.SetActive(false);
+        freebattle.SetActive(false);
+        bg.SetActive(false);
+        scroll.SetActive(false);
+        btns.SetActive(false);
+        loading.SetActive(true);
+        Invoke(nameof(NextScene), FreeBattleDelay);
+    }
+
+    public void NextScene() => Scenes.Load(SceneNames.GamePlay);
+
+    void PlayButtonSound() => Get<AudioSource>()?.PlayOneShot(buttonSound);
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Longshot.Game.Content;
+using Longshot.Game.Play;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.Scenes;
+using Longshot.Platform.UI;
+using static Longshot.Game.Scenes.MenuUi;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// "GamePlay 7", the numbered levels: the play controller, the dialogs and their panels, the countdown and
+/// the HUD, over a stand-in range until the levels are built.
+/// </summary>
+public static class GamePlayScene
+{
+    /// <summary>Seconds for each of the ten level slots; levels whose index differs by 10 share a slot.</summary>
+    public static readonly int[] LevelTimes = [120, 120, 135, 135, 150, 150, 165, 165, 180, 180];
+
+    static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
+
+    sealed record Panels(SceneObject Success, SceneObject Next, SceneObject Failed, SceneObject Paused, SceneObject Commercial, SceneObject InGameAd);
+
+    /// <summary>A panel: the object that is shown and hidden, and the box its contents go in.</summary>
+    readonly record struct Modal(SceneObject Panel, SceneObject Box);
+
+    public static void Build(Scene scene)
+    {
+        StandInRange(scene);
+
+        var managerObject = scene.Create("GameManager");
+        var sounds = SoundBank.Shared;
+        var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
+        managerObject.Add(new PauseKeys());
+        var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
+        {
+            buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
+        });
+        var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = (int[])LevelTimes.Clone() });
+
+        var controls = Canvas(scene, "RccCanvas");
+        Crosshair(controls);
+        dialogs.RccCanvas = controls;
+        dialogs.mobileControls = Stretch(controls, "Mobile Controls"); // the touch layout's controls go here
+        manager.obj1 = controls;
+
+        var hud = Canvas(scene, "HUD", sortOrder: 10);
+        dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
+        Countdown(hud, timer);
+
+        var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
+        StartScreen(canvas, manager);
+        var panels = BuildPanels(scene, canvas, manager, dialogs, timer);
+        dialogs.successPanel = panels.Success;
+        dialogs.failedPanel = panels.Failed;
+        dialogs.pausedPanel = panels.Paused;
+        dialogs.commercialpanel = panels.Commercial;
+        manager.ContinueBtn = panels.Next;
+        manager.CAdd = panels.InGameAd;
+    }
+
+    static void StandInRange(Scene scene)
+    {
+        var env = scene.Engine.Environment;
+        env.Sky = Skies.ClearDay();
+        env.Ambient = new Color(0.36f, 0.38f, 0.44f);
+        env.FogDensity = 0.006f;
+
+        var sun = scene.Create("Sun");
+        sun.Add(new Light { Color = new Color(1f, 0.95f, 0.84f), Intensity = 1.15f });
+        sun.Rotation = MathEx.Euler(42f, -35f, 0f);
+
+        var ground = scene.Create("Ground");
+        ground.Add(new MeshRenderer(new MeshBuilder().Plane(400f, 400f).Build("ground"), new Material(new Color(0.42f, 0.5f, 0.3f), "grass")));
+
+        var wood = new Material(new Color(0.55f, 0.4f, 0.24f), "wood");
+        var glass = new Material(new Color(0.2f, 0.55f, 0.3f), "bottle glass");
+        var table = new MeshBuilder().Box(new Vector3(3f, 0.12f, 1f), new Vector3(0f, 0.9f, 0f))
+            .Box(new Vector3(0.12f, 0.9f, 0.12f), new Vector3(-1.3f, 0.45f, 0f)).Box(new Vector3(0.12f, 0.9f, 0.12f), new Vector3(1.3f, 0.45f, 0f)).Build("table");
+        var bottle = new MeshBuilder().Box(new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0.15f, 0f)).Box(new Vector3(0.06f, 0.14f, 0.06f), new Vector3(0f, 0.37f, 0f)).Build("bottle");
+        var crate = new MeshBuilder().Box(Vector3.One).Build("crate");
+        for (int t = 0; t < 3; t++)
+        {
+            var stand = scene.Create($"Table {t}", new Vector3(-7f + t * 7f, 0f, 16f + t * 9f));
+            stand.Add(new MeshRenderer(table, wood));
+            for (int b = 0; b < 3; b++)
+            {
+                var onTable = scene.Create($"Bottle {t}-{b}", stand);
+                onTable.LocalPosition = new Vector3(-0.9f + b * 0.9f, 0.96f, 0f);
+                onTable.Add(new MeshRenderer(bottle, glass));
+            }
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            var box = scene.Create($"Crate {i}", new Vector3(-12f + i * 4.5f, 0.5f + (i % 3 == 0 ? 1f : 0f), 9f + (i % 2) * 14f));
+            box.Add(new MeshRenderer(crate, wood));
+            box.Rotation = MathEx.Euler(0f, i * 23f, 0f);
+        }
+
+        var camera = scene.Create("Main Camera", new Vector3(0f, 1.7f, -4f));
+        camera.Tag = "MainCamera";
+        camera.Add(new Camera { FieldOfView = 60f });
+        camera.Add(new AudioSource { Loop = true, PlayOnStart = true }); // the level's ambience
+        camera.LookAt(new Vector3(0f, 1f, 20f));
+    }
+
+    static void Crosshair(SceneObject canvas)
+    {
+        Image(canvas, "Crosshair Horizontal", Center, Vector2.Zero, new Vector2(28f, 2f), Ink).BlocksPointer = false;
+        Image(canvas, "Crosshair Vertical", Center, Vector2.Zero, new Vector2(2f, 28f), Ink).BlocksPointer = false;
+    }
+
+    static void Countdown(SceneObject hud, TimeController timer)
+    {
+        // Top left: the top centre is where the Facebook banner sits.
+        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
+        clock.Get<UiImage>()!.BlocksPointer = false;
+        timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
+
+        // Below the failure panel, which opens with it.
+        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
+        timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
+        timeUp.SetActive(false);
+    }
+
+    /// <summary>The frozen start: the Play button, and the banner with the level's task.</summary>
+    static void StartScreen(SceneObject canvas, GameManager1 manager)
+    {
+        var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -170f), new Vector2(640f, 150f), PanelColor).Object;
+        var level = Label(banner, "Level", "", 40f, Top, new Vector2(0f, -38f), new Vector2(600f, 50f), bold: true);
+        banner.Add(new LevelSummary { text = level, format = "LEVEL {0}" });
+        Label(banner, "Task", "Hit every target before the clock runs out", 22f, Center, new Vector2(0f, -14f), new Vector2(600f, 30f), color: DimInk);
+        Label(banner, "Keys", "ESC or P pauses", 18f, Bottom, new Vector2(0f, 24f), new Vector2(600f, 24f), color: Accent);
+        manager.AttemptImage = banner;
+
+        var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0f, -40f), new Vector2(300f, 84f), ButtonLook.Primary, manager.StartGame, manager.HideAttempts);
+        play.Clicked += () => play.Object.SetActive(false);
+        manager.PlayButton = play.Object;
+        play.Object.SetActive(false);
+    }
+
+    static Panels BuildPanels(Scene scene, SceneObject canvas, GameManager1 manager, GameDialogs dialogs, TimeController timer)
+    {
+        var clickSound = scene.Create("Button Sound").Add(new AudioSource());
+        void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
+
+        var (success, successBox) = Panel(canvas, "Success Panel", "MISSION COMPLETE", Accent, "Level {0} cleared with {1} to spare", timer, 480f);
+        var next = Button(successBox, "Next", "NEXT LEVEL", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
+        Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        RatePrompt(scene, successBox, manager, Click);
+
+        var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+
+        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "Level {0}, {1} left", timer, 480f);
+        Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
+        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+
+        var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click);
+        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(0f, -170f), new Vector2(360f, 44f), ButtonLook.Quiet,
+            Click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+
+        return new Panels(success, next, failed, paused, commercial, inGameAd);
+    }
+
+    /// <summary>A hidden modal panel: a shade over the level, a box with a title and the level's line.</summary>
+    static Modal Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer, float height)
+    {
+        var panel = Stretch(canvas, name);
+        Blocker(panel);
+        var box = Image(panel, "Box", Center, new Vector2(0f, (480f - height) / 2f), new Vector2(620f, height), PanelColor).Object;
+        Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
+        Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
+        var summary = Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);
+        panel.Add(new LevelSummary { text = summary, format = line, timer = timer });
+        panel.SetActive(false);
+        return new Modal(panel, box);
+    }
+
+    /// <summary>The rate buttons, until the player has rated; either answer puts them away.</summary>
+    static void RatePrompt(Scene scene, SceneObject panel, GameManager1 manager, Action click)
+    {
+        var row = Element(panel, "Rate", Bottom, new Vector2(0f, 50f), new Vector2(560f, 56f));
+        Label(row, "Question", "Enjoying Longshot?", 20f, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(220f, 40f), TextAlign.MiddleLeft, DimInk);
+        Button(row, "Rate", "RATE IT", new Vector2(1f, 0.5f), new Vector2(-210f, 0f), new Vector2(130f, 44f), ButtonLook.Secondary, click, manager.OnRated, () => row.SetActive(false));
+        Button(row, "Later", "LATER", new Vector2(1f, 0.5f), new Vector2(-65f, 0f), new Vector2(130f, 44f), ButtonLook.Quiet, click, manager.OnLater, () => row.SetActive(false));
+        if (scene.Engine.Prefs.GetInt(PrefKeys.Rated) == 1) row.SetActive(false);
+    }
+
+    /// <summary>The commercial-break panel, holding the in-game ad whose close button goes back to the level.</summary>
+    static (SceneObject commercial, SceneObject inGameAd) CommercialBreak(SceneObject canvas, GameManager1 manager, GameDialogs dialogs, Action click)
+    {
+        var commercial = Stretch(canvas, "Commercial Panel");
+        Blocker(commercial);
+        Label(commercial, "Title", "COMMERCIAL BREAK", 40f, Top, new Vector2(0f, -90f), new Vector2(900f, 56f), bold: true);
+
+        var ad = Image(commercial, "In-Game Ad", Center, new Vector2(0f, -20f), new Vector2(700f, 380f), PanelColor).Object;
+        Image(ad, "Stripe", Top, new Vector2(0f, -4f), new Vector2(700f, 8f), Accent).BlocksPointer = false;
+        Label(ad, "Heading", "AIR COMBAT", 54f, Top, new Vector2(0f, -80f), new Vector2(640f, 70f), color: Accent, bold: true);
+        Label(ad, "Text", "Take the fighter up: dogfights among the asteroids and raids on enemy bases. Find it under Missions.",
+            24f, Center, new Vector2(0f, 0f), new Vector2(600f, 100f), color: DimInk);
+        Button(ad, "Close", "BACK TO THE LEVEL", Bottom, new Vector2(0f, 60f), new Vector2(360f, 60f), ButtonLook.Primary,
+            click, manager.closeCAdds, dialogs.ShowUI, () => commercial.SetActive(false));
+        commercial.SetActive(false);
+        return (commercial, ad);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Longshot.Game.Ads;
+using Longshot.Game.Content;
+using Longshot.Game.Menus;
+using Longshot.Game.World;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.Scenes;
+using Longshot.Platform.UI;
+using static Longshot.Game.Scenes.MenuUi;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>"Mainmenu": title over a turning planet, Play and Continue, the links, Exit with its dialog, the privacy notice.</summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+        MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), 3f);
+        AdSetup.CreateObjects(scene, new AdIds());
+
+        var menuObject = scene.Create("MainMenu");
+        menuObject.Add(new AudioSource());
+        var menu = menuObject.Add(new MainMenu { buttonSound = SoundBank.Shared.ButtonClick });
+
+        var canvas = Canvas(scene, "Menu Canvas");
+        AddReticle(canvas);
+
+        menu.gamename = Label(canvas, "Title", "LONGSHOT", 96f, TopLeft, new Vector2(100f + 300f, -150f), new Vector2(600f, 110f), TextAlign.MiddleLeft, bold: true);
+        Label(canvas, "Subtitle", "S N I P E R   M I S S I O N S", 22f, TopLeft, new Vector2(104f + 300f, -218f), new Vector2(600f, 30f), TextAlign.MiddleLeft, Accent);
+        Image(canvas, "Rule", TopLeft, new Vector2(104f + 40f, -248f), new Vector2(80f, 4f), Accent).BlocksPointer = false;
+
+        var left = new Vector2(0f, 0.5f);
+        menu.play = Button(canvas, "Play", "PLAY", left, new Vector2(100f + 170f, 0f), new Vector2(340f, 70f), ButtonLook.Primary, menu.Play).Object;
+        menu.ContinueBtn = Button(canvas, "Continue", "CONTINUE", left, new Vector2(100f + 170f, -84f), new Vector2(340f, 56f), ButtonLook.Secondary, menu.Continue).Object;
+
+        var feedback = Element(canvas, "Feedback", BottomLeft, new Vector2(100f + 260f, 96f), new Vector2(520f, 44f));
+        Button(feedback, "More Apps", "MORE GAMES", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.moreapps);
+        Button(feedback, "Rate Us", "RATE US", new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.RateUs);
+        Button(feedback, "Privacy", "PRIVACY", new Vector2(0f, 0.5f), new Vector2(440f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.privicy);
+        menu.feedback = feedback;
+        menu.exitbt = Button(canvas, "Exit", "EXIT", TopRight, new Vector2(-100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, menu.Exit).Object;
+
+        var dialogs = Canvas(scene, "Dialog Canvas", sortOrder: 10);
+        menu.dialogexit = ExitDialog(dialogs, menu);
+        menu.privicy_Penal = PrivacyNotice(dialogs, menu);
+    }
+
+    /// <summary>Two open rings turning opposite ways over the planet, like a sight finding its mark.</summary>
+    static void AddReticle(SceneObject canvas)
+    {
+        var at = new Vector2(0.7f, 0.47f);
+        var outer = Image(canvas, "Outer Ring", at, Vector2.Zero, new Vector2(600f, 600f), new Color(1f, 1f, 1f, 0.22f), MenuArt.Ring(512, 0.985f, 70f));
+        outer.BlocksPointer = false;
+        outer.Object.Add(new imagerotate { speed = 5 });
+        var inner = Image(canvas, "Inner Ring", at, Vector2.Zero, new Vector2(520f, 520f), Accent.WithAlpha(0.4f), MenuArt.Ring(512, 0.975f, 200f));
+        inner.BlocksPointer = false;
+        inner.Object.Add(new imagerotate { speed = -9 });
+        foreach (var (name, offset, size) in new[]
+        {
+            ("Tick Left", new Vector2(-330f, 0f), new Vector2(46f, 2f)), ("Tick Right", new Vector2(330f, 0f), new Vector2(46f, 2f)),
+            ("Tick Top", new Vector2(0f, 330f), new Vector2(2f, 46f)), ("Tick Bottom", new Vector2(0f, -330f), new Vector2(2f, 46f)),
+        })
+            Image(canvas, name, at, offset, size, new Color(1f, 1f, 1f, 0.35f)).BlocksPointer = false;
+    }
+
+    static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
+    {
+        var dialog = Stretch(canvas, "Exit Dialog");
+        Blocker(dialog);
+        var box = Image(dialog, "Box", Center, Vector2.Zero, new Vector2(540f, 270f), PanelColor.WithAlpha(0.98f)).Object;
+        Label(box, "Question", "Quit Longshot?", 40f, Top, new Vector2(0f, -70f), new Vector2(480f, 56f), bold: true);
+        Label(box, "Note", "Your unlocked levels are kept.", 22f, Top, new Vector2(0f, -120f), new Vector2(480f, 34f), color: DimInk);
+        Button(box, "Yes", "YES", Bottom, new Vector2(-110f, 56f), new Vector2(190f, 56f), ButtonLook.Secondary, menu.ButtonYes);
+        Button(box, "No", "NO", Bottom, new Vector2(110f, 56f), new Vector2(190f, 56f), ButtonLook.Primary, menu.ButtonNo);
+        dialog.SetActive(false);
+        return dialog;
+    }
+
+    static SceneObject PrivacyNotice(SceneObject canvas, MainMenu menu)
+    {
+        var notice = Stretch(canvas, "Privacy Notice");
+        Blocker(notice);
+        var box = Image(notice, "Box", Center, Vector2.Zero, new Vector2(680f, 420f), PanelColor.WithAlpha(0.98f)).Object;
+        Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(680f, 6f), Accent).BlocksPointer = false;
+        Label(box, "Heading", "Before you play", 40f, Top, new Vector2(0f, -64f), new Vector2(600f, 56f), bold: true);
+        Label(box, "Body",
+            "Longshot is free because it shows ads. Our ad partners may use your device's advertising " +
+            "identifier to choose them. The privacy policy explains what is collected and how it is used.\n\n" +
+            "The game stays silent until you accept.",
+            22f, Center, new Vector2(0f, 10f), new Vector2(600f, 190f), TextAlign.UpperLeft, DimInk);
+        Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 60f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privicy);
+        Button(box, "Accept", "ACCEPT", Bottom, new Vector2(150f, 60f), new Vector2(250f, 56f), ButtonLook.Primary, menu.privicyAccept);
+        return notice;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Longshot.Game.World;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.Scenes;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>The menus' 3D backdrop: deep space, a field of stars and a slowly turning planet with its moon.</summary>
+public static class MenuBackdrop
+{
+    /// <summary>Builds camera, light, stars and a planet whose centre is at <paramref name="planetCenter"/> in front of the camera.</summary>
+    public static SceneObject Build(Scene scene, Vector3 planetCenter, float planetRadius)
+    {
+        var env = scene.Engine.Environment;
+        env.Sky = new Sky
+        {
+            Name = "space", SunSize = 0f, SunGlow = 0f,
+            Zenith = new Color(0.005f, 0.008f, 0.03f), Horizon = new Color(0.05f, 0.04f, 0.12f), Ground = new Color(0.01f, 0.015f, 0.04f),
+        };
+        env.Fog = false;
+        env.Ambient = new Color(0.05f, 0.06f, 0.1f);
+
+        var cam = scene.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Add(new Camera { FieldOfView = 50f, Far = 3000f });
+        cam.Add(new AudioListener());
+
+        var sun = scene.Create("Sun");
+        sun.Add(new Light { Color = new Color(1f, 0.93f, 0.85f), Intensity = 1.25f });
+        sun.Rotation = MathEx.LookRotation(new Vector3(0.8f, -0.25f, 0.55f));
+
+        var stars = scene.Create("Stars");
+        stars.Add(new MeshRenderer(StarField(900, 1500f, seed: 5), new Material(Color.White, "stars") { Unlit = true, DoubleSided = true }));
+
+        // The pivot's z axis is the planet's pole, tilted toward the viewer so the spin reads on screen.
+        var planet = scene.Create("Planet", planetCenter);
+        planet.Rotation = MathEx.LookRotation(new Vector3(0.35f, 1f, -0.3f));
+        planet.Add(new planetrotate { speed = 6 });
+        var surface = scene.Create("Surface", planet);
+        surface.LocalRotation = MathEx.Euler(90f, 0f, 0f); // the sphere's poles lie on its y axis
+        surface.Add(new MeshRenderer(PlanetSurface(planetRadius), new Material(Color.White, "planet")));
+        var haze = scene.Create("Atmosphere", planet);
+        haze.Add(new MeshRenderer(new MeshBuilder().Sphere(planetRadius * 1.04f, 24, 48).Build("atmosphere"),
+            new Material(new Color(0.45f, 0.7f, 1f, 0.22f), "atmosphere") { Transparent = true }));
+
+        // The moon rides a second turning pivot, so it circles the planet.
+        var orbit = scene.Create("Moon Orbit", planetCenter);
+        orbit.Rotation = MathEx.LookRotation(new Vector3(-0.2f, 1f, -0.15f));
+        orbit.Add(new planetrotate { speed = -9 });
+        var moon = scene.Create("Moon", orbit);
+        moon.LocalPosition = new Vector3(planetRadius * 1.5f, 0f, 0f);
+        moon.Add(new MeshRenderer(new MeshBuilder { CurrentColor = new Color(0.62f, 0.6f, 0.58f) }.Sphere(planetRadius * 0.16f, 12, 20).Build("moon"),
+            new Material(Color.White, "moon")));
+        return planet;
+    }
+
+    /// <summary>Small quads scattered on a sphere around the camera, each with its own brightness and tint.</summary>
+    static Mesh StarField(int count, float distance, int seed)
+    {
+        var random = new Random(seed);
+        var b = new MeshBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f) + new Vector3(0f, 0f, 1e-4f));
+            var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(dir.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX, dir));
+            var up = Vector3.Cross(dir, right);
+            float size = distance * (0.0012f + 0.0028f * random.NextSingle() * random.NextSingle());
+            float light = 0.45f + 0.55f * random.NextSingle();
+            float warm = random.NextSingle();
+            b.CurrentColor = new Color(light * (0.85f + 0.15f * warm), light * 0.92f, light * (1f - 0.2f * warm));
+            var c = dir * distance;
+            b.AddQuad(c - right * size - up * size, c + right * size - up * size, c + right * size + up * size, c - right * size + up * size);
+        }
+        return b.Build("stars");
+    }
+
+    /// <summary>A sphere painted with oceans, land bands and polar caps through its vertex colours.</summary>
+    static Mesh PlanetSurface(float radius)
+    {
+        var mesh = new MeshBuilder().Sphere(radius, 96, 192).Build("planet");
+        var ocean = new Color(0.08f, 0.22f, 0.45f);
+        var land = new Color(0.32f, 0.42f, 0.22f);
+        var desert = new Color(0.6f, 0.48f, 0.3f);
+        var ice = new Color(0.9f, 0.93f, 0.97f);
+        for (int i = 0; i < mesh.Normals.Length; i++)
+        {
+            var n = mesh.Normals[i];
+            float lon = MathF.Atan2(n.Z, n.X), lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
+            float shape = MathF.Sin(lon * 3f + MathF.Sin(lat * 4f) * 1.7f) + 0.6f * MathF.Sin(lon * 7f - lat * 5f) + 0.35f * MathF.Sin(lat * 11f + lon * 2f);
+            var sea = Color.Lerp(ocean * 0.8f, ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
+            var ground = Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f));
+            var c = Color.Lerp(sea, ground, Math.Clamp((shape - 0.28f) * 7f, 0f, 1f));
+            c = Color.Lerp(c, ice, Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * MathF.Sin(lon * 5f)) * 12f, 0f, 1f));
+            mesh.Colors[i] = c;
+        }
+        mesh.MarkChanged();
+        return mesh;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Longshot.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    const int DepenetrationPasses = 4;
+    /// <summary>Overlaps deeper than this are refined (Jitter's own threshold).</summary>
+    const float EpaThreshold = 0.02f;
+
+    CharacterController? sweeper;
+    bool sweepStopsInside;
+    DynamicTree.SweepCastFilterPre sweepCandidate = null!;
+    DynamicTree.SweepCastFilterPost sweepHit = null!;
+
+    void InitSweeps()
+    {
+        sweepCandidate = p => p is IColliderShape { Collider: var c } && c != sweeper && !c.IsTrigger;
+        sweepHit = r => sweepStopsInside || r.Lambda > 0f;
+    }
+
+    /// <summary>
+    /// Sweeps a character's capsule from <paramref name="center"/> along a unit direction. The normal is the
+    /// surface's, facing the capsule. A capsule that starts inside something passes through it, unless
+    /// <paramref name="stopInside"/> (falling): then the overlap holds it like ground.
+    /// </summary>
+    internal bool SweepCapsule(CharacterController self, float radius, float halfStraight, Vector3 center, Vector3 direction,
+        float maxDistance, bool stopInside, out float distance, out Vector3 normal)
+    {
+        sweeper = self;
+        sweepStopsInside = stopInside;
+        JVector at = center, dir = direction;
+        var upright = JQuaternion.Identity;
+        JVector n;
+        bool hit = halfStraight > 0f
+            ? Jitter.DynamicTree.SweepCastCapsule(radius, halfStraight, in upright, in at, in dir, maxDistance, sweepCandidate, sweepHit, out _, out _, out _, out n, out distance)
+            : Jitter.DynamicTree.SweepCastSphere(radius, in at, in dir, maxDistance, sweepCandidate, sweepHit, out _, out _, out _, out n, out distance);
+        sweeper = null;
+        normal = n == JVector.Zero ? Vector3.UnitY : -Vector3.Normalize(n);
+        return hit;
+    }
+
+    /// <summary>Pushes a character's capsule out of whatever it overlaps; a terrain or mesh always pushes out of its front side.</summary>
+    internal Vector3 Depenetrate(CharacterController self, Vector3 center, float skin)
+    {
+        if (self.Shapes.Count == 0 || self.Shapes[0] is not ColliderShape own) return center;
+        var (radius, halfStraight) = self.Dimensions();
+        var upright = JQuaternion.Identity;
+        for (int pass = 0; pass < DepenetrationPasses; pass++)
+        {
+            JVector origin = center - (Vector3)own.Translation;
+            var reach = new Vector3(radius + skin, halfStraight + radius + skin, radius + skin);
+            var box = new JBoundingBox(center - reach, center + reach);
+            overlapCandidates.Clear();
+            Jitter.DynamicTree.Query(overlapCandidates, in box);
+            var push = Vector3.Zero;
+            float deepest = 1e-4f;
+            foreach (var proxy in overlapCandidates)
+            {
+                if (proxy is not IColliderShape { Collider: var c } || c == self || c.IsTrigger) continue;
+                var shape = (RigidBodyShape)proxy;
+                var body = shape.RigidBody;
+                if (!NarrowPhase.MprEpa(own, shape, upright, body.Orientation, origin, body.Position, out _, out _, out var n, out float depth, EpaThreshold))
+                    continue;
+                Vector3 away = -(Vector3)n * depth;
+                if (shape is ColliderTriangle tri) away = OutOfFront(tri, center, radius, halfStraight, away);
+                float size = away.Length();
+                if (size > deepest) { deepest = size; push = away; }
+            }
+            if (push == Vector3.Zero) break;
+            center += push * (1f + skin / deepest);
+        }
+        return center;
+    }
+
+    /// <summary>A push that would go through a triangle to its back turns into one out of its front.</summary>
+    static Vector3 OutOfFront(ColliderTriangle tri, Vector3 center, float radius, float halfStraight, Vector3 push)
+    {
+        var body = tri.RigidBody;
+        var t = tri.Mesh.Indices[tri.Index];
+        Vector3 face = JVector.Transform(t.Normal, body.Orientation);
+        if (Vector3.Dot(push, face) > 0f) return push;
+        Vector3 corner = body.Position + JVector.Transform(tri.Mesh.Vertices[t.IndexA], body.Orientation);
+        // The capsule's point furthest behind the face.
+        var deepest = center + new Vector3(0f, halfStraight * -MathF.Sign(face.Y), 0f) - face * radius;
+        float depth = Vector3.Dot(corner - deepest, face);
+        return depth > 0f ? face * depth : Vector3.Zero;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Longshot.Platform.Core;
+using Longshot.Platform.Diagnostics;
+using Longshot.Platform.Scenes;
+
+namespace Longshot.Platform.Physics;
+
+/// <summary>
+/// The physics of one scene over a Jitter world: the bodies of its rigid bodies, colliders and character
+/// controllers, stepped in the engine's fixed step, followed by trigger and contact calls. Made when the
+/// scene first needs it (<see cref="Scene.Physics"/>) and cleared when the scene closes.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Jitter asks for steps no longer than this; longer ones are cut into sub-steps.</summary>
+    const float LongestSubstep = 1f / 60f;
+
+    readonly Scene scene;
+    readonly Engine engine;
+    internal readonly World Jitter;
+    internal readonly ContactTracker Contacts;
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<Collider> triggers = new();
+    readonly List<TerrainCollider> terrains = new();
+    int nextColliderId = 1;
+    bool disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        engine = scene.Engine;
+        Jitter = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new TriggerFilter() };
+        Contacts = new ContactTracker(this);
+        StepLength = engine.Time.PhysicsStepLength;
+        InitQueries();
+        InitSweeps();
+        if (scene.IsUnloaded) { disposed = true; return; } // a closed scene steps no more
+        engine.PhysicsStep += OnPhysicsStep;
+        engine.SceneClosed += OnSceneClosed;
+    }
+
+    internal Log Log => engine.Log;
+    internal Engine Engine => engine;
+
+    /// <summary>Length of the last step (drag is converted for it).</summary>
+    internal float StepLength { get; private set; }
+
+    /// <summary>Gravity in units per second squared; (0, −9.81, 0) unless the scene changes it.</summary>
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set { if (MathEx.IsFinite(value)) Jitter.Gravity = value; else engine.Log.Error($"Physics: rejected the gravity {value}"); }
+    }
+
+    /// <summary>Solve in a fixed order so that the same run gives the same poses every time (on by default).</summary>
+    public bool Deterministic
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Physics bodies in the world (static colliders count one each).</summary>
+    public int BodyCount => bodies.Count;
+
+    internal TerrainCollider? FirstTerrain => terrains.Count > 0 ? terrains[0] : null;
+
+    // ---- Stepping ---------------------------------------------------------------------------
+
+    void OnPhysicsStep(Engine e, float step)
+    {
+        try { Step(step); }
+        catch (Exception ex) { e.Log.Error($"Physics step failed in scene '{scene.Name}': {ex}"); }
+    }
+
+    /// <summary>One step: moved transforms move their bodies, the world steps, transforms follow, then trigger and contact calls.</summary>
+    internal void Step(float step)
+    {
+        if (disposed || !(step > 0f) || !float.IsFinite(step)) return;
+        if (step != StepLength)
+        {
+            StepLength = step;
+            foreach (var b in bodies) b.UpdateDamping();
+        }
+        PushTransforms(step);
+        Jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step / LongestSubstep - 1e-3f));
+        Jitter.Step(step, multiThread: false);
+        PullTransforms();
+        Contacts.FindTriggerOverlaps(triggers);
+        Contacts.Dispatch();
+    }
+
+    void PushTransforms(float step)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Object.TransformVersion != b.SyncedVersion)
+            {
+                if (b.Object.LossyScale != b.SyncedScale) RebuildBody(b);
+                b.PushTransform(step);
+            }
+            // A collider on a child that moved against its body gets its shapes placed again.
+            for (int c = 0; c < b.Colliders.Count; c++)
+            {
+                var col = b.Colliders[c];
+                if (col.Object == b.Object || col.Object.TransformVersion == col.SyncedVersion) continue;
+                if (FrameOf(b, col).IsCloseTo(col.Frame)) col.SyncedVersion = col.Object.TransformVersion;
+                else RebuildCollider(col);
+            }
+        }
+    }
+
+    void PullTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.PullTransform()) continue;
+            foreach (var c in b.Colliders) c.SyncedVersion = c.Object.TransformVersion;
+        }
+    }
+
+    // ---- Bodies and colliders ---------------------------------------------------------------
+
+    PhysicsBody CreateBody(SceneObject obj, RigidBody? owner)
+    {
+        var jitter = Jitter.CreateRigidBody();
+        var body = new PhysicsBody(this, jitter, obj, owner);
+        jitter.Position = obj.Position;
+        jitter.Orientation = obj.Rotation;
+        body.LastValidPosition = obj.Position;
+        body.LastValidRotation = obj.Rotation;
+        body.SyncedVersion = obj.TransformVersion;
+        body.SyncedScale = obj.LossyScale;
+        jitter.BeginCollide += body.OnBeginCollide;
+        jitter.EndCollide += body.OnEndCollide;
+        // Parents before children, so that a child written after its parent keeps its own pose.
+        int at = bodies.Count;
+        while (at > 0 && bodies[at - 1].Depth > body.Depth) at--;
+        bodies.Insert(at, body);
+        return body;
+    }
+
+    void DestroyBody(PhysicsBody body)
+    {
+        bodies.Remove(body);
+        Jitter.Remove(body.Jitter);
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        if (rb.Body is not null || disposed) return;
+        var body = CreateBody(rb.Object, rb);
+        rb.Body = body;
+        body.UpdateMotionType();
+        rb.Configure(body.Jitter);
+        body.UpdateDamping();
+        // Colliders that were already live below it become part of it (static, or on a body further up, until now).
+        foreach (var c in rb.Object.GetAllInChildren<Collider>())
+        {
+            if (c is CharacterController || !c.ActivationCalled || !c.IsActiveAndEnabled || FindOwner(c) != rb) continue;
+            c.Body?.World.RemoveCollider(c);
+            AttachCollider(body, c);
+        }
+        body.UpdateMass();
+        rb.ApplyPendingPushes(body);
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        if (rb.Body is not { } body) return;
+        rb.KeepVelocities(body.Jitter);
+        var carried = body.Colliders.ToArray();
+        foreach (var c in carried) DetachCollider(c);
+        rb.Body = null;
+        DestroyBody(body);
+        // What it carried stays in the world: static, or on a rigid body further up.
+        foreach (var c in carried)
+            if (c.ActivationCalled && c.IsActiveAndEnabled) AddCollider(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Body is not null || disposed) return;
+        if (c is CharacterController)
+        {
+            var capsule = CreateBody(c.Object, null);
+            AttachCollider(capsule, c);
+            capsule.UpdateMotionType();
+            capsule.Jitter.Orientation = JQuaternion.Identity; // upright, whatever its object's turn
+            return;
+        }
+        if (FindOwner(c) is { } rb)
+        {
+            if (rb.Body is null) AddRigidBody(rb); // its activation comes later in this pass; it carries c from now on
+            if (c.Body is null && rb.Body is { } carrier) { AttachCollider(carrier, c); carrier.UpdateMass(); }
+            return;
+        }
+        var own = CreateBody(c.Object, null);
+        own.UpdateMotionType();
+        AttachCollider(own, c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        if (body.Owner is not null)
+        {
+            DetachCollider(c);
+            body.UpdateMass();
+            return;
+        }
+        // Its own body: the body goes with all its shapes at once (a terrain has thousands).
+        c.Shapes.Clear();
+        DetachCollider(c);
+        DestroyBody(body);
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
+    static RigidBody? FindOwner(Collider c)
+    {
+        for (var o = c.Object; o is not null; o = o.Parent)
+        {
+            var rb = o.Get<RigidBody>();
+            if (rb is not null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    void AttachCollider(PhysicsBody body, Collider c)
+    {
+        c.Body = body;
+        c.Id = nextColliderId++;
+        body.Colliders.Add(c);
+        PlaceShapes(body, c);
+        if (c.IsTrigger) triggers.Add(c);
+        if (c is TerrainCollider t) terrains.Add(t);
+    }
+
+    void DetachCollider(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        RemoveShapes(body, c);
+        body.Colliders.Remove(c);
+        triggers.Remove(c);
+        if (c is TerrainCollider t) terrains.Remove(t);
+        Contacts.Forget(c);
+        c.Body = null;
+    }
+
+    void PlaceShapes(PhysicsBody body, Collider c)
+    {
+        var frame = FrameOf(body, c);
+        c.Frame = frame;
+        try { c.CreateShapes(frame, body.Owner is not null, c.Shapes); }
+        catch (Exception e)
+        {
+            c.Shapes.Clear();
+            engine.Log.Error($"{c.GetType().Name} on '{c.Name}' has no shape: {e.Message}");
+        }
+        if (c.Shapes.Count > 0) body.Jitter.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        c.SyncedVersion = c.Object.TransformVersion;
+        body.SyncedScale = body.Object.LossyScale;
+    }
+
+    void RemoveShapes(PhysicsBody body, Collider c)
+    {
+        if (c.Shapes.Count > 0) body.Jitter.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        c.Shapes.Clear();
+    }
+
+    /// <summary>Where the collider's object sits in its body's frame (the body's own object: at the origin).</summary>
+    static ShapeFrame FrameOf(PhysicsBody body, Collider c)
+    {
+        if (c.Object == body.Object) return new ShapeFrame(Vector3.Zero, Quaternion.Identity, c.Object.LossyScale);
+        var inverse = Quaternion.Inverse(body.Object.Rotation);
+        var position = Vector3.Transform(c.Object.Position - body.Object.Position, inverse);
+        return new ShapeFrame(position, Quaternion.Normalize(inverse * c.Object.Rotation), c.Object.LossyScale);
+    }
+
+    /// <summary>A collider whose size, offset or place on its body changed gets new shapes.</summary>
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        Contacts.Forget(c);
+        RemoveShapes(body, c);
+        PlaceShapes(body, c);
+        body.UpdateMass();
+    }
+
+    void RebuildBody(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders) { Contacts.Forget(c); RemoveShapes(body, c); PlaceShapes(body, c); }
+        body.UpdateMass();
+    }
+
+    /// <summary>A collider turned into a trigger or back: new shapes, so no contact of the old kind lingers.</summary>
+    internal void TriggerFlagChanged(Collider c)
+    {
+        triggers.Remove(c);
+        if (c.IsTrigger) triggers.Add(c);
+        RebuildCollider(c);
+    }
+
+    // ---- Scene closing ----------------------------------------------------------------------
+
+    void OnSceneClosed(Scene closed)
+    {
+        if (closed != scene) return;
+        // Objects kept across the load moved to the next scene without lifecycle calls: their physics follows them.
+        var movers = new List<Behaviour>();
+        foreach (var b in bodies)
+        {
+            if (b.Object.Scene is not { } next || next == scene) continue;
+            if (b.Owner is { } rb) movers.Add(rb);
+            movers.AddRange(b.Colliders);
+        }
+        Dispose();
+        foreach (var m in movers.OrderBy(m => m is RigidBody ? 0 : 1))
+        {
+            if (!m.IsActiveAndEnabled || m.Object.Scene is not { } next) continue;
+            if (m is RigidBody rb) next.Physics.AddRigidBody(rb);
+            else next.Physics.AddCollider((Collider)m);
+        }
+    }
+
+    /// <summary>The scene closed: every body leaves, and the world steps no more.</summary>
+    internal void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        engine.PhysicsStep -= OnPhysicsStep;
+        engine.SceneClosed -= OnSceneClosed;
+        foreach (var b in bodies)
+        {
+            if (b.Owner is { } rb) rb.Body = null;
+            foreach (var c in b.Colliders) { c.Body = null; c.Shapes.Clear(); }
+        }
+        bodies.Clear();
+        triggers.Clear();
+        terrains.Clear();
+        Contacts.Clear();
+        Jitter.Dispose();
+        scene.ForgetPhysics(this);
+    }
+
+    /// <summary>Trigger volumes push nothing: pairs with a trigger never reach the contact solver.</summary>
+    sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            !(a is IColliderShape sa && sa.Collider.IsTrigger) && !(b is IColliderShape sb && sb.Collider.IsTrigger);
+    }
+}

@@ -1,0 +1,77 @@
+using Longshot.Game.Content;
+using Longshot.Platform.Audio;
+
+namespace Longshot.Tests.Audio;
+
+public class SoundBankTests
+{
+    [Theory]
+    [InlineData("RifleShot", 1.5f, 4f)]
+    [InlineData("BoltOpen", 0.2f, 0.6f)]
+    [InlineData("BoltClose", 0.2f, 0.6f)]
+    [InlineData("MagazineOut", 0.2f, 0.8f)]
+    [InlineData("MagazineIn", 0.2f, 0.8f)]
+    [InlineData("GlassBreak", 0.8f, 2.5f)]
+    [InlineData("HitFlesh", 0.1f, 0.6f)]
+    [InlineData("HitFlesh2", 0.1f, 0.6f)]
+    [InlineData("HitMetal", 0.3f, 2f)]
+    [InlineData("HitWood", 0.1f, 0.6f)]
+    [InlineData("ShellClink", 0.2f, 1f)]
+    [InlineData("ShellClink2", 0.2f, 1f)]
+    [InlineData("ShellClink3", 0.2f, 1f)]
+    [InlineData("ButtonClick", 0.02f, 0.15f)]
+    [InlineData("UiBlip", 0.05f, 0.3f)]
+    [InlineData("LevelComplete", 1f, 4f)]
+    [InlineData("LevelFailed", 1f, 4f)]
+    [InlineData("EngineLoop", 1f, 4f)]
+    [InlineData("Explosion", 2f, 5f)]
+    public void Every_sound_is_finite_audible_within_full_scale_centred_and_of_a_plausible_length(string name, float shortest, float longest)
+    {
+        var clip = SoundBank.Shared.Find(name);
+        Assert.NotNull(clip);
+        Assert.InRange(clip.Length, shortest, longest);
+        double sum = 0, squares = 0;
+        float peak = 0f;
+        foreach (float s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s));
+            sum += s;
+            squares += s * s;
+            peak = MathF.Max(peak, MathF.Abs(s));
+        }
+        int n = clip.Samples.Length;
+        Assert.InRange(peak, 0.3f, 0.99f);               // loud enough, never clipped
+        Assert.True(Math.Sqrt(squares / n) > 0.01, "silent"); // RMS above −40 dB
+        Assert.True(Math.Abs(sum / n) < 1e-3, "DC offset");
+    }
+
+    [Fact]
+    public void The_bank_lists_every_clip_once_and_is_made_once_per_process()
+    {
+        var bank = SoundBank.Shared;
+        Assert.Same(bank, SoundBank.Shared);
+        Assert.Equal(bank.All.Count, bank.All.Select(c => c.Name).Distinct().Count());
+        Assert.Contains(bank.RifleShot, bank.All);
+        Assert.All(bank.HitFlesh.Concat(bank.ShellClinks), c => Assert.Contains(c, bank.All));
+    }
+
+    [Fact]
+    public void The_engine_loop_runs_from_its_end_into_its_start_without_a_jump()
+    {
+        var s = SoundBank.Shared.EngineLoop.Samples;
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the seam is a click");
+    }
+
+    [Fact]
+    public void Clips_turn_into_wav_files_other_tools_can_read()
+    {
+        var clip = new AudioClip("tone", [0f, 0.5f, -0.5f, 1f, -1f, 2f]);
+        var wav = WavFile.Encode(clip);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(44 + 12, wav.Length);
+        short Sample(int i) => BitConverter.ToInt16(wav, 44 + i * 2);
+        Assert.Equal([0, 16384, -16384, 32767, -32767, 32767], Enumerable.Range(0, 6).Select(i => (int)Sample(i)));
+    }
+}
