@@ -122,6 +122,7 @@ static class Shaders
         uniform vec3 sunColor;
         uniform float sunCos;
         uniform float sunGlow;
+        uniform float horizonGlow;
         uniform vec3 moonDir;
         uniform vec3 moonColor;
         uniform float moonCos;
@@ -259,7 +260,7 @@ static class Shaders
 
             float sunDot = dot(dir, sunDir);
             col += sunColor * sunGlow * (pow(max(sunDot, 0.0), 6.0) * 0.22 + pow(max(sunDot, 0.0), 60.0) * 0.5);
-            col += sunColor * sunGlow * 0.25 * pow(max(sunDot, 0.0), 2.0) * pow(1.0 - abs(y), 6.0);
+            col += sunColor * sunGlow * horizonGlow * pow(max(sunDot, 0.0), 2.0) * exp(-y * y * 30.0);
 
             if (stars > 0.0) {
                 float hide = clamp(1.0 - dot(col, vec3(0.3, 0.5, 0.2)) * 3.0, 0.0, 1.0);

@@ -14,7 +14,7 @@ sealed class SkyPainter : IDisposable
 
     readonly Shader shader;
     readonly int locForward, locRight, locUp, locTime, locZenith, locHorizon, locGround, locFalloff, locSunDir, locSunColor,
-        locSunCos, locSunGlow, locMoonDir, locMoonColor, locMoonCos, locCloudCover, locCloudScale, locCloudSpeed, locCloudColor,
+        locSunCos, locSunGlow, locHorizonGlow, locMoonDir, locMoonColor, locMoonCos, locCloudCover, locCloudScale, locCloudSpeed, locCloudColor,
         locCloudShade, locStars, locNebula, locNebula1, locNebula2, locNebulaSeed, locPlanetCount, locPlanetDir, locPlanetShape,
         locPlanetSurface, locPlanetBands, locPlanetAtmosphere, locPlanetRing;
     readonly Vector3[] planetDir = new Vector3[MaxPlanets], planetSurface = new Vector3[MaxPlanets], planetBands = new Vector3[MaxPlanets];
@@ -26,7 +26,7 @@ sealed class SkyPainter : IDisposable
         int L(string name) => Raylib.GetShaderLocation(shader, name);
         locForward = L("camForward"); locRight = L("camRight"); locUp = L("camUp"); locTime = L("time");
         locZenith = L("zenith"); locHorizon = L("horizon"); locGround = L("ground"); locFalloff = L("horizonFalloff");
-        locSunDir = L("sunDir"); locSunColor = L("sunColor"); locSunCos = L("sunCos"); locSunGlow = L("sunGlow");
+        locSunDir = L("sunDir"); locSunColor = L("sunColor"); locSunCos = L("sunCos"); locSunGlow = L("sunGlow"); locHorizonGlow = L("horizonGlow");
         locMoonDir = L("moonDir"); locMoonColor = L("moonColor"); locMoonCos = L("moonCos");
         locCloudCover = L("cloudCover"); locCloudScale = L("cloudScale"); locCloudSpeed = L("cloudSpeed");
         locCloudColor = L("cloudColor"); locCloudShade = L("cloudShade");
@@ -81,6 +81,7 @@ sealed class SkyPainter : IDisposable
         SetVec3(locSunDir, Normalized(s.SunDirection)); SetVec3(locSunColor, Rgb(s.SunColor));
         SetFloat(locSunCos, s.SunSize > 0f ? MathF.Cos(s.SunSize * MathEx.Deg2Rad) : 2f);
         SetFloat(locSunGlow, s.SunGlow);
+        SetFloat(locHorizonGlow, s.HorizonGlow);
         SetVec3(locMoonDir, Normalized(s.MoonDirection)); SetVec3(locMoonColor, Rgb(s.MoonColor));
         SetFloat(locMoonCos, s.MoonSize > 0f ? MathF.Cos(s.MoonSize * MathEx.Deg2Rad) : 2f);
         SetFloat(locCloudCover, Math.Clamp(s.CloudCover, 0f, 1f)); SetFloat(locCloudScale, MathF.Max(0.05f, s.CloudScale));

@@ -11,7 +11,8 @@ namespace Longshot.Game.Scenes;
 /// The sandbox's corner for what the player sees: hills and a forest round the field, glass bottles on
 /// a crate, a campfire with flames, smoke and embers, a lamp post with a spot light, a steel plate that
 /// throws sparks when a tracer hits it, a monitor showing a second camera's view, and the rifle drawn
-/// over the world by a weapon camera. Keys 1-5 switch between the five day skies, 6-9 the space backdrops.
+/// over the world by a weapon camera. Page Up and Page Down step through the five day skies and the
+/// space backdrops (the number keys play the sound corner's sounds).
 /// </summary>
 public static class SandboxLook
 {
@@ -36,7 +37,7 @@ public static class SandboxLook
         BuildBottles(scene, new Vector3(-1.4f, 0f, 2.2f));
         BuildCampfire(scene, new Vector3(2.6f, 0f, 1.2f));
         BuildLampPost(scene, new Vector3(-3.5f, 0f, 10.5f));
-        BuildSparkPlate(scene, new Vector3(-6.5f, 0f, 3f));
+        BuildSparkPlate(scene, new Vector3(7.5f, 0f, 4.5f));
         BuildMonitor(scene, new Vector3(4.6f, 0f, -0.6f), facing: new Vector3(-8f, 0f, -4f), watching: new Vector3(2.6f, 0.6f, 1.2f));
         if (FindMainCamera(scene) is { } view) BuildWeaponView(view);
     }
@@ -178,7 +179,7 @@ public static class SandboxLook
         var steel = new Material(new Color(0.62f, 0.64f, 0.66f), "steel") { Texture = SurfaceTextures.Metal(), Specular = 0.7f, Shininess = 40f };
         var paint = new Material(new Color(0.92f, 0.9f, 0.85f), "target paint") { Specular = 0.3f };
         var target = scene.Create("Steel target", at);
-        target.Rotation = MathEx.Euler(0f, 10f, 0f); // the plate's face, its −Z side, toward the start of the orbit
+        target.Rotation = MathEx.Euler(0f, 55f, 0f); // the plate's face, its −Z side, toward the start of the orbit
         target.Add(new MeshRenderer(new MeshBuilder().Box(new Vector3(0.08f, 1.1f, 0.08f), new Vector3(0, 0.55f, 0)).Build("post"), steel));
         var plate = scene.Create("Plate", target);
         plate.LocalPosition = new Vector3(0f, 1.25f, -0.06f);
@@ -239,34 +240,32 @@ public static class SandboxLook
     }
 }
 
-/// <summary>Keys 1-5 pick a day sky, 6-9 a space backdrop; the sandbox remembers the last one.</summary>
+/// <summary>Page Up and Page Down step through the day skies, then the space backdrops; the sandbox remembers the last one.</summary>
 public sealed class SkySwitcher : Behaviour
 {
     public const string PreferenceKey = "SandboxSky";
-    static readonly Key[] keys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
     static readonly string[] names = [.. Skies.DayNames, .. Skies.SpaceNames];
+    [NotCopied] int current;
 
-    protected override void OnStart() => Show(Prefs.GetString(PreferenceKey, Skies.ClearDayName));
+    protected override void OnStart()
+    {
+        current = Math.Max(0, Array.IndexOf(names, Prefs.GetString(PreferenceKey, Skies.ClearDayName)));
+        Show(names[current]);
+    }
 
     protected override void OnUpdate()
     {
-        for (int i = 0; i < keys.Length; i++)
-            if (Input.KeyWentDown(keys[i]))
-            {
-                Show(names[i]);
-                Prefs.SetString(PreferenceKey, names[i]);
-            }
+        int step = Input.KeyWentDown(Key.PageUp) ? 1 : Input.KeyWentDown(Key.PageDown) ? -1 : 0;
+        if (step == 0) return;
+        current = (current + step + names.Length) % names.Length;
+        Show(names[current]);
+        Prefs.SetString(PreferenceKey, names[current]);
     }
 
     void Show(string name)
     {
-        var sky = Skies.Create(name);
-        if (sky is null)
-        {
-            Log.Warning($"No sky named '{name}'; showing {Skies.ClearDayName}");
-            sky = Skies.ClearDay();
-        }
-        Engine!.Environment.Sky = sky;
+        Engine!.Environment.Sky = Skies.Create(name)!;
+        Log.Info($"Sandbox sky: {name}");
     }
 }
 

@@ -10,11 +10,12 @@ namespace Longshot.Platform.Rendering;
 public static class Skies
 {
     public const string ClearDayName = "clear day", SunsetName = "sunset", OvercastName = "overcast", DuskName = "dusk", NightName = "night";
-    public const string BlueNebulaName = "blue nebula", CrimsonNebulaName = "crimson nebula", RingedGiantName = "ringed giant", EarthriseName = "earthrise";
+    public const string BlueNebulaName = "blue nebula", RedGiantName = "red giant", GreenVeilName = "green veil", VioletDeepName = "violet deep";
 
     /// <summary>The five level skies, in the order the levels use them.</summary>
     public static readonly string[] DayNames = [ClearDayName, SunsetName, OvercastName, DuskName, NightName];
-    public static readonly string[] SpaceNames = [BlueNebulaName, CrimsonNebulaName, RingedGiantName, EarthriseName];
+    /// <summary>The space backdrops, in the order of the mode screen's backdrop buttons.</summary>
+    public static readonly string[] SpaceNames = [BlueNebulaName, RedGiantName, GreenVeilName, VioletDeepName];
 
     /// <summary>The sky with this name, or null if there is none.</summary>
     public static Sky? Create(string name) => name switch
@@ -25,9 +26,9 @@ public static class Skies
         DuskName => Dusk(),
         NightName => Night(),
         BlueNebulaName => BlueNebula(),
-        CrimsonNebulaName => CrimsonNebula(),
-        RingedGiantName => RingedGiant(),
-        EarthriseName => Earthrise(),
+        RedGiantName => RedGiant(),
+        GreenVeilName => GreenVeil(),
+        VioletDeepName => VioletDeep(),
         _ => null,
     };
 
@@ -124,13 +125,14 @@ public static class Skies
         {
             Name = name,
             Zenith = black, Horizon = black, Ground = black,
-            SunDirection = sun, SunColor = new(1f, 0.97f, 0.92f), SunSize = 0.6f, SunGlow = 0.35f,
+            SunDirection = sun, SunColor = new(1f, 0.97f, 0.92f), SunSize = 0.6f, SunGlow = 0.35f, HorizonGlow = 0f,
             Stars = 1f,
             Ambient = new(0.12f, 0.12f, 0.16f), FogColor = black,
             LightFrom = sun, LightColor = new(1f, 0.97f, 0.92f), LightIntensity = 1.2f,
         };
     }
 
+    /// <summary>Blue and purple clouds of gas and a small rocky planet.</summary>
     public static Sky BlueNebula()
     {
         var s = Space(BlueNebulaName, Direction(60f, 20f));
@@ -143,10 +145,12 @@ public static class Skies
         return s;
     }
 
-    public static Sky CrimsonNebula()
+    /// <summary>A swollen red sun low in a crimson nebula, and a blue gas giant it lights.</summary>
+    public static Sky RedGiant()
     {
-        var s = Space(CrimsonNebulaName, Direction(-120f, 10f));
-        s.SunColor = new(1f, 0.85f, 0.7f); s.LightColor = new(1f, 0.85f, 0.72f);
+        var s = Space(RedGiantName, Direction(-50f, 8f));
+        s.SunColor = new(1f, 0.42f, 0.18f); s.SunSize = 5f; s.SunGlow = 1.4f;
+        s.LightColor = new(1f, 0.62f, 0.42f);
         s.Nebula = 1f; s.NebulaColor1 = new(0.85f, 0.16f, 0.12f); s.NebulaColor2 = new(0.95f, 0.6f, 0.2f); s.NebulaSeed = 7f;
         s.Planets.Add(new SkyPlanet
         {
@@ -157,10 +161,11 @@ public static class Skies
         return s;
     }
 
-    public static Sky RingedGiant()
+    /// <summary>A ringed gas giant and its moon before a thin green veil of gas.</summary>
+    public static Sky GreenVeil()
     {
-        var s = Space(RingedGiantName, Direction(100f, 25f));
-        s.Nebula = 0.35f; s.NebulaColor1 = new(0.3f, 0.25f, 0.6f); s.NebulaColor2 = new(0.2f, 0.45f, 0.6f); s.NebulaSeed = 3f;
+        var s = Space(GreenVeilName, Direction(100f, 25f));
+        s.Nebula = 0.6f; s.NebulaColor1 = new(0.12f, 0.6f, 0.42f); s.NebulaColor2 = new(0.2f, 0.45f, 0.6f); s.NebulaSeed = 3f;
         s.Planets.Add(new SkyPlanet
         {
             Direction = Direction(10f, 18f), Size = 14f,
@@ -176,10 +181,11 @@ public static class Skies
         return s;
     }
 
-    public static Sky Earthrise()
+    /// <summary>A blue world with clouds rising out of a deep violet sky.</summary>
+    public static Sky VioletDeep()
     {
-        var s = Space(EarthriseName, Direction(-60f, 30f));
-        s.Nebula = 0.2f; s.NebulaColor1 = new(0.25f, 0.3f, 0.55f); s.NebulaColor2 = new(0.45f, 0.3f, 0.5f); s.NebulaSeed = 11f;
+        var s = Space(VioletDeepName, Direction(-60f, 30f));
+        s.Nebula = 0.55f; s.NebulaColor1 = new(0.42f, 0.2f, 0.7f); s.NebulaColor2 = new(0.7f, 0.3f, 0.65f); s.NebulaSeed = 11f;
         s.Planets.Add(new SkyPlanet
         {
             Direction = Direction(20f, 6f), Size = 22f,

@@ -43,6 +43,8 @@ public sealed class Sky
     /// <summary>Angular radius of the disc, degrees; 0 hides the disc but keeps its glow.</summary>
     public float SunSize = 1f;
     public float SunGlow = 0.5f;
+    /// <summary>How far the sun warms the horizon on its side (an atmosphere's glow; 0 in space).</summary>
+    public float HorizonGlow = 0.25f;
 
     /// <summary>Toward the moon.</summary>
     public Vector3 MoonDirection = Vector3.Normalize(new Vector3(-0.4f, 0.6f, 0.7f));

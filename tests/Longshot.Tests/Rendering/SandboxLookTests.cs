@@ -1,0 +1,40 @@
+using Longshot.Game.Scenes;
+using Longshot.Platform.Hosting;
+using Longshot.Platform.Input;
+using Longshot.Platform.Rendering;
+
+namespace Longshot.Tests.Rendering;
+
+public class SandboxLookTests
+{
+    [Fact]
+    public void The_sandbox_steps_through_its_skies_remembers_the_last_and_keeps_its_fire_burning()
+    {
+        using var host = new HeadlessHost();
+        BuildList.Register(host.Engine.Scenes);
+        host.Load(BuildList.Sandbox);
+        host.Step();
+        Assert.Equal(Skies.ClearDayName, host.Engine.Environment.Sky.Name);
+
+        host.Input.Press(Key.PageUp);
+        host.Step(2);
+        Assert.Equal(Skies.SunsetName, host.Engine.Environment.Sky.Name);
+        host.Input.Press(Key.PageDown);
+        host.Step(2);
+        host.Input.Press(Key.PageDown);
+        host.Step(2);
+        Assert.Equal(Skies.VioletDeepName, host.Engine.Environment.Sky.Name); // wraps round to the last backdrop
+        Assert.Equal(Skies.VioletDeepName, host.Engine.Prefs.GetString(SkySwitcher.PreferenceKey));
+
+        host.StepSeconds(2f);
+        var flames = host.Engine.Find("Flames")!.Get<ParticleEmitter>()!;
+        Assert.InRange(flames.ParticleCount, 30, 120);
+        var sparks = host.Engine.Find("Spark burst")!.Get<ParticleEmitter>()!;
+        Assert.True(host.StepUntil(() => sparks.ParticleCount > 0, maxFrames: 120), "the plate should throw sparks every couple of seconds");
+        Assert.Equal(0, host.Engine.ExceptionCount);
+
+        host.Load(BuildList.Sandbox);
+        host.Step();
+        Assert.Equal(Skies.VioletDeepName, host.Engine.Environment.Sky.Name);
+    }
+}
