@@ -7,73 +7,38 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Longshot.Desktop;
 
-/// <summary>
-/// The GPU copies of the engine's meshes, kept on each mesh's host handle. A mesh is uploaded when first
-/// needed and again when its version changes; copies no registered renderer has used for a while are
-/// freed (meshes of a scene that was left), and come back if needed again.
-/// </summary>
-sealed class GpuMeshes : IDisposable
+/// <summary>The GPU copies of the engine's meshes.</summary>
+sealed class GpuMeshes : GpuCache<Mesh, GpuMeshes.Uploaded>
 {
-    const int UnusedFramesBeforeFree = 600;
-
-    sealed class Entry
+    public sealed class Uploaded : Entry
     {
-        public required GpuMeshes Owner;
-        public required Mesh Source;
         public RlMesh Mesh;
-        public int Version = -1;
         public bool Valid;
-        public int LastUsedFrame;
     }
-
-    readonly List<Entry> entries = new();
-    int frame;
-
-    public int Count => entries.Count;
 
     /// <summary>The uploaded mesh, or false when it has nothing to draw.</summary>
     public bool TryGet(Mesh mesh, out RlMesh uploaded)
     {
-        if (mesh.HostData is not Entry e || e.Owner != this)
-        {
-            e = new Entry { Owner = this, Source = mesh };
-            mesh.HostData = e;
-            entries.Add(e);
-        }
-        e.LastUsedFrame = frame;
-        if (e.Version != mesh.Version) Upload(e);
+        var e = EntryFor(mesh);
         uploaded = e.Mesh;
         return e.Valid;
     }
 
-    /// <summary>Once per frame: counts frames and now and then frees what no renderer has used.</summary>
-    public void NextFrame(RenderWorld world)
+    protected override void KeepInUse(RenderWorld world)
     {
-        frame++;
-        if (frame % UnusedFramesBeforeFree != 0) return;
-        foreach (var r in world.Renderers) // culled is not unused
-            if (r.Mesh?.HostData is Entry mine && mine.Owner == this) mine.LastUsedFrame = frame;
-        for (int i = entries.Count - 1; i >= 0; i--)
-        {
-            var e = entries[i];
-            if (frame - e.LastUsedFrame < UnusedFramesBeforeFree) continue;
-            Free(e);
-            if (e.Source.HostData == e) e.Source.HostData = null;
-            entries.RemoveAt(i);
-        }
+        foreach (var r in world.Renderers) Touch(r.Mesh);
     }
 
-    static void Free(Entry e)
+    protected override void Free(Uploaded e)
     {
         if (e.Valid) Raylib.UnloadMesh(e.Mesh);
         e.Valid = false;
     }
 
-    static void Upload(Entry e)
+    protected override void Upload(Uploaded e)
     {
         Free(e);
         var mesh = e.Source;
-        e.Version = mesh.Version;
         int n = mesh.Vertices.Length;
         if (n == 0 || mesh.Indices.Length < 3) return;
 
@@ -104,15 +69,5 @@ sealed class GpuMeshes : IDisposable
         Raylib.UploadMesh(ref rl, false);
         e.Mesh = rl;
         e.Valid = true;
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in entries)
-        {
-            Free(e);
-            if (e.Source.HostData == e) e.Source.HostData = null;
-        }
-        entries.Clear();
     }
 }

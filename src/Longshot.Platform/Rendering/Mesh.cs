@@ -6,7 +6,7 @@ namespace Longshot.Platform.Rendering;
 /// Triangle mesh data kept on the CPU; the desktop host uploads it on first draw and again when
 /// <see cref="Version"/> changes. Front faces: cross(b − a, c − a) points outward.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IHostResource
 {
     public string Name { get; set; } = "mesh";
     public Vector3[] Vertices { get; set; } = [];

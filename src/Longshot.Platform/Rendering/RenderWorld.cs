@@ -27,15 +27,20 @@ public sealed class RenderWorld
     {
         readonly List<T> items = new();
         public ReadOnlySpan<T> Items => CollectionsMarshal.AsSpan(items);
-        public int Count => items.Count;
 
-        public void Add(T c)
+        void Add(T c)
         {
             c.RegistryIndex = items.Count;
             items.Add(c);
         }
 
-        public void Remove(T c)
+        public void Change(T c, bool add)
+        {
+            if (add) Add(c);
+            else Remove(c);
+        }
+
+        void Remove(T c)
         {
             int i = c.RegistryIndex;
             if ((uint)i >= (uint)items.Count || items[i] != c) return;
@@ -74,31 +79,28 @@ public sealed class RenderWorld
     internal void Register(RenderComponent c)
     {
         if (c.RegisteredIn is not null) return;
+        Change(c, add: true);
         c.RegisteredIn = this;
-        Changes++;
-        switch (c)
-        {
-            case MeshRenderer r: renderers.Add(r); break;
-            case Camera cam: cameras.Add(cam); break;
-            case Light l: lights.Add(l); break;
-            case ParticleEmitter p: particles.Add(p); break;
-            case LineRenderer line: lines.Add(line); break;
-        }
     }
 
     internal void Unregister(RenderComponent c)
     {
         if (c.RegisteredIn != this) return;
-        switch (c)
-        {
-            case MeshRenderer r: renderers.Remove(r); break;
-            case Camera cam: cameras.Remove(cam); break;
-            case Light l: lights.Remove(l); break;
-            case ParticleEmitter p: particles.Remove(p); break;
-            case LineRenderer line: lines.Remove(line); break;
-        }
+        Change(c, add: false);
         c.RegisteredIn = null;
         c.RegistryIndex = -1;
+    }
+
+    void Change(RenderComponent c, bool add)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: renderers.Change(r, add); break;
+            case Camera cam: cameras.Change(cam, add); break;
+            case Light l: lights.Change(l, add); break;
+            case ParticleEmitter p: particles.Change(p, add); break;
+            case LineRenderer line: lines.Change(line, add); break;
+        }
         Changes++;
     }
 

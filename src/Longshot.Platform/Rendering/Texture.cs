@@ -5,7 +5,7 @@ namespace Longshot.Platform.Rendering;
 /// <see cref="Version"/> changes. A render target (<see cref="CreateRenderTarget"/>) has no CPU pixels:
 /// a camera draws into it, and materials and UI images show it like any other texture.
 /// </summary>
-public sealed class Texture
+public sealed class Texture : IHostResource
 {
     public string Name { get; set; } = "texture";
     public int Width { get; }
