@@ -16,11 +16,8 @@ sealed class Billboards
     float[] keys = new float[256];
     int[] order = new int[256];
 
-    public int QuadCount { get; private set; }
-
     public void Draw(RenderWorld world, Camera cam, Platform.Rendering.Environment env, GpuTextures textures)
     {
-        QuadCount = 0;
         if (world.ParticleEmitters.Length == 0 && world.Lines.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -87,7 +84,6 @@ sealed class Billboards
             Rlgl.TexCoord2f(1, 1); Vertex(pos + r - u);
             Rlgl.TexCoord2f(1, 0); Vertex(pos + r + u);
         }
-        QuadCount += n;
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
@@ -122,7 +118,6 @@ sealed class Billboards
             Rlgl.TexCoord2f(0, 1); Vertex(RaylibRenderer.Flip(a - side));
             Rlgl.TexCoord2f(1, 1); Vertex(RaylibRenderer.Flip(b - side));
             Rlgl.TexCoord2f(1, 0); Vertex(RaylibRenderer.Flip(b + side));
-            QuadCount++;
         }
     }
 

@@ -37,9 +37,6 @@ public sealed class Heightfield
         return hf;
     }
 
-    public float Width => (SamplesX - 1) * CellSize;
-    public float Depth => (SamplesZ - 1) * CellSize;
-
     public float Sample(int x, int z) => Heights[Math.Clamp(z, 0, SamplesZ - 1) * SamplesX + Math.Clamp(x, 0, SamplesX - 1)];
 
     public Vector3 SamplePosition(int x, int z) => Origin + new Vector3(x * CellSize, Sample(x, z), z * CellSize);
