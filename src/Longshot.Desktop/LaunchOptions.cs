@@ -25,13 +25,13 @@ sealed record LaunchOptions
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
         var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT, for example 1600x900" };
         var scene = new Option<string?>("--scene") { Description = "Start straight in this scene (development)" };
-        var level = new Option<int?>("--level") { Description = "Level to play, 1 to 24 (with the level scene)" };
+        var level = new Option<int?>("--level") { Description = "Start straight in level N, 1 to 24" };
         var touch = new Option<bool>("--touch") { Description = "The touch layout, with the mouse as a finger" };
         var noAds = new Option<bool>("--no-ads") { Description = "No ad network becomes ready" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and screenshots" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
         var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level (not in this build yet: logs a warning)" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
         var root = new RootCommand("Longshot, a first-person sniper game")
