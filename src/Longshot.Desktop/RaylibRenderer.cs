@@ -44,6 +44,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Mesh renderers the frustum test dropped last frame, over all cameras.</summary>
     public int Culled { get; private set; }
 
+    readonly HashSet<Camera> badTargets = new(ReferenceEqualityComparer.Instance);
+
     public void DrawWorld(Engine engine)
     {
         DrawCalls = 0;
@@ -55,7 +57,13 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         foreach (var cam in cameras)
         {
-            if (cam.TargetTexture is not { IsRenderTarget: true } target) continue;
+            if (cam.TargetTexture is not { } target) continue;
+            if (!target.IsRenderTarget)
+            {
+                if (badTargets.Add(cam))
+                    engine.Log.Warning($"Camera on '{cam.Object.Name}' draws into '{target.Name}', which is a picture, not a render target (Texture.CreateRenderTarget); it draws nothing");
+                continue;
+            }
             var rt = Textures.RenderTarget(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(engine, cam, target.Width, target.Height);
