@@ -25,9 +25,8 @@ internal sealed class Lifecycle(Engine engine)
 {
     static readonly Dictionary<Type, (Calls calls, int order)> typeInfo = new();
 
-    sealed class CallList(Calls kind)
+    sealed class CallList
     {
-        public readonly Calls Kind = kind;
         readonly List<Behaviour> items = new();
         Behaviour[] snapshot = [];
         int count;
@@ -56,8 +55,8 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    readonly CallList update = new(Calls.Update), physics = new(Calls.PhysicsStep), late = new(Calls.LateUpdate),
-        gui = new(Calls.Gui), quit = new(Calls.Quit);
+    readonly CallList update = new(), physics = new(), late = new(),
+        gui = new(), quit = new();
     readonly List<Behaviour> toCreate = new();
     readonly List<Behaviour> toStart = new();
     int nextIndex;

@@ -64,7 +64,6 @@ public sealed partial class SceneObject
     void RefreshActive()
     {
         bool now = activeSelf && (parent?.ActiveInHierarchy ?? true);
-        if (now == ActiveInHierarchy && now == activeSelf) { /* may still need children refresh */ }
         bool changed = now != ActiveInHierarchy;
         ActiveInHierarchy = now;
         if (!changed) return;

@@ -61,7 +61,6 @@ public sealed partial class Scene
             o.Scene = this;
             foreach (var b in o.behaviours) Engine.Lifecycle.Register(b);
         }
-        ObjectsAdded?.Invoke(all);
     }
 
     internal void DetachTree(SceneObject top)
@@ -74,9 +73,6 @@ public sealed partial class Scene
             o.Scene = null;
         }
     }
-
-    /// <summary>Raised with every object that enters the scene (systems such as physics attach to it).</summary>
-    internal event Action<List<SceneObject>>? ObjectsAdded;
 
     /// <summary>Every object of the scene, depth first from each root.</summary>
     public IEnumerable<SceneObject> AllObjects()
@@ -92,6 +88,5 @@ public sealed partial class Scene
         var all = new List<SceneObject>();
         root.CollectTree(all);
         foreach (var o in all) o.Scene = other;
-        other.ObjectsAdded?.Invoke(all);
     }
 }

@@ -68,23 +68,13 @@ public sealed class GuiContext
         return false;
     }
 
-    public void Label(Rect position, string? text, GuiStyle? style)
-    {
-        style ??= skin.Label;
-        DrawBackground(position, style, style.Background);
-        DrawText(position, text, style);
-    }
+    public void Label(Rect position, string? text, GuiStyle? style) => Plain(position, text, style ?? skin.Label);
+    public void Box(Rect position, string? text, GuiStyle? style) => Plain(position, text, style ?? skin.Box);
+    public void TextArea(Rect position, string? text, GuiStyle? style) => Plain(position, text, style ?? skin.TextArea);
 
-    public void Box(Rect position, string? text, GuiStyle? style)
+    /// <summary>Background and text, no interaction: labels, boxes and text areas differ only in their style.</summary>
+    void Plain(Rect position, string? text, GuiStyle style)
     {
-        style ??= skin.Box;
-        DrawBackground(position, style, style.Background);
-        DrawText(position, text, style);
-    }
-
-    public void TextArea(Rect position, string? text, GuiStyle? style)
-    {
-        style ??= skin.TextArea;
         DrawBackground(position, style, style.Background);
         DrawText(position, text, style);
     }
