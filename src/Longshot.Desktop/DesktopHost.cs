@@ -40,7 +40,8 @@ static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var input = new RaylibInput { MouseAsTouch = o.Touch };
+        var touch = Longshot.Platform.Kits.OnScreenControls.OnScreenControls.Of(engine);
+        var input = new RaylibInput { MouseAsTouch = () => touch.MouseActsAsFinger };
         platform.Input = input;
         engine.InputSource = input;
         var renderer = new RaylibRenderer();

@@ -28,8 +28,9 @@ sealed class RaylibInput : IInputSource
     int skipDeltaFrames = 2;
     bool lastLocked;
 
-    /// <summary>The mouse acts as finger 0 (the touch layout on a desktop).</summary>
-    public bool MouseAsTouch { get; set; }
+    /// <summary>Asked every frame whether the mouse acts as finger 0 (the touch layout on a desktop).</summary>
+    public Func<bool>? MouseAsTouch { get; set; }
+    bool mouseFingerDown;
     public bool CursorLocked { get; set; }
 
     static (Key, RlKey)[] BuildKeyMap()
@@ -72,15 +73,12 @@ sealed class RaylibInput : IInputSource
         var pos = Raylib.GetMousePosition();
         input.SetMousePosition(pos);
         var delta = Raylib.GetMouseDelta();
-        if (skipDeltaFrames > 0) skipDeltaFrames--;
-        else input.AddMouseDelta(delta);
-        input.AddWheel(Raylib.GetMouseWheelMove());
+        bool skipDelta = skipDeltaFrames > 0;
+        if (skipDelta) skipDeltaFrames--;
+        bool asFinger = MouseAsTouch?.Invoke() ?? false;
         bool left = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        input.SetMouseButton(Longshot.Platform.Input.MouseButton.Left, left);
-        input.SetMouseButton(Longshot.Platform.Input.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(Longshot.Platform.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
 
-        // Real touches, else the mouse as finger 0 in the touch layout.
+        // Real touches, else the mouse as finger 0 in the touch layout; a finger is not also a mouse.
         int touchCount = Raylib.GetTouchPointCount();
         if (touchCount > 0)
         {
@@ -90,11 +88,25 @@ sealed class RaylibInput : IInputSource
                 input.SetTouch(Raylib.GetTouchPointId(i), new Vector2(p.X, input.ScreenHeight - p.Y), TouchPhase.Moved);
             }
         }
-        else if (MouseAsTouch)
+        else if (asFinger || mouseFingerDown)
         {
             var bl = new Vector2(pos.X, input.ScreenHeight - pos.Y);
-            if (left) input.SetTouch(0, bl, input.TouchCount == 0 ? TouchPhase.Began : TouchPhase.Moved);
-            else if (input.TouchCount > 0) input.SetTouch(0, bl, TouchPhase.Ended);
+            bool down = asFinger && left;
+            if (down) input.SetTouch(0, bl, mouseFingerDown ? TouchPhase.Moved : TouchPhase.Began);
+            else input.SetTouch(0, bl, TouchPhase.Ended);
+            mouseFingerDown = down;
+        }
+        if (!asFinger)
+        {
+            if (!skipDelta) input.AddMouseDelta(delta);
+            input.AddWheel(Raylib.GetMouseWheelMove());
+            input.SetMouseButton(Longshot.Platform.Input.MouseButton.Left, left);
+            input.SetMouseButton(Longshot.Platform.Input.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+            input.SetMouseButton(Longshot.Platform.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        }
+        else
+        {
+            for (int b = 0; b < 3; b++) input.SetMouseButton((Longshot.Platform.Input.MouseButton)b, false);
         }
 
         input.GamepadConnected = Raylib.IsGamepadAvailable(0);

@@ -4,6 +4,7 @@ using Longshot.Game.Play;
 using Longshot.Game.Scenes;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
+using Longshot.Platform.Kits.OnScreenControls;
 
 namespace Longshot.Game;
 
@@ -41,6 +42,13 @@ public sealed class GameSetup : IDisposable
         var sounds = SoundBank.Shared;
         engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
+        if (options.Touch)
+        {
+            // The desktop's touch mode: the layout from the start, the mouse as its finger.
+            var touch = OnScreenControls.Of(engine);
+            touch.MouseIsFinger = true;
+            touch.SetLayoutActive(true);
+        }
         BuildList.Register(engine.Scenes);
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
         if (!engine.Scenes.Exists(start))
