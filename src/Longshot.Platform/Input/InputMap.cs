@@ -14,8 +14,16 @@ public sealed record PadAxisSource(GamepadAxis Axis, bool Invert = false, float 
 /// <summary>A gamepad button; as an axis it reads <paramref name="Value"/> while held.</summary>
 public sealed record PadButtonSource(GamepadButton Button, float Value = 1f) : InputSource;
 
+/// <summary>Named axes and buttons answered by something on screen (the on-screen control kit).</summary>
+public interface IVirtualInput
+{
+    bool TryReadAxis(string name, out float value);
+    bool IsHeld(string name);
+    bool WentDown(string name);
+}
+
 /// <summary>
-/// Named axes and buttons ("Horizontal", "Fire1", ...) over keys, mouse and gamepad.
+/// Named axes and buttons ("Horizontal", "Fire1", ...) over keys, mouse and gamepad, and on-screen controls of the same name.
 /// Key axes ease toward their target (sensitivity and gravity, units per second) unless read raw.
 /// </summary>
 public sealed class InputMap
@@ -32,6 +40,9 @@ public sealed class InputMap
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    /// <summary>On-screen controls; where one answers a name, the stronger of it and the mapped sources wins.</summary>
+    public IVirtualInput? Virtual { get; set; }
 
     /// <summary>Raised once per unknown name (the engine logs it).</summary>
     public event Action<string>? UnknownName;
@@ -81,7 +92,19 @@ public sealed class InputMap
 
     internal float Axis(string name, InputState s, bool raw)
     {
-        if (!entries.TryGetValue(name, out var e)) { Unknown(name); return 0f; }
+        float onScreen = 0f;
+        bool answered = Virtual is not null && Virtual.TryReadAxis(name, out onScreen);
+        if (!entries.TryGetValue(name, out var e))
+        {
+            if (!answered) Unknown(name);
+            return onScreen;
+        }
+        float mapped = MappedAxis(e, s, raw);
+        return answered && MathF.Abs(onScreen) > MathF.Abs(mapped) ? onScreen : mapped;
+    }
+
+    float MappedAxis(Entry e, InputState s, bool raw)
+    {
         if (raw) return RawAxis(e, s);
         // Smoothed value for key sources, plus direct analogue and mouse sources.
         float analogue = 0f; bool anyKey = false;
@@ -125,6 +148,13 @@ public sealed class InputMap
 
     internal bool Button(string name, InputState s, Edge edge)
     {
+        bool onScreen = Virtual is not null && edge switch
+        {
+            Edge.Held => Virtual.IsHeld(name),
+            Edge.Down => Virtual.WentDown(name),
+            _ => false,
+        };
+        if (onScreen) return true;
         if (!entries.TryGetValue(name, out var e)) { Unknown(name); return false; }
         foreach (var src in e.Sources)
         {

@@ -183,4 +183,28 @@ public class OnScreenControlTests : IDisposable
         Assert.True(Kit.LayoutActive);
         Assert.True(Kit.MouseActsAsFinger);
     }
+
+    [Fact]
+    public void Readers_of_the_platform_input_see_the_controls_of_the_same_name()
+    {
+        // The plane reads its gamepad names from the platform; its touch layout answers them.
+        var wheels = ControlFactory.Button(layout, "Wheels", "Dpad down button", new Vector2(0.5f, 0.5f), new Vector2(0, -200), 90);
+        wheels.AxisValue = -1f;
+        var throttle = ControlFactory.Button(layout, "Throttle", "xbox y button", new Vector2(0.5f, 0.5f), new Vector2(200, -200), 90);
+        host.Step();
+        var input = host.Engine.Input;
+        Down(5, Centre(wheels));
+        Down(6, Centre(throttle));
+        Assert.Equal(-1f, input.GetAxisRaw("Dpad down button"));
+        Assert.True(input.GetButton("xbox y button"));
+        Move(1, Centre(stick)); // nothing
+        Assert.False(input.GetButtonDown("xbox y button"));
+
+        Down(1, Centre(stick));
+        Move(1, Centre(stick) + new Vector2(100, 0));
+        Assert.Equal(1f, input.GetAxis("Horizontal"), 3);
+        Up(6, Centre(throttle));
+        Assert.False(input.GetButton("xbox y button"));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
 }

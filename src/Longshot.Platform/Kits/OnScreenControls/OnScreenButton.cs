@@ -15,6 +15,8 @@ public sealed class OnScreenButton : OnScreenControl
     public UiImage? Image;
     public Color IdleColor = new(1f, 1f, 1f, 0.35f);
     public Color HeldColor = new(1f, 1f, 1f, 0.7f);
+    /// <summary>When set, the button also answers the axis of its name: this value while held, else 0 (a d-pad direction).</summary>
+    public float? AxisValue;
 
     [NotCopied] int downFrame = -1;
     [NotCopied] int frame;
@@ -27,8 +29,8 @@ public sealed class OnScreenButton : OnScreenControl
 
     internal override bool TryReadAxis(string name, out float value)
     {
-        value = 0f;
-        return false;
+        value = AxisValue is { } v && IsHeld ? v : 0f;
+        return AxisValue is not null && name == ButtonName;
     }
 
     protected override void OnActivate()

@@ -9,7 +9,7 @@ namespace Longshot.Platform.Kits.OnScreenControls;
 /// touch layout and the mouse-and-keyboard one (on with the first real touch, off with mouse or keyboard use).
 /// Each control owns the finger that pressed it until that finger lifts or goes away.
 /// </summary>
-public sealed class OnScreenControls : EngineSystem
+public sealed class OnScreenControls : EngineSystem, IVirtualInput
 {
     /// <summary>After a touch, this long (real seconds) of mouse activity is taken for the system's emulated mouse.</summary>
     const float MouseAfterTouchGrace = 0.5f;
@@ -30,6 +30,8 @@ public sealed class OnScreenControls : EngineSystem
         {
             kit = new OnScreenControls(engine);
             engine.AddSystem(kit);
+            // Readers of the platform input (the plane, menus) see the controls of the same name too.
+            engine.Input.Map.Virtual = kit;
         }
         return kit;
     }
@@ -82,6 +84,28 @@ public sealed class OnScreenControls : EngineSystem
         for (int i = 0; i < controls.Count; i++)
             if (controls[i] is OnScreenButton b && b.ButtonName == name && b.IsHeld) return true;
         return engine.Input.GetButton(name);
+    }
+
+    bool IVirtualInput.TryReadAxis(string name, out float value)
+    {
+        for (int i = 0; i < controls.Count; i++)
+            if (controls[i].TryReadAxis(name, out value)) return true;
+        value = 0f;
+        return false;
+    }
+
+    bool IVirtualInput.IsHeld(string name)
+    {
+        for (int i = 0; i < controls.Count; i++)
+            if (controls[i] is OnScreenButton b && b.ButtonName == name && b.IsHeld) return true;
+        return false;
+    }
+
+    bool IVirtualInput.WentDown(string name)
+    {
+        for (int i = 0; i < controls.Count; i++)
+            if (controls[i] is OnScreenButton b && b.ButtonName == name && b.WentDown) return true;
+        return false;
     }
 
     /// <summary>Whether an on-screen control answers this axis or button name now.</summary>
