@@ -45,6 +45,7 @@ public static class GamePlayScene
         var controls = Canvas(scene, "RccCanvas");
         dialogs.RccCanvas = controls;
         dialogs.mobileControls = Stretch(controls, "Mobile Controls"); // the touch layout's controls go here
+        TouchLayout.Add(scene, dialogs.mobileControls);
         manager.obj1 = controls;
 
         var hud = Canvas(scene, "HUD", sortOrder: 10);

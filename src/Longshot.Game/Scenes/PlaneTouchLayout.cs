@@ -14,7 +14,7 @@ public static class PlaneTouchLayout
 {
     public static SceneObject Add(SceneObject mobileControls)
     {
-        var root = Stretch(mobileControls, "Touch Layout");
+        var root = Stretch(mobileControls, TouchLayout.RootName);
         ControlFactory.Joystick(root, "Flight Stick", BottomLeft, new Vector2(190f, 190f), 240f);
         ControlFactory.Joystick(root, "Camera Stick", BottomRight, new Vector2(-190f, 190f), 200f, "Horizontal right stick", "Vertical right stick");
         ControlFactory.Button(root, "Throttle", "xbox y button", BottomLeft, new Vector2(380f, 250f), 96f, "THR");

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Longshot.Game.Content;
+using Longshot.Game.Player;
+using Longshot.Platform.Core;
+using Longshot.Platform.Kits.OnScreenControls;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.Scenes;
+using Longshot.Platform.UI;
+using static Longshot.Game.Scenes.MenuUi;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>
+/// The touch layout of a gameplay scene, under its "Mobile Controls" element: a look pad over the screen, the
+/// movement stick bottom left, the fire and scope zones bottom right, a jump button, the zoom slider shown while
+/// scoped, and the touch router on the player. Sizes are reference pixels (1280 x 720) and scale with the window;
+/// the dialogs' panels sit on a higher canvas and hide "Mobile Controls", so nothing here covers their buttons.
+/// </summary>
+public static class TouchLayout
+{
+    public const string RootName = "Touch Layout";
+
+    // Zones: offsets from their anchor (x right, y down) and sizes, reference pixels.
+    public static readonly Rect ShootArea = new(-50, -50, 200, 200);
+    public static readonly Rect ZoomArea = new(-290, -70, 140, 140);
+    public static readonly Rect MoveArea = new(70, -70, 240, 240);
+    public static readonly Rect AimArea = new(0, 0, 400, 300);
+    public static readonly Rect JumpArea = new(-85, -275, 110, 110);
+
+    static readonly Color NoticeColor = new(0.96f, 0.62f, 0.16f);
+    static Texture? fireIcon, scopeIcon;
+    static Texture? FireIcon => fireIcon ??= Icons.Create(Icons.Bullet);
+    static Texture? ScopeIcon => scopeIcon ??= Icons.Create(Icons.Target);
+
+    /// <summary>Adds the layout under <paramref name="mobileControls"/> and the touch router to the scene's player (the object with the rifle holder).</summary>
+    public static FPSInputControllerMobile? Add(Scene scene, SceneObject mobileControls)
+    {
+        var player = scene.FindFirst<GunHanddle>(includeInactive: true)?.Object;
+        if (player is null)
+        {
+            scene.Engine.Log.Warning($"Scene '{scene.Name}' has no player with a rifle holder; its touch layout has no router");
+            return null;
+        }
+        return Add(mobileControls, player);
+    }
+
+    /// <summary>Adds the layout under <paramref name="mobileControls"/> and the touch router to <paramref name="player"/>.</summary>
+    public static FPSInputControllerMobile Add(SceneObject mobileControls, SceneObject player)
+    {
+        var root = Stretch(mobileControls, RootName);
+        ControlFactory.TouchPad(root, "Look");
+        ControlFactory.Joystick(root, "Move", BottomLeft, new Vector2(190f, 190f), 240f);
+        ControlFactory.Button(root, "Jump", "Jump", BottomRight, new Vector2(-140f, 335f), 110f, "JUMP");
+
+        var sliderRect = UiFactory.Element(root, "Zoom Slider", new Vector2(-60f, 120f), new Vector2(46f, 240f), new Vector2(1f, 0.5f));
+        sliderRect.Pivot = Center;
+        var slider = sliderRect.Object.Add(new UiSlider
+        {
+            Vertical = true, WholeNumbers = true, Min = 0f, Max = 3f,
+            BackgroundColor = new Color(0.05f, 0.07f, 0.1f, 0.45f), FillColor = new Color(0.96f, 0.62f, 0.16f, 0.6f), HandleColor = new Color(1f, 1f, 1f, 0.85f),
+        });
+        Label(sliderRect.Object, "Caption", "ZOOM", 18f, Bottom, new Vector2(0f, -26f), new Vector2(90f, 24f), color: Ink.WithAlpha(0.8f), bold: true);
+
+        var notice = Label(root, "No Bullet", "NO BULLETS FOR THIS BUTTON: TAP THE FIRE ZONE", 24f, Bottom, new Vector2(0f, 150f),
+            new Vector2(760f, 40f), color: NoticeColor, bold: true).Object;
+        notice.SetActive(false);
+        // The counter of the kit's own fire button, which this layout does not place (nothing gives it bullets).
+        var counter = Label(root, "Bullet Count", "", 24f, TopRight, new Vector2(-150f, -56f), new Vector2(80f, 40f), bold: true);
+        counter.Object.SetActive(false);
+
+        var router = player.Add(new FPSInputControllerMobile
+        {
+            touchShoot = Zone(ShootArea, TouchPosition.BottomRight, KitTextures.Ring, FireIcon),
+            touchZoom = Zone(ZoomArea, TouchPosition.BottomRight, KitTextures.Ring, ScopeIcon),
+            touchMove = Zone(MoveArea, TouchPosition.BottomLeft),
+            touchAim = Zone(AimArea, TouchPosition.Middle),
+            touchJump = Zone(JumpArea, TouchPosition.BottomRight),
+            slider = slider,
+            NoBullet = notice,
+            showBullet = counter,
+            controls = root,
+        });
+        player.Add(new TouchControlScheme { touchLayout = root });
+        return router;
+    }
+
+    static TouchScreenVal1 Zone(Rect area, TouchPosition position, Texture? background = null, Texture? knob = null)
+    {
+        var zone = TouchScreenVal1.Scaled(area, position);
+        zone.ImgBG = background;
+        zone.ImgButton = knob;
+        return zone;
+    }
+}
+
+/// <summary>
+/// Shows the touch layout and runs the touch router while the layout is in use; otherwise the
+/// keyboard-and-mouse router runs and the layout is hidden.
+/// </summary>
+public sealed class TouchControlScheme : Behaviour
+{
+    public SceneObject? touchLayout;
+
+    [NotCopied] OnScreenControls kit = null!;
+    [NotCopied] bool applied, wasOn;
+
+    protected override void OnStart()
+    {
+        kit = OnScreenControls.Of(Engine!);
+        Apply();
+    }
+
+    protected override void OnUpdate() => Apply();
+
+    void Apply()
+    {
+        bool on = kit.LayoutActive;
+        if (applied && on == wasOn) return;
+        applied = true;
+        wasOn = on;
+        touchLayout?.SetActive(on);
+        if (Get<FPSInputControllerMobile>() is { } touch) touch.Enabled = on;
+        if (Get<FPSInputController>() is { } keys) keys.Enabled = !on;
+    }
+}
