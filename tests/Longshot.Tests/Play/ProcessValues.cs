@@ -13,6 +13,8 @@ static class ProcessValues
     {
         GlobalScripts.CurrLevelIndex = 0;
         Gun.drawGui = true;
+        Gun.Zooming = false;
+        FPSInputControllerMobile.bulletCount = 0;
         AS_BulletHiter.chek = true;
         MissionOneSelection.loadcheck = false;
         MissionOneSelection.levelLoaded = null;

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Longshot.Game.Player;
+using Longshot.Game.Scenes;
+using Longshot.Platform.Input;
+using Longshot.Platform.Kits.OnScreenControls;
+using Longshot.Platform.Physics;
+using Longshot.Platform.UI;
+
+namespace Longshot.Tests.Player;
+
+public class TouchPlayTests
+{
+    [Fact]
+    public void Dragging_to_aim_the_scope_zone_and_the_fire_zone_break_every_bottle_and_win_the_level()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        Assert.True(run.Layout.ActiveInHierarchy, "the touch layout is on screen");
+        Assert.True(run.Router.Enabled);
+        Assert.False(run.KeyRouter.Enabled);
+        Assert.False(run.Level.Host.Platform.CursorLocked, "a finger needs the cursor free");
+
+        run.Scope();
+        Assert.True(Gun.Zooming);
+        run.View.Holdbreath(0f); // the breath is steady, as the keyboard's Shift makes it
+        foreach (var bottle in run.Bottles)
+        {
+            run.WaitUntilReady();
+            var box = bottle.Object.Get<BoxCollider>()!;
+            run.AimAt(bottle.Object.TransformPoint(box.Center));
+            run.Fire();
+            Assert.True(run.Level.Host.StepUntil(() => bottle.broken, 60), $"{bottle.Object.Name} was not broken");
+        }
+        Assert.Equal(0, run.Tracker.Enemies);
+        Assert.True(run.Level.Host.StepUntil(() => run.Level.IsShown(run.Level.Dialogs.successPanel!), 120), "no success panel");
+        run.Level.Step(1);
+        Assert.False(run.Layout.ActiveInHierarchy && Gun.drawGui, "the layout is away under the success panel");
+        Assert.Equal(0, run.Engine.ExceptionCount);
+    }
+
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1920, 1080 }, { 800, 600 }, { 2560, 1080 } };
+
+    [Theory, MemberData(nameof(Sizes))]
+    public void After_a_resize_every_zone_sits_at_its_anchor_scaled_to_the_window(int width, int height)
+    {
+        using var run = new TouchRun();
+        run.Start();
+        var router = run.Router;
+        // A zone made before there was a window, anchored to a 0 x 0 screen, is placed by the next GUI pass.
+        router.touchJump.Initial(0, 0);
+        run.Level.Host.Resize(width, height);
+        run.Level.Step();
+
+        float s = OnScreenControls.ReferenceScale(width, height);
+        Rect Expected(Rect area, Func<float, float, (float, float)> corner)
+        {
+            float w = area.Width * s, h = area.Height * s;
+            var (left, top) = corner(w, h);
+            return new Rect(left + area.X * s, top + area.Y * s, w, h);
+        }
+        int halfW = width / 2, halfH = height / 2;
+        Assert.Equal(Expected(TouchLayout.ShootArea, (w, h) => (width - w, height - h)), router.touchShoot.AreaTouch);
+        Assert.Equal(Expected(TouchLayout.ZoomArea, (w, h) => (width - w, height - h)), router.touchZoom.AreaTouch);
+        Assert.Equal(Expected(TouchLayout.JumpArea, (w, h) => (width - w, height - h)), router.touchJump.AreaTouch);
+        Assert.Equal(Expected(TouchLayout.MoveArea, (w, h) => (0, height - h)), router.touchMove.AreaTouch);
+        Assert.Equal(Expected(TouchLayout.AimArea, (w, h) => (halfW - w * 0.5f, halfH - h * 0.5f)), router.touchAim.AreaTouch);
+
+        // Every zone is on screen, and the fire and scope zones are drawn.
+        foreach (var zone in new[] { router.touchShoot, router.touchZoom, router.touchJump, router.touchMove, router.touchAim })
+        {
+            Assert.InRange(zone.AreaTouch.X, 0f, width - zone.AreaTouch.Width);
+            Assert.InRange(zone.AreaTouch.Y, 0f, height - zone.AreaTouch.Height);
+        }
+        var drawn = run.Engine.Ui.Gui.Commands;
+        Assert.Contains(drawn, c => c.Texture is not null && c.Rect == router.touchShoot.AreaTouch);
+        Assert.Contains(drawn, c => c.Texture is not null && c.Rect == router.touchZoom.AreaTouch);
+    }
+
+    [Fact]
+    public void A_finger_resting_on_the_fire_zone_fires_only_as_fast_as_the_rifle_allows()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        var gun = run.Gun;
+        var shots = new List<float>();
+        float last = gun.timefire;
+        run.Down(TouchRun.FireFinger, TouchRun.Centre(run.Router.touchShoot));
+        for (int frame = 0; frame < 240; frame++)
+        {
+            run.Level.Step();
+            if (gun.timefire != last) { shots.Add(gun.timefire); last = gun.timefire; }
+        }
+        Assert.InRange(shots.Count, 2, 4); // a bolt-action cycle is over a second
+        for (int i = 1; i < shots.Count; i++) Assert.True(shots[i] - shots[i - 1] >= gun.CooldownTime, "a shot came inside the bolt cycle");
+    }
+
+    [Fact]
+    public void Each_lift_in_the_scope_zone_toggles_the_scope_once_and_the_slider_follows_the_rifle_not_the_router()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        var router = run.Router;
+        var slider = router.slider!;
+        Assert.False(slider.Object.ActiveInHierarchy);
+
+        var zone = TouchRun.Centre(router.touchZoom);
+        run.Down(9, zone);
+        run.Level.Step(5); // resting: nothing yet
+        Assert.False(Gun.Zooming);
+        run.Up(9, zone);
+        Assert.True(Gun.Zooming);
+        run.Level.Step(3);
+        Assert.True(Gun.Zooming);
+        Assert.True(slider.Object.ActiveInHierarchy);
+
+        // Lifted just outside: nothing.
+        run.Down(9, zone);
+        run.Up(9, new Vector2(router.touchZoom.AreaTouch.X - 2f, zone.Y));
+        Assert.True(Gun.Zooming);
+
+        // A reload lowers the scope behind the router's back: the slider goes with the scope.
+        run.Holder.Reload();
+        Assert.True(run.Level.Host.StepUntil(() => !Gun.Zooming, 60), "the reload did not lower the scope");
+        run.Level.Step();
+        Assert.True(router.zoom, "the router's own flag is left as it was");
+        Assert.False(slider.Object.ActiveInHierarchy);
+    }
+
+    public static TheoryData<string, float[], int> SliderCases => new()
+    {
+        { "0 to 3 in one event, clamped at the list's end", [3f], 3 },
+        { "0 to 9 in one event, clamped at the list's end", [9f], 3 },
+        { "2.9 counts as 2", [2.9f], 2 },
+        { "-0.5 counts as 0", [2f, -0.5f], 0 },
+        { "down one step at a time", [3f, 2f, 1f], 1 },
+    };
+
+    [Theory, MemberData(nameof(SliderCases))]
+    public void The_slider_moves_the_zoom_one_level_per_whole_step(string what, float[] values, int index)
+    {
+        using var run = new TouchRun();
+        run.Start();
+        run.Scope();
+        var slider = run.Router.slider!;
+        slider.WholeNumbers = false;
+        slider.Min = -1f;
+        slider.Max = 10f;
+        Assert.Equal(4, run.Gun.ZoomFOVLists.Length);
+        foreach (var v in values) slider.Value = v;
+        Assert.True(index == run.Gun.IndexZoom, what);
+    }
+
+    [Fact]
+    public void The_kit_fire_button_with_no_bullets_shows_the_notice_for_two_seconds_of_game_time_and_never_fires()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        var router = run.Router;
+        Assert.Equal(0, FPSInputControllerMobile.bulletCount);
+        Assert.Null(run.Level.Scene.Find("Fire1")); // the layout places no kit fire button
+        float shotAt = run.Gun.timefire;
+
+        // "Fire1" from the platform: the gamepad's right bumper.
+        run.Input.HoldPad(GamepadButton.RightBumper);
+        run.Level.Step();
+        run.Input.ReleasePad(GamepadButton.RightBumper);
+        Assert.True(run.Level.Logged("Dont shoot "));
+        Assert.True(router.NoBullet!.ActiveInHierarchy);
+        Assert.False(router.showBullet!.Object.ActiveSelf);
+
+        // Paused, the notice stays up.
+        run.Level.Manager.OnTapPause();
+        run.Level.StepSeconds(5f);
+        Assert.True(router.NoBullet.ActiveSelf);
+        run.Level.Manager.OnTapResume();
+        run.Level.StepSeconds(1.5f);
+        Assert.True(router.NoBullet.ActiveSelf);
+        run.Level.StepSeconds(0.6f);
+        Assert.False(router.NoBullet.ActiveSelf);
+        Assert.False(router.showBullet.Object.ActiveSelf);
+        Assert.Equal(shotAt, run.Gun.timefire);
+    }
+
+    [Fact]
+    public void Nothing_fires_while_frozen_or_behind_a_panel_and_a_touch_that_began_on_the_interface_never_fires()
+    {
+        using var run = new TouchRun();
+        Assert.True(run.Level.Host.StepUntil(() => Longshot.Game.Play.GameManager1.instance is { PlayButton.ActiveInHierarchy: true }, 120));
+        var router = run.Router;
+        float shotAt = run.Gun.timefire;
+        var fire = TouchRun.Centre(router.touchShoot);
+
+        run.Down(1, fire); // frozen behind the Play button
+        run.Level.Step(10);
+        run.Up(1, fire);
+        run.Tap(TouchRun.Centre(router.touchZoom));
+        Assert.Equal(shotAt, run.Gun.timefire);
+        Assert.False(Gun.Zooming);
+
+        run.Start();
+        Assert.Equal(shotAt, run.Gun.timefire); // the Play tap did not fire
+
+        // A finger that went down on the stick and slid onto the fire zone, resting there.
+        var stick = run.Level.Scene.FindFirst<VirtualJoystick>()!;
+        run.Down(2, stick.ScreenRect.Center);
+        run.Move(2, fire);
+        run.Level.Step(30);
+        run.Up(2, fire);
+        Assert.Equal(shotAt, run.Gun.timefire);
+
+        // Paused: the fire zone does nothing, and the zones are not drawn over the panel.
+        run.TapElement("Pause");
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        run.Down(1, fire);
+        run.Level.Step(10);
+        run.Up(1, fire);
+        Assert.Equal(shotAt, run.Gun.timefire);
+        Assert.DoesNotContain(run.Engine.Ui.Gui.Commands, c => c.Rect == router.touchShoot.AreaTouch);
+        run.TapElement("Resume");
+        run.Level.Step(2);
+
+        run.Down(1, fire);
+        run.Up(1, fire);
+        Assert.NotEqual(shotAt, run.Gun.timefire); // and in live play it does fire
+    }
+
+    [Fact]
+    public void The_stick_walks_the_jump_button_jumps_and_the_keyboard_takes_over_until_the_next_touch()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        var player = run.Holder.Object;
+        var start = player.Position;
+        var stick = run.Level.Scene.FindFirst<VirtualJoystick>()!;
+        var centre = stick.ScreenRect.Center;
+        run.Down(2, centre);
+        run.Move(2, centre - new Vector2(0f, stick.ScreenRect.Height)); // pushed fully up: forward
+        run.Level.StepSeconds(1f);
+        Assert.True(player.Position.Z - start.Z > 1f, "the stick did not walk the player forward");
+        run.Up(2, centre);
+
+        var jump = run.Level.Scene.FindFirst<OnScreenButton>()!;
+        run.Down(4, jump.ScreenRect.Center);
+        Assert.True(player.Get<Longshot.Platform.Kits.CharacterMotor>()!.InputJump);
+        run.Up(4, jump.ScreenRect.Center);
+
+        run.Input.Press(Key.W);
+        run.Level.Step(3);
+        Assert.False(run.Kit.LayoutActive);
+        Assert.False(run.Layout.ActiveSelf);
+        Assert.False(run.Router.Enabled);
+        Assert.True(run.KeyRouter.Enabled);
+
+        run.Tap(TouchRun.LookStart);
+        run.Level.Step();
+        Assert.True(run.Layout.ActiveSelf);
+        Assert.True(run.Router.Enabled);
+        Assert.False(run.KeyRouter.Enabled);
+        Assert.Equal(0, run.Engine.ExceptionCount);
+    }
+}
