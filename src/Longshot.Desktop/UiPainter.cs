@@ -33,6 +33,7 @@ sealed class UiPainter
         {
             DrawList(engine.Ui.DrawList);
             DrawList(engine.Ui.Gui.Commands);
+            DrawList(engine.Ui.OverGuiDrawList);
         }
         catch (Exception e)
         {

@@ -45,7 +45,6 @@ public static class GamePlayScene
         var controls = Canvas(scene, "RccCanvas");
         dialogs.RccCanvas = controls;
         dialogs.mobileControls = Stretch(controls, "Mobile Controls"); // the touch layout's controls go here
-        TouchLayout.Add(scene, dialogs.mobileControls);
         manager.obj1 = controls;
 
         var hud = Canvas(scene, "HUD", sortOrder: 10);
@@ -61,6 +60,7 @@ public static class GamePlayScene
         dialogs.commercialpanel = panels.Commercial;
         manager.ContinueBtn = panels.Next;
         manager.CAdd = panels.InGameAd;
+        TouchLayout.Add(scene, dialogs.mobileControls);
     }
 
     /// <summary>

@@ -41,12 +41,19 @@ public static class TouchLayout
             scene.Engine.Log.Warning($"Scene '{scene.Name}' has no player with a rifle holder; its touch layout has no router");
             return null;
         }
-        return Add(mobileControls, player);
+        var router = Add(mobileControls, player);
+        // The canvases above the layout (the HUD, the dialogs) draw over the GUI with it, so they stay above it.
+        if (mobileControls.GetInParent<Canvas>() is { } own)
+            foreach (var canvas in scene.FindAll<Canvas>(includeInactive: true))
+                if (canvas.SortOrder > own.SortOrder) canvas.DrawOverGui = true;
+        return router;
     }
 
     /// <summary>Adds the layout under <paramref name="mobileControls"/> and the touch router to <paramref name="player"/>.</summary>
     public static FPSInputControllerMobile Add(SceneObject mobileControls, SceneObject player)
     {
+        // Over the rifle's scope picture, which the GUI pass draws; the layout hides whenever a panel is up.
+        if (mobileControls.GetInParent<Canvas>() is { } canvas) canvas.DrawOverGui = true;
         var root = Stretch(mobileControls, RootName);
         ControlFactory.TouchPad(root, "Look");
         ControlFactory.Joystick(root, "Move", BottomLeft, new Vector2(190f, 190f), 240f);
@@ -94,15 +101,15 @@ public static class TouchLayout
 }
 
 /// <summary>
-/// Shows the touch layout and runs the touch router while the layout is in use; otherwise the
-/// keyboard-and-mouse router runs and the layout is hidden.
+/// Runs the touch router while the touch layout is in use, and shows the layout then unless a panel is up
+/// (it draws over the GUI, so it must not stay over the dialogs); otherwise the keyboard-and-mouse router runs.
 /// </summary>
 public sealed class TouchControlScheme : Behaviour
 {
     public SceneObject? touchLayout;
 
     [NotCopied] OnScreenControls kit = null!;
-    [NotCopied] bool applied, wasOn;
+    [NotCopied] bool applied, wasOn, wasShown;
 
     protected override void OnStart()
     {
@@ -114,12 +121,15 @@ public sealed class TouchControlScheme : Behaviour
 
     void Apply()
     {
-        bool on = kit.LayoutActive;
-        if (applied && on == wasOn) return;
+        bool on = kit.LayoutActive, shown = on && Gun.drawGui;
+        if (!applied || shown != wasShown) touchLayout?.SetActive(shown);
+        if (!applied || on != wasOn)
+        {
+            if (Get<FPSInputControllerMobile>() is { } touch) touch.Enabled = on;
+            if (Get<FPSInputController>() is { } keys) keys.Enabled = !on;
+        }
         applied = true;
         wasOn = on;
-        touchLayout?.SetActive(on);
-        if (Get<FPSInputControllerMobile>() is { } touch) touch.Enabled = on;
-        if (Get<FPSInputController>() is { } keys) keys.Enabled = !on;
+        wasShown = shown;
     }
 }

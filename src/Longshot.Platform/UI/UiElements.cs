@@ -16,6 +16,8 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>Canvases draw in this order, lowest first; the highest takes the pointer first.</summary>
     public int SortOrder;
+    /// <summary>Drawn after the immediate-mode GUI (on-screen controls that must show over a scope picture).</summary>
+    public bool DrawOverGui;
 
     /// <summary>Window pixels per reference pixel at the last layout.</summary>
     public float Scale { get; internal set; } = 1f;

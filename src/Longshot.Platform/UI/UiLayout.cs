@@ -51,15 +51,16 @@ internal sealed class UiLayout(UiSystem system)
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
-    public void Build(int width, int height, DrawList? drawInto)
+    public void Build(int width, int height, DrawList? drawInto, DrawList? overGuiInto = null)
     {
         nodes.Clear();
-        draw = drawInto;
-        draw?.Clear();
+        drawInto?.Clear();
+        overGuiInto?.Clear();
         SortCanvases();
         foreach (var c in sorted)
         {
             if (!c.IsActiveAndEnabled || c.Object.Parent?.GetInParent<Canvas>() is not null) continue; // nested canvases are plain elements
+            draw = c.DrawOverGui && overGuiInto is not null ? overGuiInto : drawInto;
             float scale = CanvasScale(c, width, height);
             c.Scale = scale;
             var toScreen = new Matrix3x2(scale, 0, 0, -scale, 0, height);

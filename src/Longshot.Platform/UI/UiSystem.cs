@@ -33,6 +33,9 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The retained UI as drawn this frame, canvases in sort order, each in hierarchy order.</summary>
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The canvases that draw over the immediate-mode GUI, drawn after its commands.</summary>
+    public DrawList OverGuiDrawList { get; } = new();
+
     /// <summary>The immediate-mode GUI's state and the commands of its last pass.</summary>
     public GuiContext Gui { get; }
 
@@ -68,7 +71,7 @@ public sealed class UiSystem : EngineSystem
 
     public override void BeforeDraw(Engine engine)
     {
-        layout.Build(engine.Input.ScreenWidth, engine.Input.ScreenHeight, DrawList);
+        layout.Build(engine.Input.ScreenWidth, engine.Input.ScreenHeight, DrawList, OverGuiDrawList);
         Gui.BeginPass();
     }
 

@@ -258,4 +258,30 @@ public class TouchPlayTests
         Assert.False(run.KeyRouter.Enabled);
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void The_layout_draws_over_the_scope_picture_and_is_gone_while_a_panel_is_up()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        run.Scope();
+        run.Level.Step(2);
+        var stick = run.Level.Scene.FindFirst<VirtualJoystick>()!;
+        var ui = run.Engine.Ui;
+        bool Drawn(DrawList list, Rect r) => list.AsSpan().ToArray().Any(c => Near(c.ScreenBounds, r));
+        Assert.True(Drawn(ui.OverGuiDrawList, stick.ScreenRect), "the stick is drawn after the GUI");
+        Assert.True(Drawn(ui.OverGuiDrawList, run.Level.Scene.Find("Pause")!.Get<UiRect>()!.ScreenRect), "the pause button stays above the scope");
+        Assert.True(Drawn(ui.OverGuiDrawList, run.Router.slider!.Get<UiRect>()!.ScreenRect), "the zoom slider shows while scoped");
+
+        run.TapElement("Pause");
+        run.Level.Step(2);
+        Assert.False(run.Layout.ActiveInHierarchy);
+        Assert.False(Drawn(ui.OverGuiDrawList, stick.ScreenRect));
+        Assert.DoesNotContain(ui.Gui.Commands.AsSpan().ToArray(), c => c.Texture is not null && c.Rect == run.Router.touchShoot.AreaTouch);
+        run.TapElement("Resume");
+        run.Level.Step(2);
+        Assert.True(run.Layout.ActiveInHierarchy);
+    }
+
+    static bool Near(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 1f && MathF.Abs(a.Y - b.Y) < 1f && MathF.Abs(a.Width - b.Width) < 1f && MathF.Abs(a.Height - b.Height) < 1f;
 }

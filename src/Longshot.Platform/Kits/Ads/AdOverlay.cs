@@ -42,7 +42,9 @@ internal sealed class AdOverlay(Engine engine)
         if (root is { IsDestroyed: false, Scene: not null }) return true;
         var scene = engine.Scenes.Active;
         if (scene is null) return false;
-        root = UiFactory.Canvas(scene, "Ad Overlay", OverlaySortOrder).Object;
+        var canvas = UiFactory.Canvas(scene, "Ad Overlay", OverlaySortOrder);
+        canvas.DrawOverGui = true; // over everything, a rifle's scope picture too
+        root = canvas.Object;
         root.KeepAcrossLoads();
         banners = UiFactory.Stretch(root, "Banners").Object;
         card = BuildCard(root);
