@@ -17,12 +17,12 @@ sealed class SniperRun : IDisposable
 
     public Platform.Engine Engine => Level.Engine;
     public Platform.Hosting.ScriptedInput Input => Level.Host.Input;
-    public FPSController View => Engine.FindFirst<FPSController>() ?? throw new Xunit.Sdk.XunitException("no view controller");
-    public GunHanddle Holder => Engine.FindFirst<GunHanddle>() ?? throw new Xunit.Sdk.XunitException("no rifle holder");
+    public FPSController View => Level.Scene.FindFirst<FPSController>() ?? throw new Xunit.Sdk.XunitException("no view controller");
+    public GunHanddle Holder => Level.Scene.FindFirst<GunHanddle>() ?? throw new Xunit.Sdk.XunitException("no rifle holder");
     public Gun Gun => Holder.CurrentGun ?? throw new Xunit.Sdk.XunitException("no rifle selected");
-    public FPSInputController Router => Engine.FindFirst<FPSInputController>() ?? throw new Xunit.Sdk.XunitException("no router");
+    public FPSInputController Router => Level.Scene.FindFirst<FPSInputController>() ?? throw new Xunit.Sdk.XunitException("no router");
     public ObjectiveHandler Tracker => ObjectiveHandler.instance ?? throw new Xunit.Sdk.XunitException("no tracker");
-    public List<BreakableObject> Bottles => Engine.FindAll<BreakableObject>(includeInactive: true);
+    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>(includeInactive: true);
     public Vector3 Eye => View.FPSCamera!.Object.Position;
     public Vector3 Forward => View.FPSCamera!.Object.Forward;
 
