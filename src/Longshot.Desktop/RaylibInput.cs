@@ -25,12 +25,13 @@ sealed class RaylibInput : IInputSource
         (Longshot.Platform.Input.GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
         (Longshot.Platform.Input.GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
+    readonly TouchPhases touches = new();
     int skipDeltaFrames = 2;
     bool lastLocked;
+    bool? lastFocused;
 
     /// <summary>Asked every frame whether the mouse acts as finger 0 (the touch layout on a desktop).</summary>
     public Func<bool>? MouseAsTouch { get; set; }
-    bool mouseFingerDown;
     public bool CursorLocked { get; set; }
 
     static (Key, RlKey)[] BuildKeyMap()
@@ -78,24 +79,19 @@ sealed class RaylibInput : IInputSource
         bool asFinger = MouseAsTouch?.Invoke() ?? false;
         bool left = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
 
-        // Real touches, else the mouse as finger 0 in the touch layout; a finger is not also a mouse.
+        // Real touches, else the mouse as finger 0 in the touch layout; phases come from frame to frame.
+        touches.Begin();
         int touchCount = Raylib.GetTouchPointCount();
         if (touchCount > 0)
-        {
-            for (int i = 0; i < touchCount; i++)
-            {
-                var p = Raylib.GetTouchPosition(i);
-                input.SetTouch(Raylib.GetTouchPointId(i), new Vector2(p.X, input.ScreenHeight - p.Y), TouchPhase.Moved);
-            }
-        }
-        else if (asFinger || mouseFingerDown)
-        {
-            var bl = new Vector2(pos.X, input.ScreenHeight - pos.Y);
-            bool down = asFinger && left;
-            if (down) input.SetTouch(0, bl, mouseFingerDown ? TouchPhase.Moved : TouchPhase.Began);
-            else input.SetTouch(0, bl, TouchPhase.Ended);
-            mouseFingerDown = down;
-        }
+            for (int i = 0; i < touchCount; i++) touches.Down(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        else if (asFinger && left)
+            touches.Down(0, pos);
+        bool focused = Raylib.IsWindowFocused();
+        bool lostFocus = lastFocused == true && !focused; // a finger held while the window goes away never lifts here
+        lastFocused = focused;
+        touches.End(input, cancel: lostFocus);
+
+        // While the mouse is a finger it is not also a mouse (no look, no clicks that fire).
         if (!asFinger)
         {
             if (!skipDelta) input.AddMouseDelta(delta);

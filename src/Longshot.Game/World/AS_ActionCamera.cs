@@ -29,7 +29,7 @@ public class AS_ActionPreset : Behaviour
 {
     public AS_ActionCamera? ActionCam;
 
-    public virtual void Initialize() => ActionCam ??= Object?.Scene?.FindFirst<AS_ActionCamera>();
+    public virtual void Initialize() => ActionCam ??= Object.Scene?.FindFirst<AS_ActionCamera>();
     public virtual void Shoot(SceneObject bullet) { }
     public virtual void FirstDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) { }
     public virtual void TargetDetected(AS_Bullet bullet, AS_BulletHiter target, Vector3 point) { }

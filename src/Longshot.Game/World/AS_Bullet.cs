@@ -64,7 +64,7 @@ public sealed class AS_Bullet : Behaviour
     protected override void OnCreate()
     {
         initialPosition = Object.Position;
-        actionPreset = Object?.Scene?.FindFirst<AS_ActionCamera>()?.GetPresets();
+        actionPreset = Object.Scene?.FindFirst<AS_ActionCamera>()?.GetPresets();
         actionPreset?.Shoot(Object);
         foreach (var r in Object.GetAllInChildren<MeshRenderer>()) r.Enabled = true;
     }

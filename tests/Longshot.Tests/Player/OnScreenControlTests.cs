@@ -34,14 +34,11 @@ public class OnScreenControlTests : IDisposable
     public void Dispose() => host.Dispose();
 
     OnScreenControls Kit => OnScreenControls.Of(host.Engine);
-    float H => host.Engine.Input.ScreenHeight;
     Vector2 Centre(OnScreenControl c) => c.ScreenRect.Center;
-    /// <summary>A GUI point (origin top-left) in the platform's touch convention.</summary>
-    Vector2 Touch(Vector2 topLeft) => new(topLeft.X, H - topLeft.Y);
 
-    void Down(int finger, Vector2 topLeft) { host.Input.TouchDown(finger, Touch(topLeft)); host.Step(); }
-    void Move(int finger, Vector2 topLeft) { host.Input.TouchMove(finger, Touch(topLeft)); host.Step(); }
-    void Up(int finger, Vector2 topLeft) { host.Input.TouchUp(finger, Touch(topLeft)); host.Step(); }
+    void Down(int finger, Vector2 topLeft) { host.Input.TouchDown(finger, topLeft); host.Step(); }
+    void Move(int finger, Vector2 topLeft) { host.Input.TouchMove(finger, topLeft); host.Step(); }
+    void Up(int finger, Vector2 topLeft) { host.Input.TouchUp(finger, topLeft); host.Step(); }
 
     [Theory]
     [InlineData(100, 0, 1, 0)]        // at the rim, right
@@ -153,7 +150,7 @@ public class OnScreenControlTests : IDisposable
     public void The_layout_comes_on_with_a_touch_and_goes_with_the_keyboard_or_the_mouse()
     {
         Assert.False(Kit.LayoutActive);
-        host.Input.Tap(0, Touch(new Vector2(640, 360)));
+        host.Input.Tap(0, new Vector2(640, 360));
         host.Step(2);
         Assert.True(Kit.LayoutActive);
 
@@ -164,7 +161,7 @@ public class OnScreenControlTests : IDisposable
         host.Step(2);
         Assert.False(Kit.LayoutActive);
 
-        host.Input.Tap(0, Touch(new Vector2(640, 360)));
+        host.Input.Tap(0, new Vector2(640, 360));
         host.Step(2);
         host.Input.MoveMouseBy(new Vector2(40, 0)); // the system's own mouse right after a touch
         host.Step();

@@ -39,12 +39,9 @@ sealed class TouchRun : IDisposable
     Vector3 Eye => View.FPSCamera!.Object.Position;
     Vector3 Forward => View.FPSCamera!.Object.Forward;
 
-    /// <summary>A window point (origin top-left) as the script takes touches.</summary>
-    Vector2 Script(Vector2 topLeft) => new(topLeft.X, Engine.Input.ScreenHeight - topLeft.Y);
-
-    public void Down(int finger, Vector2 topLeft) { Input.TouchDown(finger, Script(topLeft)); Level.Step(); }
-    public void Move(int finger, Vector2 topLeft) { Input.TouchMove(finger, Script(topLeft)); Level.Step(); }
-    public void Up(int finger, Vector2 topLeft) { Input.TouchUp(finger, Script(topLeft)); Level.Step(); }
+    public void Down(int finger, Vector2 topLeft) { Input.TouchDown(finger, topLeft); Level.Step(); }
+    public void Move(int finger, Vector2 topLeft) { Input.TouchMove(finger, topLeft); Level.Step(); }
+    public void Up(int finger, Vector2 topLeft) { Input.TouchUp(finger, topLeft); Level.Step(); }
     public void Tap(Vector2 topLeft, int finger = 3) { Down(finger, topLeft); Up(finger, topLeft); }
 
     /// <summary>Taps the middle of the first active element of that name.</summary>
