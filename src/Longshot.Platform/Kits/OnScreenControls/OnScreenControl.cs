@@ -96,15 +96,17 @@ public abstract class OnScreenControl : Behaviour
         foreach (var p in pointers)
         {
             if (p.Phase != PointerPhase.Down || !rect.Contains(p.Position)) continue;
-            if (engine.Ui.IsPointerOverUi(p.Id) || OwnedByAnother(engine, p.Id)) continue;
+            if (engine.Ui.IsPointerOverUi(p.Id) || OwnedByAnother(p.Id)) continue;
             return p.Id;
         }
         return NoFinger;
     }
 
-    static bool OwnedByAnother(Engine engine, int id)
+    bool OwnedByAnother(int id)
     {
-        foreach (var c in OnScreenControls.Of(engine).Controls) if (c.Finger == id) return true;
+        if (kit is null) return false;
+        var all = kit.Controls;
+        for (int i = 0; i < all.Count; i++) if (all[i] != this && all[i].Finger == id) return true;
         return false;
     }
 
