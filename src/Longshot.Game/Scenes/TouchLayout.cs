@@ -58,6 +58,13 @@ public static class TouchLayout
         ControlFactory.TouchPad(root, "Look");
         ControlFactory.Joystick(root, "Move", BottomLeft, new Vector2(190f, 190f), 240f);
         ControlFactory.Button(root, "Jump", "Jump", BottomRight, new Vector2(-140f, 335f), 110f, "JUMP");
+        // Held, the breath steadies the scoped sway, as Shift does on the keyboard.
+        var breath = ControlFactory.Button(root, "Hold Breath", "Hold Breath", BottomRight, new Vector2(-360f, 285f), 90f, "BREATH");
+        if (player.Get<GunHanddle>() is { } holder)
+        {
+            breath.Down += () => holder.HoldBreath(0);
+            breath.Up += () => holder.HoldBreath(1);
+        }
 
         var sliderRect = UiFactory.Element(root, "Zoom Slider", new Vector2(-60f, 120f), new Vector2(46f, 240f), new Vector2(1f, 0.5f));
         sliderRect.Pivot = Center;

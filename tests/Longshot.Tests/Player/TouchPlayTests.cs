@@ -22,7 +22,9 @@ public class TouchPlayTests
 
         run.Scope();
         Assert.True(Gun.Zooming);
-        run.View.Holdbreath(0f); // the breath is steady, as the keyboard's Shift makes it
+        var breath = run.Level.Scene.Find("Hold Breath")!.Get<OnScreenButton>()!;
+        run.Down(5, breath.ScreenRect.Center); // a thumb holds the breath throughout
+        Assert.Equal(0f, run.View.breathHolderValtarget);
         foreach (var bottle in run.Bottles)
         {
             run.WaitUntilReady();
@@ -32,6 +34,8 @@ public class TouchPlayTests
             Assert.True(run.Level.Host.StepUntil(() => bottle.broken, 60), $"{bottle.Object.Name} was not broken");
         }
         Assert.Equal(0, run.Tracker.Enemies);
+        run.Up(5, breath.ScreenRect.Center);
+        Assert.Equal(1f, run.View.breathHolderValtarget);
         Assert.True(run.Level.Host.StepUntil(() => run.Level.IsShown(run.Level.Dialogs.successPanel!), 120), "no success panel");
         run.Level.Step(1);
         Assert.False(run.Layout.ActiveInHierarchy && Gun.drawGui, "the layout is away under the success panel");
@@ -239,7 +243,7 @@ public class TouchPlayTests
         Assert.True(player.Position.Z - start.Z > 1f, "the stick did not walk the player forward");
         run.Up(2, centre);
 
-        var jump = run.Level.Scene.FindFirst<OnScreenButton>()!;
+        var jump = run.Level.Scene.Find("Jump")!.Get<OnScreenButton>()!;
         run.Down(4, jump.ScreenRect.Center);
         Assert.True(player.Get<Longshot.Platform.Kits.CharacterMotor>()!.InputJump);
         run.Up(4, jump.ScreenRect.Center);

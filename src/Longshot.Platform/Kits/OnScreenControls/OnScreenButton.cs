@@ -21,6 +21,9 @@ public sealed class OnScreenButton : OnScreenControl
     [NotCopied] int downFrame = -1;
     [NotCopied] int frame;
 
+    /// <summary>Operations bound in the scene: when its finger goes down, and when it lets go.</summary>
+    public event Action? Down, Up;
+
     public bool IsHeld => HasFinger;
     /// <summary>True in the frame in which its finger went down.</summary>
     public bool WentDown => downFrame >= 0 && downFrame == frame;
@@ -45,6 +48,7 @@ public sealed class OnScreenButton : OnScreenControl
     {
         downFrame = frameNow;
         if (Image is not null) Image.Color = HeldColor;
+        Down?.Invoke();
     }
 
     protected override void Moved(PointerSample p) { }
@@ -52,5 +56,6 @@ public sealed class OnScreenButton : OnScreenControl
     protected override void Released()
     {
         if (Image is not null) Image.Color = IdleColor;
+        Up?.Invoke();
     }
 }
