@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits;
+using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Kits.OnScreenControls;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.UI;
@@ -38,6 +39,7 @@ public sealed class FPSInputControllerMobile : Behaviour
 
     [NotCopied] OnScreenControls kit = null!;
     [NotCopied] CharacterMotor? motor;
+    [NotCopied] AdSimulator? ads;
     [NotCopied] readonly List<Touch> touches = new(4);
     [NotCopied] readonly List<int> fingersOnUi = new(4);
 
@@ -52,18 +54,19 @@ public sealed class FPSInputControllerMobile : Behaviour
     {
         kit = OnScreenControls.Of(Engine!);
         motor = Get<CharacterMotor>();
+        ads = Engine!.GetSystem<AdSimulator>();
         zoom = false;
         slider?.Object.SetActive(false);
         Time.TargetFrameRate = 60;
         if (showBullet is not null) showBullet.Text = bulletCount.ToString();
     }
 
-    /// <summary>No shot, scope or zoom while the game stands still or a panel is up.</summary>
-    static bool Live(Longshot.Platform.Timing.GameTime time) => time.TimeScale > 0f && Gun.drawGui;
+    /// <summary>No shot, scope or zoom while the game stands still, a panel is up or a full-screen ad shows.</summary>
+    bool Live => Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true };
 
     protected override void OnUpdate()
     {
-        bool live = Live(Time);
+        bool live = Live;
         if (FPSmotor is not null)
         {
             FPSmotor.mouseDirection = new Vector2(kit.GetAxis("Mouse X"), kit.GetAxis("Mouse Y"));
@@ -112,7 +115,7 @@ public sealed class FPSInputControllerMobile : Behaviour
     void ShowSlider()
     {
         if (slider is null) return;
-        bool show = Gun.Zooming && Live(Time);
+        bool show = Gun.Zooming && Live;
         if (slider.Object.ActiveSelf != show) slider.Object.SetActive(show);
         if (gunHanddle?.CurrentGun is { } gun && gun.IndexZoom != lastvalue)
         {
@@ -125,7 +128,7 @@ public sealed class FPSInputControllerMobile : Behaviour
     public void changeZoom()
     {
         if (slider is null || gunHanddle is null) return;
-        if (!Live(Time)) { slider.SetWithoutNotify(lastvalue); return; }
+        if (!Live) { slider.SetWithoutNotify(lastvalue); return; }
         int v = (int)slider.Value; // toward zero: 2.9 is 2, -0.5 is 0
         if (v < lastvalue) for (int i = 0; i < lastvalue - v; i++) gunHanddle.ZoomAdjust(-1);
         else if (v > lastvalue) for (int i = 0; i < v - lastvalue; i++) gunHanddle.ZoomAdjust(1);
