@@ -40,6 +40,7 @@ public sealed class FPSInputControllerMobile : Behaviour
     [NotCopied] OnScreenControls kit = null!;
     [NotCopied] CharacterMotor? motor;
     [NotCopied] AdSimulator? ads;
+    [NotCopied] Gun? sliderRifle;
     [NotCopied] readonly List<Touch> touches = new(4);
     [NotCopied] readonly List<int> fingersOnUi = new(4);
 
@@ -117,7 +118,14 @@ public sealed class FPSInputControllerMobile : Behaviour
         if (slider is null) return;
         bool show = Gun.Zooming && Live;
         if (slider.Object.ActiveSelf != show) slider.Object.SetActive(show);
-        if (gunHanddle?.CurrentGun is { } gun && gun.IndexZoom != lastvalue)
+        if (gunHanddle?.CurrentGun is not { } gun) return;
+        if (gun != sliderRifle)
+        {
+            // Another rifle, another zoom list: one slider step per entry.
+            sliderRifle = gun;
+            slider.Max = Math.Max(slider.Min, slider.Min + gun.ZoomFOVLists.Length - 1);
+        }
+        if (gun.IndexZoom != lastvalue)
         {
             slider.SetWithoutNotify(gun.IndexZoom);
             lastvalue = gun.IndexZoom;

@@ -288,4 +288,25 @@ public class TouchPlayTests
     }
 
     static bool Near(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 1f && MathF.Abs(a.Y - b.Y) < 1f && MathF.Abs(a.Width - b.Width) < 1f && MathF.Abs(a.Height - b.Height) < 1f;
+
+    [Fact]
+    public void After_a_rifle_switch_the_slider_spans_the_new_rifles_zoom_list_from_its_level()
+    {
+        using var run = new TouchRun();
+        run.Start();
+        run.Scope();
+        var slider = run.Router.slider!;
+        Assert.Equal(run.Gun.ZoomFOVLists.Length - 1, slider.Max);
+        slider.Value = 2f;
+        Assert.Equal(2, run.Gun.IndexZoom);
+
+        run.Holder.SwitchGun(); // lowers the scope and starts the next rifle at level 0
+        run.Scope();
+        run.Level.Step();
+        Assert.True(slider.Object.ActiveInHierarchy);
+        Assert.Equal(run.Gun.ZoomFOVLists.Length - 1, slider.Max);
+        Assert.Equal(0f, slider.Value);
+        slider.Value = 1f;
+        Assert.Equal(1, run.Gun.IndexZoom);
+    }
 }
