@@ -10,10 +10,13 @@ namespace Longshot.Tests.Player;
 
 public class TouchPlayTests
 {
-    [Fact]
-    public void Dragging_to_aim_the_scope_zone_and_the_fire_zone_break_every_bottle_and_win_the_level()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Dragging_to_aim_the_scope_zone_and_the_fire_zone_break_every_bottle_and_win_the_level(int level)
     {
-        using var run = new TouchRun();
+        using var run = new TouchRun(level);
         run.Start();
         Assert.True(run.Layout.ActiveInHierarchy, "the touch layout is on screen");
         Assert.True(run.Router.Enabled);
@@ -25,7 +28,9 @@ public class TouchPlayTests
         var breath = run.Level.Scene.Find("Hold Breath")!.Get<OnScreenButton>()!;
         run.Down(5, breath.ScreenRect.Center); // a thumb holds the breath throughout
         Assert.Equal(0f, run.View.breathHolderValtarget);
-        foreach (var bottle in run.Bottles)
+        var bottles = run.Bottles;
+        Assert.NotEmpty(bottles);
+        foreach (var bottle in bottles)
         {
             run.WaitUntilReady();
             var box = bottle.Object.Get<BoxCollider>()!;

@@ -18,9 +18,10 @@ sealed class TouchRun : IDisposable
 
     public LevelRun Level { get; }
 
-    public TouchRun(int levelIndex = 0)
+    /// <param name="level">The level played, 1 to 24.</param>
+    public TouchRun(int level = 1)
     {
-        Level = new LevelRun(levelIndex: levelIndex);
+        Level = new LevelRun(seed: p => p.SetInt(Longshot.Game.Play.PrefKeys.CurrentLevel, level), levelIndex: level - 1);
         Kit.MouseIsFinger = true;
         Kit.SetLayoutActive(true);
     }
