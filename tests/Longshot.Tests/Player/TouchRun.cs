@@ -35,7 +35,7 @@ sealed class TouchRun : IDisposable
     public GunHanddle Holder => Level.Scene.FindFirst<GunHanddle>() ?? throw new Xunit.Sdk.XunitException("no rifle holder");
     public Gun Gun => Holder.CurrentGun ?? throw new Xunit.Sdk.XunitException("no rifle selected");
     public ObjectiveHandler Tracker => ObjectiveHandler.instance ?? throw new Xunit.Sdk.XunitException("no tracker");
-    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>(includeInactive: true);
+    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>();
     public SceneObject Layout => Router.controls ?? throw new Xunit.Sdk.XunitException("the router has no layout");
     Vector3 Eye => View.FPSCamera!.Object.Position;
     Vector3 Forward => View.FPSCamera!.Object.Forward;
@@ -59,8 +59,7 @@ sealed class TouchRun : IDisposable
     {
         Assert.True(Level.Host.StepUntil(() => Longshot.Game.Play.GameManager1.instance is { PlayButton.ActiveInHierarchy: true }, 120), "the Play button never came up");
         TapElement("Play");
-        Level.StepSeconds(0.5f);
-        Assert.True(Tracker.Started, "the objectives never started");
+        Assert.True(Level.Host.StepUntil(() => Tracker.Started, 60 * 5), "the objectives never started"); // the intro ends first
     }
 
     /// <summary>Degrees of view turn per window pixel of drag on the look pad, as the rifle has set it this frame.</summary>
