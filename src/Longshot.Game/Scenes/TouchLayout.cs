@@ -66,6 +66,10 @@ public static class TouchLayout
             breath.Up += () => holder.HoldBreath(1);
         }
 
+        // Captions inside the fire and scope zones, which the GUI draws beneath.
+        ZoneCaption(root, "Fire Caption", "FIRE", ShootArea);
+        ZoneCaption(root, "Scope Caption", "SCOPE", ZoomArea);
+
         var sliderRect = UiFactory.Element(root, "Zoom Slider", new Vector2(-60f, 120f), new Vector2(46f, 240f), new Vector2(1f, 0.5f));
         sliderRect.Pivot = Center;
         var slider = sliderRect.Object.Add(new UiSlider
@@ -96,6 +100,14 @@ public static class TouchLayout
         });
         player.Add(new TouchControlScheme { touchLayout = root });
         return router;
+    }
+
+    /// <summary>A caption near the bottom of a bottom-right zone (reference pixels).</summary>
+    static void ZoneCaption(SceneObject root, string name, string text, Rect area)
+    {
+        var centreFromCorner = new Vector2(area.X - area.Width * 0.5f, -area.Y + area.Height * 0.5f); // y up
+        Label(root, name, text, 18f, BottomRight, centreFromCorner - new Vector2(0f, area.Height * 0.3f), new Vector2(area.Width, 24f),
+            color: Ink.WithAlpha(0.85f), bold: true);
     }
 
     static TouchScreenVal1 Zone(Rect area, TouchPosition position, Texture? background = null, Texture? knob = null)
