@@ -55,6 +55,7 @@ public static class ModeSelectionScene
         screen.btns = btns;
 
         screen.loading = LoadingPanel(canvas);
+        screen.notice = Notice(canvas, Top, new Vector2(0f, -190f));
     }
 
     static SceneObject MissionList(SceneObject canvas, MissionSelection screen)
