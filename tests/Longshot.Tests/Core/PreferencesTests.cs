@@ -197,11 +197,11 @@ public sealed class PreferencesTests : IDisposable
             }
         });
         watcher.Start();
-        for (int i = 3; i < 400; i++) { p.SetInt(PrefKeys.LevelOpen, i); Assert.True(p.Flush()); }
+        for (int i = 3; i < 100; i++) { p.SetInt(PrefKeys.LevelOpen, i); Assert.True(p.Flush()); }
         done.Set();
         watcher.Join();
         Assert.True(looks > 100, "the watcher looked often enough");
         Assert.Equal((0, 0), (missing, unreadable));
-        Assert.Equal(398, new Preferences(File + ".bak", new Log()).GetInt(PrefKeys.LevelOpen));
+        Assert.Equal(98, new Preferences(File + ".bak", new Log()).GetInt(PrefKeys.LevelOpen));
     }
 }

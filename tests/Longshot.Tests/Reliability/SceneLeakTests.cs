@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Longshot.Game.Play;
+using Longshot.Game.Scenes;
 using Longshot.Platform.Core;
 using Longshot.Tests.Play;
 
@@ -22,6 +23,32 @@ public class SceneLeakTests
         Assert.Equal(0, run.Engine.ExceptionCount);
         var alive = StillAlive(first);
         Assert.True(alive.Count == 0, $"{alive.Count} of {first.Count} destroyed objects and behaviours are still reachable, e.g. {string.Join(", ", alive.Take(8))}");
+    }
+
+    [Fact]
+    public void The_managed_heap_stays_flat_over_many_scene_loads()
+    {
+        using var host = RandomPlayTests.StartedWithProgress(1280, 720, scene: null);
+        var scenes = host.Engine.Scenes;
+        // The game's scenes; the development sandbox takes a second to build and is played above.
+        var game = Enumerable.Range(0, scenes.Count).Where(i => scenes.NameAt(i) != BuildList.Sandbox).ToArray();
+        void Round()
+        {
+            foreach (int i in game)
+            {
+                scenes.Load(i);
+                host.Step(20);
+            }
+        }
+        const int Rounds = 25;
+        for (int i = 0; i < 3; i++) Round(); // caches and first-use allocations settle
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < Rounds; i++) Round();
+        long after = GC.GetTotalMemory(forceFullCollection: true);
+
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        double grownMiB = (after - before) / (1024.0 * 1024.0);
+        Assert.True(grownMiB < 0.75, $"the heap grew by {grownMiB:F2} MiB over {Rounds * game.Length} scene loads ({before / 1048576.0:F1} -> {after / 1048576.0:F1} MiB)");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
