@@ -14,7 +14,7 @@ public class FailedLoadTests
 
     static void AssertNoticeSays(MenuRun run, string text)
     {
-        var notice = run.Engine.FindFirst<UnavailableNotice>()!;
+        var notice = run.Scene.FindFirst<UnavailableNotice>()!;
         Assert.True(notice.IsShown, "a line says the mode is not available");
         Assert.Contains(text, notice.text.Text);
         run.StepSeconds(5f);
