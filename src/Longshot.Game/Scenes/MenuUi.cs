@@ -91,9 +91,9 @@ public static class MenuUi
     public static Menus.UnavailableNotice Notice(SceneObject canvas, Vector2 anchor, Vector2 position)
     {
         var holder = Stretch(canvas, "Notice Holder");
-        var panel = Element(holder, "Notice", anchor, position, new Vector2(760f, 56f));
+        var panel = Element(holder, "Notice", anchor, position, new Vector2(680f, 52f));
         panel.Add(new UiImage { Color = PanelColor, BlocksPointer = false });
-        var text = Label(panel, "Text", "", 24f, Center, Vector2.Zero, new Vector2(720f, 48f), color: Accent, bold: true);
+        var text = Label(panel, "Text", "", 24f, Center, Vector2.Zero, new Vector2(650f, 46f), color: Accent, bold: true);
         panel.SetActive(false);
         return holder.Add(new Menus.UnavailableNotice { panel = panel, text = text });
     }
