@@ -10,19 +10,22 @@ static partial class FolderSync
 {
     static bool unavailable;
 
-    public static void Flush(string folder)
+    /// <summary>Flushes the folder's entries; false when that could not be done here.</summary>
+    public static bool Flush(string folder)
     {
-        if (unavailable || OperatingSystem.IsWindows()) return;
+        if (unavailable || OperatingSystem.IsWindows()) return false;
         try
         {
             int fd = OperatingSystem.IsLinux() ? LinuxOpen(folder, 0) : UnixOpen(folder, 0);
-            if (fd < 0) return;
-            if (OperatingSystem.IsLinux()) { LinuxFsync(fd); LinuxClose(fd); }
-            else { UnixFsync(fd); UnixClose(fd); }
+            if (fd < 0) return false;
+            int rc = OperatingSystem.IsLinux() ? LinuxFsync(fd) : UnixFsync(fd);
+            if (OperatingSystem.IsLinux()) LinuxClose(fd); else UnixClose(fd);
+            return rc == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
             unavailable = true;
+            return false;
         }
     }
 

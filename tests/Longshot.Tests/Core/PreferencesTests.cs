@@ -204,4 +204,12 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal((0, 0), (missing, unreadable));
         Assert.Equal(98, new Preferences(File + ".bak", new Log()).GetInt(PrefKeys.LevelOpen));
     }
+
+    [Fact]
+    public void The_folder_of_the_file_can_be_flushed_after_the_rename()
+    {
+        if (OperatingSystem.IsWindows()) return; // a rename there needs no folder flush
+        Assert.True(FolderSync.Flush(dir));
+        Assert.False(FolderSync.Flush(Path.Combine(dir, "missing")));
+    }
 }
