@@ -87,10 +87,16 @@ internal sealed class Lifecycle
             var span = Snapshot();
             passes++;
             try { foreach (var b in span) each(b); }
-            finally { passes--; }
+            finally
+            {
+                // Whatever left during the pass must not wait in the snapshot for a pass that may not come soon.
+                if (--passes == 0 && dirty)
+                {
+                    Array.Clear(snapshot, 0, count);
+                    count = 0;
+                }
+            }
         }
-
-        public int Count => items.Count;
     }
 
     readonly CallList update = new(), physics = new(), late = new(),
@@ -159,9 +165,6 @@ internal sealed class Lifecycle
         toCreate.Remove(b);
         toStart.Remove(b);
     }
-
-    /// <summary>Entries in every call list (tests check that unregistered behaviours leave them).</summary>
-    internal int CallListEntries => update.Count + physics.Count + late.Count + gui.Count + quit.Count;
 
     /// <summary>Frame step 2: creation and activation of everything pending, then first ticks.</summary>
     public void Commit()
