@@ -27,6 +27,5 @@ public static class PrefKeys
 
     /// <summary>What the store holds under the game's keys; a file with anything else there is damaged.</summary>
     public static Platform.Storage.PreferenceSchema Schema() => new Platform.Storage.PreferenceSchema()
-        .Int(CurrentLevel, LevelOpen, Enviroment, Mode, RateSeen, Rated, onfail, InventoryStoredToLoad, Tank2)
-        .String(Scenes.SkySwitcher.PreferenceKey);
+        .Int(CurrentLevel, LevelOpen, Enviroment, Mode, RateSeen, Rated, onfail, InventoryStoredToLoad, Tank2);
 }

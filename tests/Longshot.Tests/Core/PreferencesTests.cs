@@ -3,7 +3,6 @@ using Longshot.Game.Play;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Storage;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Core;
 
@@ -113,11 +112,11 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"LevelOpen\":null}")]
     [InlineData("{\"LevelOpen\":{\"open\":5}}")]
     [InlineData("{\"LevelOpen\":[5]}")]
-    [InlineData("{\"CurrentLevel\":2,\"SandboxSky\":7}")]
+    [InlineData("{\"CurrentLevel\":\"2\"}")]
     public void Values_the_game_cannot_read_make_the_file_damaged_and_a_save_keeps_the_good_backup(string main)
     {
         GoodBackupThenMainFile(main);
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -141,7 +140,7 @@ public sealed class PreferencesTests : IDisposable
     public void A_folder_where_the_file_belongs_is_logged_the_game_plays_on_and_saves_once_the_path_is_free()
     {
         Directory.CreateDirectory(File);
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());

@@ -6,7 +6,6 @@ using Longshot.Platform;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
 using Longshot.Platform.Storage;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Reliability;
 
@@ -34,7 +33,7 @@ public class RandomPlayTests
 
     internal static HeadlessHost StartedWithProgress(int width, int height, string? scene, bool touch = false)
     {
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         var host = new HeadlessHost(width: width, height: height);
         host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 5);
         host.Engine.Prefs.SetInt(PrefKeys.CurrentLevel, 3);

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Longshot.Game.Play;
-using Longshot.Game.Scenes;
 using Longshot.Platform.Core;
 using Longshot.Tests.Play;
 
@@ -30,8 +29,7 @@ public class SceneLeakTests
     {
         using var host = RandomPlayTests.StartedWithProgress(1280, 720, scene: null);
         var scenes = host.Engine.Scenes;
-        // The game's scenes; the development sandbox takes a second to build and is played above.
-        var game = Enumerable.Range(0, scenes.Count).Where(i => scenes.NameAt(i) != BuildList.Sandbox).ToArray();
+        var game = Enumerable.Range(0, scenes.Count).ToArray();
         void Round()
         {
             foreach (int i in game)
