@@ -16,5 +16,7 @@ public static class Benchmarks
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
         new("touch-play", _ => TouchPlayBench.Run()),
+        new("scene-load", _ => SceneLoadBench.Run()),
+        new("save-kill", SaveKillBench.Run),
     ];
 }
