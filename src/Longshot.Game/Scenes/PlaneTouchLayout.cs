@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.OnScreenControls;
+using Longshot.Platform.Scenes;
 using static Longshot.Game.Scenes.MenuUi;
 
 namespace Longshot.Game.Scenes;
@@ -12,6 +13,13 @@ namespace Longshot.Game.Scenes;
 /// </summary>
 public static class PlaneTouchLayout
 {
+    /// <summary>Adds the layout under the scene's "Mobile Controls"; call once the scene's canvases are built.</summary>
+    public static SceneObject Add(Scene scene, SceneObject mobileControls)
+    {
+        TouchLayout.DrawOverGui(scene, mobileControls);
+        return Add(mobileControls);
+    }
+
     public static SceneObject Add(SceneObject mobileControls)
     {
         var root = Stretch(mobileControls, TouchLayout.RootName);

@@ -42,11 +42,20 @@ public static class TouchLayout
             return null;
         }
         var router = Add(mobileControls, player);
-        // The canvases above the layout (the HUD, the dialogs) draw over the GUI with it, so they stay above it.
-        if (mobileControls.GetInParent<Canvas>() is { } own)
-            foreach (var canvas in scene.FindAll<Canvas>(includeInactive: true))
-                if (canvas.SortOrder > own.SortOrder) canvas.DrawOverGui = true;
+        DrawOverGui(scene, mobileControls);
         return router;
+    }
+
+    /// <summary>
+    /// The layout's canvas draws over the GUI (a scope picture), and so do the scene's canvases above it
+    /// (the HUD, the dialogs), so they stay above it. Call once the scene's canvases are built.
+    /// </summary>
+    public static void DrawOverGui(Scene scene, SceneObject mobileControls)
+    {
+        if (mobileControls.GetInParent<Canvas>() is not { } own) return;
+        own.DrawOverGui = true;
+        foreach (var canvas in scene.FindAll<Canvas>(includeInactive: true))
+            if (canvas.SortOrder > own.SortOrder) canvas.DrawOverGui = true;
     }
 
     /// <summary>Adds the layout under <paramref name="mobileControls"/> and the touch router to <paramref name="player"/>.</summary>
