@@ -9,7 +9,8 @@ namespace Longshot.Desktop;
 /// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
 static class DesktopHost
 {
-    public static int Run(LaunchOptions o)
+    /// <param name="afterFrame">Called after every frame with the frame's number (benchmarks watch the real loop through it).</param>
+    public static int Run(LaunchOptions o, Action<Engine, int>? afterFrame = null)
     {
         if (!HasDisplay())
         {
@@ -78,6 +79,8 @@ static class DesktopHost
             if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
             float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
             engine.RunFrame(dt);
+            if (frame == 1) log.Info($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch");
+            afterFrame?.Invoke(engine, frame);
             if (last) break;
         }
 
