@@ -16,5 +16,6 @@ public static class Benchmarks
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
         new("desktop-frame", DesktopFrameBench.Run),
+        new("launch", LaunchBench.Run),
     ];
 }

@@ -1,4 +1,6 @@
 using Longshot.Game;
+using Longshot.Game.Content;
+using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.Storage;
@@ -29,9 +31,12 @@ static class DesktopHost
         log.Info($"Longshot starting; data in {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.Width, o.Height, "Longshot");
-        if (!Raylib.IsWindowReady())
+        // Sounds and font files need no window: they are found and made while it opens.
+        _ = SoundBank.Shared;
+        var fontFiles = Task.Run(FontFiles.Find);
+        var antiAliasing = (AntiAliasing)prefs.GetInt(SettingKeys.AntiAliasing, (int)AntiAliasing.Auto);
+        if (!Enum.IsDefined(antiAliasing)) antiAliasing = AntiAliasing.Auto;
+        if (!GameWindow.Open(o.Width, o.Height, "Longshot", antiAliasing, log))
         {
             log.Error("The window could not be opened.");
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
@@ -48,7 +53,7 @@ static class DesktopHost
         engine.Renderer = renderer;
         var audio = new RaylibAudio(log);
         engine.Audio = audio;
-        var fonts = new FontLibrary(log);
+        var fonts = new FontLibrary(log, fontFiles.Result);
         engine.Ui.Fonts = fonts.Metrics;
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.UI.Text;
 using Raylib_cs;
@@ -47,7 +46,7 @@ sealed class FontAtlas
 }
 
 /// <summary>
-/// The UI's fonts: a sans-serif regular and bold face found through fontconfig, rasterised on first use at a few
+/// The UI's fonts: a sans-serif regular and bold face (see <see cref="FontFiles"/>), rasterised on first use at a few
 /// sizes (each text uses the nearest atlas at or above its pixel size, so it is scaled down a little at most and
 /// stays crisp), or raylib's built-in font when no usable file is found. Also the character widths for layout.
 /// </summary>
@@ -71,14 +70,16 @@ sealed class FontLibrary : IDisposable
     /// <summary>True when a TTF font is in use, false with the built-in bitmap font.</summary>
     public bool HasFontFile => regular.Path is not null;
 
-    public FontLibrary(Log log)
+    /// <param name="files">The font files (<see cref="FontFiles.Find"/>, which may run while the window opens).</param>
+    public FontLibrary(Log log, FontFiles.Found files)
     {
         this.log = log;
         builtIn = new FontAtlas(Raylib.GetFontDefault());
-        string? regularPath = FindFont("sans-serif"), boldPath = FindFont("sans-serif:bold") ?? regularPath;
+        string? regularPath = files.Regular, boldPath = files.Bold ?? regularPath;
         regular = new Face(regularPath);
         bold = new Face(boldPath);
-        if (regularPath is null) log.Warning("No TTF font was found through fontconfig; the UI uses raylib's built-in font");
+        if (files.Problem is not null) log.Debug(files.Problem);
+        if (regularPath is null) log.Warning("No TTF font was found (through fontconfig or in the usual folders); the UI uses raylib's built-in font");
         else log.Info($"UI fonts: {regularPath}, {boldPath}");
         Metrics = regularPath is not null && Atlas(regular, AtlasSizes.Length - 1) is { } big
             ? MeasureFaces(big, Atlas(bold, AtlasSizes.Length - 1) ?? big)
@@ -130,30 +131,6 @@ sealed class FontLibrary : IDisposable
     {
         for (int i = 0; i < a.Font.GlyphCount; i++) if (a.Font.Glyphs[i].Value == codepoint) return i;
         return -1;
-    }
-
-    /// <summary>A font file for a fontconfig pattern, or null when fontconfig is missing or offers no TTF/OTF file.</summary>
-    string? FindFont(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            bool usable = p.ExitCode == 0 && File.Exists(file)
-                && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
-            return usable ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            log.Debug($"fontconfig is not available: {e.Message}");
-            return null;
-        }
     }
 
     /// <summary>Latin-1 and the punctuation, arrows and marks the game's texts use.</summary>

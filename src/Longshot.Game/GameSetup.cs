@@ -39,7 +39,12 @@ public sealed class GameSetup : IDisposable
         var game = new GameSetup(engine, options);
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
         var sounds = SoundBank.Shared;
-        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        var log = engine.Log;
+        sounds.Synthesised.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) log.Info($"{sounds.All.Count} sounds synthesised in {t.Result.TotalMilliseconds:F0} ms, in the background");
+            else log.Error($"Synthesising the sounds failed: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
         BuildList.Register(engine.Scenes);
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
