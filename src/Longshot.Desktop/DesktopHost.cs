@@ -84,7 +84,7 @@ static class DesktopHost
             if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
             float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
             engine.RunFrame(dt);
-            if (frame == 1) log.Info($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch");
+            if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
             afterFrame?.Invoke(engine, frame);
             if (last) break;
         }
