@@ -57,17 +57,19 @@ public static class DesktopFrameBench
         var stamps = new long[MeasuredFrames + 1];
         long bytesBefore = 0, bytesAfter = 0;
         int gcBefore = 0, gcAfter = 0;
-        int exit = DesktopHost.Run(new LaunchOptions
+        var options = new LaunchOptions
         {
-            Scene = screen.scene, Level = screen.level, DataDir = dataDir, Frames = WarmupFrames + MeasuredFrames, NoAds = false,
-        }, (_, frame) =>
+            DataDir = dataDir, Frames = WarmupFrames + MeasuredFrames,
+            Game = new Game.GameOptions { StartScene = screen.scene, Level = screen.level },
+        };
+        int exit = DesktopHost.Run(options, HostSetup.Game with { AfterFrame = (_, frame) =>
         {
             int i = frame - WarmupFrames;
             if (i < 0 || i > MeasuredFrames) return;
             stamps[i] = Stopwatch.GetTimestamp();
             if (i == 0) { bytesBefore = GC.GetTotalAllocatedBytes(true); gcBefore = GC.CollectionCount(0); if (sampler is not null) sampler.On = true; }
             if (i == MeasuredFrames) { bytesAfter = GC.GetTotalAllocatedBytes(true); gcAfter = GC.CollectionCount(0); if (sampler is not null) sampler.On = false; }
-        });
+        } });
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (exit != 0) { Console.WriteLine($"the game exited with {exit}"); return; }
         var ms = new double[MeasuredFrames];

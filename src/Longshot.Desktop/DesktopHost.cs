@@ -8,12 +8,27 @@ using Raylib_cs;
 
 namespace Longshot.Desktop;
 
-/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
-static class DesktopHost
+/// <summary>What a window run starts: the game, or another front end on the same host (the sandbox).</summary>
+public sealed record HostSetup
 {
-    /// <param name="afterFrame">Called after every frame with the frame's number (benchmarks watch the real loop through it).</param>
-    public static int Run(LaunchOptions o, Action<Engine, int>? afterFrame = null)
+    public string Title { get; init; } = "Longshot";
+    /// <summary>File names inside the data folder.</summary>
+    public string PreferencesFile { get; init; } = DataDirectory.PreferencesFile;
+    public string LogFile { get; init; } = DataDirectory.LogFile;
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
+    /// <summary>Called after every frame with the frame's number (benchmarks watch the real loop through it).</summary>
+    public Action<Engine, int>? AfterFrame { get; init; }
+
+    public static readonly HostSetup Game = new();
+}
+
+/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
+public static class DesktopHost
+{
+    public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
+        setup ??= HostSetup.Game;
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Longshot needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
@@ -23,12 +38,12 @@ static class DesktopHost
 
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile));
-        var prefs = new Preferences(Path.Combine(dataDir, DataDirectory.PreferencesFile), log);
+        log.OpenFile(Path.Combine(dataDir, setup.LogFile));
+        var prefs = new Preferences(Path.Combine(dataDir, setup.PreferencesFile), log);
         var engine = new Engine(log, prefs);
         var platform = new DesktopPlatform(log);
         engine.Platform = platform;
-        log.Info($"Longshot starting; data in {dataDir}");
+        log.Info($"{setup.Title} starting; data in {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Sounds and font files need no window: they are found and made while it opens.
@@ -36,7 +51,7 @@ static class DesktopHost
         var fontFiles = Task.Run(FontFiles.Find);
         var antiAliasing = (AntiAliasing)prefs.GetInt(SettingKeys.AntiAliasing, (int)AntiAliasing.Auto);
         if (!Enum.IsDefined(antiAliasing)) antiAliasing = AntiAliasing.Auto;
-        if (!GameWindow.Open(o.Width, o.Height, "Longshot", antiAliasing, log))
+        if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
         {
             log.Error("The window could not be opened.");
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
@@ -46,7 +61,7 @@ static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var input = new RaylibInput { MouseAsTouch = o.Touch };
+        var input = new RaylibInput { MouseAsTouch = o.Game.Touch };
         platform.Input = input;
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
@@ -58,10 +73,7 @@ static class DesktopHost
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
 
-        var game = GameSetup.Configure(engine, new GameOptions
-        {
-            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay, Development = o.Development,
-        });
+        setup.Start(engine, o.Game);
         int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
         Raylib.SetTargetFPS(pacedAt);
 
@@ -85,17 +97,16 @@ static class DesktopHost
             float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
             engine.RunFrame(dt);
             if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
-            afterFrame?.Invoke(engine, frame);
+            setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
         }
 
         engine.Shutdown();
-        game.Dispose();
         fonts.Dispose();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        log.Info("Longshot closed");
+        log.Info($"{setup.Title} closed");
         log.Dispose();
         return 0;
     }

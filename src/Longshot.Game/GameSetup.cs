@@ -22,7 +22,7 @@ public sealed record GameOptions
 }
 
 /// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
-public sealed class GameSetup : IDisposable
+public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
@@ -38,13 +38,7 @@ public sealed class GameSetup : IDisposable
     {
         var game = new GameSetup(engine, options);
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
-        var sounds = SoundBank.Shared;
-        var log = engine.Log;
-        sounds.Synthesised.ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully) log.Info($"{sounds.All.Count} sounds synthesised in {t.Result.TotalMilliseconds:F0} ms, in the background");
-            else log.Error($"Synthesising the sounds failed: {t.Exception?.GetBaseException().Message}");
-        }, TaskScheduler.Default);
+        SoundBank.Shared.LogWhenSynthesised(engine.Log);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
         BuildList.Register(engine.Scenes);
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
@@ -64,6 +58,4 @@ public sealed class GameSetup : IDisposable
         if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
     }
-
-    public void Dispose() { }
 }

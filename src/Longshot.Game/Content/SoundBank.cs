@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Longshot.Platform.Audio;
+using Longshot.Platform.Diagnostics;
 
 namespace Longshot.Game.Content;
 
@@ -73,6 +74,14 @@ public sealed class SoundBank
             return clock.Elapsed;
         });
     }
+
+    /// <summary>Writes one line to the log when the synthesis is done (or failed).</summary>
+    public void LogWhenSynthesised(Log log) =>
+        Synthesised.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) log.Info($"{All.Count} sounds synthesised in {t.Result.TotalMilliseconds:F0} ms, in the background");
+            else log.Error($"Synthesising the sounds failed: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
 
     /// <summary>A clip by its name, or null.</summary>
     public AudioClip? Find(string name) => byName.GetValueOrDefault(name);

@@ -1,3 +1,4 @@
+using Longshot.Game;
 using Longshot.Game.Play;
 using Longshot.Game.Player;
 using Longshot.Platform.Input;
@@ -115,7 +116,7 @@ public class PlayControllerTests
         using var run = new LevelRun();
         run.StartPlaying();
         run.Press("Pause");
-        var restart = run.Engine.Find("Restart")!.Get<UiButton>()!;
+        var restart = run.Scene.Find("Restart")!.Get<UiButton>()!;
         restart.Click(); // two presses within one frame, before the load
         restart.Click();
         run.Step();
@@ -210,7 +211,7 @@ public class PlayControllerTests
         run.Press("Pause");
         var ads = run.Engine.GetSystem<Longshot.Platform.Kits.Ads.AdSimulator>()!;
         Assert.True(ads.ShowingFullScreen);
-        var resumeAt = run.Engine.Find("Resume")!.Get<UiRect>()!.ScreenRect.Center;
+        var resumeAt = run.Scene.Find("Resume")!.Get<UiRect>()!.ScreenRect.Center;
 
         run.Click(resumeAt);
         run.Host.Input.Press(Key.Escape);
@@ -263,7 +264,7 @@ public class PlayControllerTests
     [Fact]
     public void Restarting_a_level_whose_scene_is_not_in_the_build_is_logged_and_the_level_stays()
     {
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         using var host = new Longshot.Platform.Hosting.HeadlessHost();
         host.LoadFixture(Longshot.Game.Scenes.GamePlayScene.Build, "Level Copy");
         host.StepSeconds(0.6f);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Longshot.Game.Scenes;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.UI;
+using Longshot.Sandbox;
 
 namespace Longshot.Tests.UI;
 
@@ -13,13 +13,12 @@ public class SandboxUiTests
     public void The_sandbox_panel_buttons_and_slider_work_at_window_positions(int width, int height)
     {
         using var host = new HeadlessHost(width: width, height: height);
-        BuildList.Register(host.Engine.Scenes);
-        host.Load(BuildList.Sandbox);
+        SandboxSetup.Start(host.Engine);
         host.Step();
-        var panel = host.Engine.FindFirst<SandboxPanel>()!;
-        var orbit = host.Engine.FindFirst<OrbitCamera>()!;
+        var panel = host.Scene.FindFirst<SandboxPanel>()!;
+        var orbit = host.Scene.FindFirst<OrbitCamera>()!;
 
-        host.Input.Click(host.Engine.Find("Score")!.Get<UiRect>()!.ScreenRect.Center);
+        host.Input.Click(host.Scene.Find("Score")!.Get<UiRect>()!.ScreenRect.Center);
         host.Step(2);
         Assert.Equal(10, panel.Score);
 
@@ -29,7 +28,7 @@ public class SandboxUiTests
         Assert.Equal(45f, orbit.DegreesPerSecond);
         Assert.Equal("Orbit speed: 45 deg/s", panel.SpeedLabel!.Text);
 
-        host.Input.Click(host.Engine.Find("Pause")!.Get<UiRect>()!.ScreenRect.Center);
+        host.Input.Click(host.Scene.Find("Pause")!.Get<UiRect>()!.ScreenRect.Center);
         host.Step(2);
         Assert.Equal(0f, orbit.DegreesPerSecond);
         Assert.Equal("Resume orbit", panel.PauseLabel!.Text);

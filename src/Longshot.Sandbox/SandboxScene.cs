@@ -3,14 +3,14 @@ using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 
-namespace Longshot.Game.Scenes;
+namespace Longshot.Sandbox;
 
 /// <summary>A developer scene for trying engine features: lit ground, a few shapes, a slowly circling camera.</summary>
 public static class SandboxScene
 {
     public static void Build(Scene scene)
     {
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         env.Ambient = new Color(0.32f, 0.35f, 0.42f);
         env.FogDensity = 0.012f;
 
