@@ -60,7 +60,7 @@ public static class AnimationAudioBench
         }
     }
 
-    static (double us, double bytes) Measure(SceneBuilder build)
+    static FrameFigures Measure(SceneBuilder build)
     {
         using var host = new HeadlessHost();
         host.LoadFixture(build);

@@ -11,7 +11,7 @@ public static class Benchmarks
         new("ui", _ => UiBench.Run()),
         new("physics-raycast", _ => PhysicsBench.RunRaycasts()),
         new("physics-step", _ => PhysicsBench.RunStep()),
-        new("play-flow", _ => PlayFlowBench.Run()),
+        new("play-flow", PlayFlowBench.Run),
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),

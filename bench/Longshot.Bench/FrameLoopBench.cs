@@ -34,7 +34,7 @@ public static class FrameLoopBench
         Console.WriteLine($"ratio to empty: {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
     }
 
-    static (double us, double bytes) Measure(int objects)
+    static FrameFigures Measure(int objects)
     {
         using var host = new HeadlessHost();
         host.LoadFixture(scene =>
