@@ -14,7 +14,7 @@ public static class Benchmarks
         new("play-flow", PlayFlowBench.Run),
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
-        new("render", _ => RenderBench.Run()),
+        new("render", RenderBench.Run),
         new("desktop-frame", DesktopFrameBench.Run),
         new("launch", LaunchBench.Run),
     ];
