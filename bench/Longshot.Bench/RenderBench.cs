@@ -35,7 +35,7 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"window 1280 x 720, {GameWindow.Renderer ?? "renderer unknown"}, 4x MSAA {(GameWindow.Multisampled ? "on" : "off")} " +
                           $"({(setting == AntiAliasing.Auto ? "the game's choice" : "forced")}); the UI painter draws the overlay as in the game");
-        var fonts = new FontLibrary(log, FontFiles.Find());
+        var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
         try
         {
             Measure(fonts);

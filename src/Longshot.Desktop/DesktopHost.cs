@@ -1,5 +1,4 @@
 using Longshot.Game;
-using Longshot.Game.Content;
 using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Diagnostics;
@@ -17,6 +16,8 @@ public sealed record HostSetup
     public string LogFile { get; init; } = DataDirectory.LogFile;
     /// <summary>Registers the scenes and loads the first one.</summary>
     public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
+    /// <summary>What can be made without a window (content, sounds); it runs on another thread while the window opens.</summary>
+    public Action<GameOptions>? Prepare { get; init; } = GameSetup.PrepareFirstScreen;
     /// <summary>Called after every frame with the frame's number (benchmarks watch the real loop through it).</summary>
     public Action<Engine, int>? AfterFrame { get; init; }
 
@@ -46,15 +47,17 @@ public static class DesktopHost
         log.Info($"{setup.Title} starting; data in {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Sounds and font files need no window: they are found and made while it opens.
-        _ = SoundBank.Shared;
-        var fontFiles = Task.Run(FontFiles.Find);
+        // Content, sounds, font files and the sound device need no window: they are made, found and opened while it opens.
+        var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
+        var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
+        var audioDevice = Task.Run(() => new RaylibAudio(log));
         var antiAliasing = (AntiAliasing)prefs.GetInt(SettingKeys.AntiAliasing, (int)AntiAliasing.Auto);
         if (!Enum.IsDefined(antiAliasing)) antiAliasing = AntiAliasing.Auto;
         if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
         {
             log.Error("The window could not be opened.");
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
+            audioDevice.Result.Dispose();
             return 4;
         }
         Raylib.SetWindowMinSize(320, 240);
@@ -66,13 +69,15 @@ public static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
-        var audio = new RaylibAudio(log);
+        var audio = audioDevice.Result;
         engine.Audio = audio;
-        var fonts = new FontLibrary(log, fontFiles.Result);
+        var fonts = new FontLibrary(log, fonts0.Result);
         engine.Ui.Fonts = fonts.Metrics;
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
 
+        try { prepared.Wait(); }
+        catch (AggregateException e) { log.Warning($"Preparing the first screen failed ({e.GetBaseException().Message}); it is made as it opens"); }
         setup.Start(engine, o.Game);
         int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
         Raylib.SetTargetFPS(pacedAt);

@@ -33,6 +33,16 @@ public sealed class GameSetup
         Options = options;
     }
 
+    /// <summary>
+    /// Starts what the first screen needs and can be made without a window: the sounds (in the background)
+    /// and the main menu's generated pieces. Hosts run it while their window opens.
+    /// </summary>
+    public static void PrepareFirstScreen(GameOptions options)
+    {
+        _ = SoundBank.Shared;
+        if (options.StartScene is null && options.Level is null) MainMenuScene.Prepare();
+    }
+
     /// <summary>Registers the build list and loads the first scene (or the one asked for).</summary>
     public static GameSetup Configure(Engine engine, GameOptions options)
     {

@@ -22,6 +22,7 @@ public static class SandboxSetup
         PreferencesFile = PreferencesFile,
         LogFile = LogFile,
         Start = (engine, _) => Start(engine),
+        Prepare = options => { _ = SoundBank.Shared; },
     };
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, SandboxScene.Build);
