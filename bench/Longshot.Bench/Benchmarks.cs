@@ -17,5 +17,7 @@ public static class Benchmarks
         new("render", RenderBench.Run),
         new("desktop-frame", DesktopFrameBench.Run),
         new("launch", LaunchBench.Run),
+        new("scene-load", _ => SceneLoadBench.Run()),
+        new("save-kill", SaveKillBench.Run),
     ];
 }
