@@ -17,9 +17,9 @@ public static class TouchPlayBench
     {
         var keys = Measure(touch: false);
         var touch = Measure(touch: true);
-        Console.WriteLine($"level, mouse and keyboard: {keys.us,8:F2} µs/frame  {keys.bytes,8:F1} B/frame");
-        Console.WriteLine($"level, two fingers moving: {touch.us,8:F2} µs/frame  {touch.bytes,8:F1} B/frame");
-        Console.WriteLine($"ratio: {touch.us / Math.Max(keys.us, 1e-3):F2}x  (goal: 0 B/frame allocated)");
+        Console.WriteLine($"level, mouse and keyboard: {keys.us,8:F2} µs/frame {keys.Spread}  {keys.bytes,8:F1} B/frame");
+        Console.WriteLine($"level, two fingers moving: {touch.us,8:F2} µs/frame {touch.Spread}  {touch.bytes,8:F1} B/frame");
+        Console.WriteLine($"ratio: {touch.us / Math.Max(keys.us, 1e-3):F2}x  (medians; goal: 0 B/frame allocated)");
     }
 
     /// <summary>Fingers that move every frame, written after the script's own input.</summary>
@@ -37,7 +37,7 @@ public static class TouchPlayBench
         }
     }
 
-    static (double us, double bytes) Measure(bool touch)
+    static FrameFigures Measure(bool touch)
     {
         using var host = new HeadlessHost();
         GameSetup.Configure(host.Engine, new GameOptions { StartScene = SceneNames.GamePlay7, Level = 1, Touch = touch });

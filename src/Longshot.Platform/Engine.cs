@@ -70,8 +70,9 @@ public sealed class Engine : IDisposable
     public void AddSystem(EngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
     public T? GetSystem<T>() where T : EngineSystem
     {
-        // A plain loop: routers ask every frame, and a query would allocate each time.
-        for (int i = 0; i < systems.Count; i++) if (systems[i] is T t) return t;
+        // Asked every frame by behaviours: a plain loop, no query objects.
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T found) return found;
         return null;
     }
     public int BehaviourCount => Lifecycle.BehaviourCount;
