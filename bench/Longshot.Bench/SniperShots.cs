@@ -52,7 +52,7 @@ public static class SniperShots
         var painter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = painter.Draw;
         GlobalScripts.CurrLevelIndex = 0;
-        using var game = GameSetup.Configure(engine, new GameOptions { StartScene = Game.Play.SceneNames.GamePlay7, NoAds = true });
+        GameSetup.Configure(engine, new GameOptions { StartScene = Game.Play.SceneNames.GamePlay7, NoAds = true });
 
         void Step(int n = 1) { for (int i = 0; i < n; i++) engine.RunFrame(1f / 60f); }
         void Shot(string name)

@@ -52,7 +52,7 @@ sealed class BulletFixture : IDisposable
 
     public BulletFixture(Action<BulletFixture, Scene> build, bool camera = true)
     {
-        ProcessValues.Reset();
+        Longshot.Game.FreshProcess.Reset();
         Host = new HeadlessHost { FrameTime = 0.02f };
         Host.LoadFixture(s =>
         {
