@@ -111,3 +111,33 @@ public class SniperInputTests
         Assert.InRange(drops[2], -0.25f, 0f); // V +3: 0.9 m of lift
     }
 }
+
+public class AmmoReadoutTests
+{
+    [Fact]
+    public void The_read_out_shows_the_rifle_its_rounds_and_reserve_and_says_when_it_reloads()
+    {
+        using var run = new SniperRun();
+        run.Start();
+        var level = run.Level;
+        string Text(string name) => level.Get<Longshot.Platform.UI.UiText>(name).Text;
+        Assert.Equal("LONG RIFLE", Text("Rifle"));
+        Assert.Equal("5", Text("Loaded"));
+        Assert.Equal(AmmoReadout.UnlimitedText, Text("Reserve"));
+        Assert.Equal("", Text("State"));
+
+        run.Input.Press(Key.R);
+        level.Step(3);
+        Assert.Equal(AmmoReadout.ReloadingText, Text("State"));
+        Assert.True(level.Host.StepUntil(() => run.Gun.gunState == Gun.Ready && run.Gun.AmmoIn == 1, 600));
+        level.Step(1);
+        Assert.Equal("", Text("State"));
+        Assert.Equal("5", Text("Loaded"));
+
+        run.Input.Press(Key.Q);
+        level.Step(3);
+        Assert.Equal("MARKSMAN", Text("Rifle"));
+        Assert.Equal("10", Text("Loaded"));
+        Assert.Equal("20", Text("Reserve"));
+    }
+}
