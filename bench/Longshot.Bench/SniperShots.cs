@@ -19,7 +19,7 @@ namespace Longshot.Bench;
 
 /// <summary>
 /// Screenshots of a level in play, taken in a real window with scripted mouse and keys: the unscoped view,
-/// the scope at its widest and at a close zoom level, and a bottle breaking. Not a benchmark; it lives
+/// a shot leaving, the scope at its widest and at a close zoom level, and a bottle breaking. Not a benchmark; it lives
 /// here because it needs the desktop renderer. Usage: sniper-shots DIR [WIDTHxHEIGHT].
 /// </summary>
 public static class SniperShots
@@ -92,6 +92,10 @@ public static class SniperShots
         AimAt(Centre(bottles[1]) + new Vector3(0f, 0.6f, 0f));
         Step(30);
         Shot("gameplay-unscoped");
+        // The shot: the muzzle flash and the kick.
+        input.HoldMouse(MouseButton.Left); Step(); input.ReleaseMouse(MouseButton.Left);
+        Shot("gameplay-firing");
+        Step(150);
 
         // Scoped at the widest level, then two steps of the wheel in, breath held.
         input.Hold(Key.LeftShift);

@@ -64,12 +64,16 @@ public sealed class Gun : Behaviour
     public FPSController? FPSmotor;
     /// <summary>The name shown on the ammunition read-out.</summary>
     public string DisplayName = "Rifle";
+    /// <summary>Shown for a moment at the muzzle with each shot (optional).</summary>
+    public SceneObject? MuzzleFlash;
+    public float MuzzleFlashTime = 0.05f;
 
     [NotCopied] ClipPlayer? animation;
     [NotCopied] readonly Random random = new();
     [NotCopied] GuiStyle? labelStyle, barStyle;
     [NotCopied] Vector2 labelFor = new(float.NaN);
     [NotCopied] string label = "";
+    [NotCopied] float flashUntil;
 
     /// <summary>Nothing in the chamber, the magazine or the reserve, and no endless supply.</summary>
     public bool OutOfAmmo => !InfinityAmmo && AmmoIn <= 0 && Clip <= 0 && AmmoPack <= 0;
@@ -112,6 +116,12 @@ public sealed class Gun : Behaviour
         {
             FPSmotor?.Stun(KickPower);
             Play(SoundGunFire);
+            if (MuzzleFlash is not null)
+            {
+                MuzzleFlash.LocalRotation = MathEx.Euler(0f, 0f, random.Next(360));
+                MuzzleFlash.SetActive(true);
+                flashUntil = Time.Time + MuzzleFlashTime;
+            }
             for (int i = 0; i < BulletNum; i++) LaunchBullet();
             boltout = false;
             if (animation is not null) { animation.Stop(); animation.Play(ShootPose); }
@@ -182,6 +192,7 @@ public sealed class Gun : Behaviour
     protected override void OnUpdate()
     {
         if (HideGunWhileZooming && FPSmotor is not null && NormalCamera is { Enabled: true }) FPSmotor.HideGun(!Zooming);
+        if (MuzzleFlash is { ActiveSelf: true } && Time.Time >= flashUntil) MuzzleFlash.SetActive(false);
         if (animation is null || !Active) return;
 
         switch (gunState)
