@@ -101,6 +101,32 @@ public class ReceiverTests
         Assert.Equal(breaks ? 4 : 5, tracker.Enemies);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.3f, 0.5f)]
+    public void A_plain_receiver_plays_both_its_sound_lists_where_it_was_hit_slowed_with_the_game_and_the_sounds_go_after_three_seconds(float timeScale, float pitch)
+    {
+        var clip = new Longshot.Platform.Audio.AudioClip("ding", new float[4410]);
+        var (f, _) = Lane((f, s) =>
+        {
+            var o = s.Create("Gong", new Vector3(0f, 1f, 40f));
+            o.Add(new BoxCollider(Vector3.One));
+            o.Add(new Hit_Normal { Sounds = [clip], Sounds1 = [clip] });
+        });
+        using var __ = f;
+        f.Host.Engine.Time.TimeScale = timeScale;
+        f.Fire(BulletFixture.Template());
+        Assert.True(f.Host.StepUntil(() => f.Scene.AllObjects().Any(o => o.Name == "SoundHit"), 60));
+        f.Host.Step(2);
+        var sounds = f.Scene.AllObjects().Where(o => o.Name == "SoundHit").ToList();
+        Assert.Equal(2, sounds.Count);
+        Assert.All(sounds, o => Assert.Equal(pitch, o.Get<Longshot.Platform.Audio.AudioSource>()!.Pitch, 3));
+        Assert.All(sounds, o => Assert.InRange(o.Position.Z, 39f, 40f));
+        f.Host.Engine.Time.TimeScale = 1f;
+        f.Host.StepSeconds(3.1f);
+        Assert.All(sounds, o => Assert.True(o.IsDestroyed));
+    }
+
     [Fact]
     public void A_new_level_starts_with_the_hit_flag_armed_even_when_the_last_one_left_it_down()
     {
