@@ -141,3 +141,18 @@ public class AmmoReadoutTests
         Assert.Equal("20", Text("Reserve"));
     }
 }
+
+public class DevelopmentKeyTests
+{
+    [Fact]
+    public void With_development_keys_K_finishes_the_objective_through_the_tracker_and_the_level_is_won()
+    {
+        using var run = new SniperRun();
+        run.Level.Scene.Create("Dev").Add(new Longshot.Game.Play.DevelopmentKeys());
+        run.Start();
+        run.Input.Press(Key.K);
+        run.Level.Step(3);
+        Assert.True(run.Tracker.Complete);
+        Assert.True(run.Level.Host.StepUntil(() => run.Level.IsShown(run.Level.Dialogs.successPanel!), 120));
+    }
+}
