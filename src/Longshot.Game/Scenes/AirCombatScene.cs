@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Content;
+using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.Player;
 using Longshot.Game.World;
@@ -27,6 +28,8 @@ public static class AirCombatScene
     /// <summary>The middle of the battle area, ahead of the deck (the plane's nose points along −x).</summary>
     public static readonly Vector3 BattleCenter = new(-150f, 60f, 180f);
     public const int RoundSeconds = 300;
+    /// <summary>Level indices the game can enter a scene with: the 24 levels and the three sets of ten from 10.</summary>
+    public const int LevelRows = 40;
     public const int FighterHp = 2000, BaseHp = 3000, PlayerHp = 1500;
 
     static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
@@ -58,7 +61,7 @@ public static class AirCombatScene
 
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         var bars = Stretch(hud, "Health Bars");
-        int enemies = 0;
+        var targets = new List<SceneObject>();
         var wreck = WreckTemplate(sounds);
 
         var plane = Aircraft(scene, sounds);
@@ -69,18 +72,16 @@ public static class AirCombatScene
         for (int i = 0; i < options.Bases; i++)
         {
             var at = BattleCenter + new Vector3(-260f + i * 120f, -40f + i * 90f, i == 0 ? -170f : 190f);
-            EnemyBase(scene, at, i, sounds, wreck);
+            targets.Add(EnemyBase(scene, at, i, sounds, wreck));
             SafeZone(scene, $"Base Safe Zone {i}", at, 45f);
-            enemies++;
         }
         for (int i = 0; i < options.Fighters; i++)
         {
-            Fighter(scene, bars, i, sounds, wreck);
-            enemies++;
+            targets.Add(Fighter(scene, bars, i, sounds, wreck));
         }
         AsteroidField(scene, options.Asteroids);
 
-        PlayFlow(scene, hud, sounds, enemies, options);
+        PlayFlow(scene, hud, sounds, targets, options);
     }
 
     // ---- The look ------------------------------------------------------------------------------
@@ -292,7 +293,7 @@ public static class AirCombatScene
         return wreck;
     }
 
-    static void Fighter(Scene scene, SceneObject bars, int index, SoundBank sounds, SceneObject wreck)
+    static SceneObject Fighter(Scene scene, SceneObject bars, int index, SoundBank sounds, SceneObject wreck)
     {
         float angle = index * MathF.PI * 2f / FighterCount + index * 0.37f;
         var at = BattleCenter + new Vector3(MathF.Cos(angle) * 170f, 10f + (index % 3) * 25f - 25f, MathF.Sin(angle) * 170f);
@@ -323,9 +324,10 @@ public static class AirCombatScene
         fighter.Add(new DamageManager { HP = FighterHp, HitSound = [sounds.HitMetal], Effect = wreck, healthbar = fill.Object });
         fighter.Add(new EnemyDead());
         fighter.Add(new Plane_AI());
+        return fighter;
     }
 
-    static void EnemyBase(Scene scene, Vector3 at, int index, SoundBank sounds, SceneObject wreck)
+    static SceneObject EnemyBase(Scene scene, Vector3 at, int index, SoundBank sounds, SceneObject wreck)
     {
         var station = scene.Create("Base", at);
         station.Tag = "Base";
@@ -347,11 +349,12 @@ public static class AirCombatScene
 
         station.Add(new DamageManager { HP = BaseHp, HitSound = [sounds.HitMetal], Effect = wreck, healthbar = bar });
         station.Add(new EnemyDead { ScoreAdd = 500 });
+        return station;
     }
 
     // ---- HUD and play flow -------------------------------------------------------------------
 
-    static void PlayFlow(Scene scene, SceneObject hud, SoundBank sounds, int enemies, Options options)
+    static void PlayFlow(Scene scene, SceneObject hud, SoundBank sounds, List<SceneObject> targets, Options options)
     {
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
@@ -359,11 +362,15 @@ public static class AirCombatScene
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
         });
+        // Every index the scene can be entered with has its row, so the tracker always has this round's objective.
+        var round = Level.KillAll(targets.ToArray());
+        int rows = Math.Max(LevelRows, GlobalScripts.CurrLevelIndex + 1);
+        var tracker = scene.Create("ObjectiveHandler").Add(new ObjectiveHandler { AllObjectives = Enumerable.Repeat(round, rows).ToArray() });
         var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = Enumerable.Repeat(RoundSeconds, 10).ToArray() });
 
         var score = scene.Create("Air Combat Manager");
         score.Add(new GameManager());
-        var ui = score.Add(new GameUI { totalenemies = enemies, buttonsound = sounds.UiBlip, Logo = Icons.Create(Icons.Target, 96) });
+        var ui = score.Add(new GameUI { totalenemies = targets.Count, buttonsound = sounds.UiBlip, Logo = Icons.Create(Icons.Target, 96) });
 
         var controls = Canvas(scene, "RccCanvas");
         Image(controls, "Crosshair", Center, new Vector2(0f, 40f), new Vector2(36f, 36f), Ink, HudTextures.Crosshair()).BlocksPointer = false;
@@ -377,7 +384,7 @@ public static class AirCombatScene
         Countdown(hud, timer);
 
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
-        StartScreen(canvas, manager, options);
+        StartScreen(canvas, manager, tracker, options);
         BuildPanels(scene, canvas, manager, dialogs, timer);
     }
 
@@ -419,7 +426,7 @@ public static class AirCombatScene
         timeUp.SetActive(false);
     }
 
-    static void StartScreen(SceneObject canvas, GameManager1 manager, Options options)
+    static void StartScreen(SceneObject canvas, GameManager1 manager, ObjectiveHandler tracker, Options options)
     {
         var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -170f), new Vector2(640f, 150f), PanelColor).Object;
         Label(banner, "Level", "AIR COMBAT", 40f, Top, new Vector2(0f, -38f), new Vector2(600f, 50f), bold: true);
@@ -427,7 +434,7 @@ public static class AirCombatScene
         Label(banner, "Keys", "W throttle, S brake, ESC or P pauses", 18f, Bottom, new Vector2(0f, 24f), new Vector2(600f, 24f), color: Accent);
         manager.AttemptImage = banner;
 
-        var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0f, -40f), new Vector2(300f, 84f), ButtonLook.Primary, manager.StartGame, manager.HideAttempts);
+        var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0f, -40f), new Vector2(300f, 84f), ButtonLook.Primary, manager.StartGame, manager.HideAttempts, tracker.InitObjeiveMech);
         play.Clicked += () => play.Object.SetActive(false);
         manager.PlayButton = play.Object;
         play.Object.SetActive(false);

@@ -1,3 +1,4 @@
+using Longshot.Game.Levels;
 using Longshot.Game.Player;
 using Longshot.Platform.Core;
 
@@ -14,6 +15,6 @@ public sealed class EnemyDead : FlightOnDead
         if (Engine?.FindFirst<GameManager>() is not { } game) return;
         game.Score += ScoreAdd;
         game.Killed += 1;
-        KillReport.EnemyKilled();
+        ObjectiveHandler.instance?.EnemyKilled();
     }
 }
