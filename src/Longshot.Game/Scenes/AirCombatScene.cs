@@ -64,7 +64,7 @@ public static class AirCombatScene
         var targets = new List<SceneObject>();
         var wreck = WreckTemplate(sounds);
 
-        var plane = Aircraft(scene, sounds);
+        var plane = Aircraft(scene, sounds, wreck);
         ChaseRig(scene, plane);
         Deck(scene);
         SafeZone(scene, "Deck Safe Zone", StartPoint + new Vector3(-20f, 0f, 0f), 60f);
@@ -165,7 +165,7 @@ public static class AirCombatScene
 
     // ---- The player's aircraft ---------------------------------------------------------------
 
-    static SceneObject Aircraft(Scene scene, SoundBank sounds)
+    static SceneObject Aircraft(Scene scene, SoundBank sounds, SceneObject wreck)
     {
         var plane = scene.Create("SPARTA PLANE", StartPoint);
         plane.Tag = "Player";
@@ -207,7 +207,7 @@ public static class AirCombatScene
         plane.Add(new SPARTA_PLANE_SCRIPT { StartPoint = StartPoint });
         plane.Add(new PlaneParts());
         plane.Add(new AirTarget { Team = AirTeam.Player, Radius = 3f });
-        plane.Add(new DamageManager { HP = PlayerHp, HitSound = [sounds.HitMetal] });
+        plane.Add(new DamageManager { HP = PlayerHp, HitSound = [sounds.HitMetal], Effect = wreck });
         plane.Add(new PlayerDead());
         plane.Add(new Plane_Player());
         plane.Add(new AirPlayerController());
