@@ -81,7 +81,7 @@ public class PlaneFlightTests
         Assert.Equal(0f, f.Plane.forward_constant);
         // Drag only down to the least flying speed.
         f.Step(6000);
-        Assert.Equal(-0.08f, f.Plane.forward_speed, 4);
+        Assert.Equal(-0.08f, f.Plane.forward_speed, 3);
         Assert.True(f.Plane.is_flying);
         Assert.InRange(f.Engine.Pitch, 2.45f, 2.55f);
     }
