@@ -22,6 +22,6 @@ public sealed class GameManager : Behaviour
 
     public void GameOver()
     {
-        if (Engine?.FindFirst<GameUI>() is { } ui) ui.Mode = 1;
+        if (Object.Scene?.FindFirst<GameUI>() is { } ui) ui.Mode = 1;
     }
 }

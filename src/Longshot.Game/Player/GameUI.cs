@@ -39,8 +39,8 @@ public sealed class GameUI : Behaviour
 
     protected override void OnStart()
     {
-        game = Engine?.FindFirst<GameManager>();
-        play = Engine?.FindFirst<AirPlayerController>();
+        game = Object.Scene?.FindFirst<GameManager>();
+        play = Object.Scene?.FindFirst<AirPlayerController>();
         weapon = play?.Get<WeaponController>();
         sound = Object.GetOrAdd<AudioSource>();
         Log.Info((weapon?.CurrentWeapon ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -90,7 +90,7 @@ public sealed class GameUI : Behaviour
         PauseKeys.Handle(Engine);
         if (play is null || play.IsDestroyed)
         {
-            play = Engine?.FindFirst<AirPlayerController>();
+            play = Object.Scene?.FindFirst<AirPlayerController>();
             weapon = play?.Get<WeaponController>();
             return;
         }

@@ -88,7 +88,7 @@ public static class AirCombatScene
 
     static void Backdrop(Scene scene)
     {
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         int chosen = Math.Abs(scene.Engine.Prefs.GetInt(PrefKeys.Enviroment)) % Skies.SpaceNames.Length;
         env.Sky = Skies.Create(Skies.SpaceNames[chosen]) ?? Skies.BlueNebula();
         env.Fog = false;

@@ -12,7 +12,7 @@ public sealed class EnemyDead : FlightOnDead
     public override void OnDead(SceneObject? killer)
     {
         if (killer is null || killer.Get<PlayerManager>() is null) return;
-        if (Engine?.FindFirst<GameManager>() is not { } game) return;
+        if (Object.Scene?.FindFirst<GameManager>() is not { } game) return;
         game.Score += ScoreAdd;
         game.Killed += 1;
         ObjectiveHandler.instance?.EnemyKilled();

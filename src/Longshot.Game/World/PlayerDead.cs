@@ -8,7 +8,7 @@ public sealed class PlayerDead : FlightOnDead
 {
     public override void OnDead(SceneObject? killer)
     {
-        if (Engine?.FindFirst<GameManager>() is not { } game) return;
+        if (Object.Scene?.FindFirst<GameManager>() is not { } game) return;
         game.GameOver();
         base.OnDead(killer);
     }

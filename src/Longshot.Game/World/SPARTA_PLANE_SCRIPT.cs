@@ -81,9 +81,9 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
         delaytime_forcannonweapondoor = 0f;
         verticalaxis_pos = horizontalaxis_pos = 0f;
         max_speed = -0.5f;
-        spartacannon1 = Engine?.Find(CannonName1);
-        spartacannon2 = Engine?.Find(CannonName2);
-        plane_camera_parent = Engine?.Find(CameraParentName);
+        spartacannon1 = Object.Scene?.Find(CannonName1);
+        spartacannon2 = Object.Scene?.Find(CannonName2);
+        plane_camera_parent = Object.Scene?.Find(CameraParentName);
         spartacannonanim1 = spartacannon1?.GetInParent<AnimationStateMachine>();
         spartacannonanim2 = spartacannon2?.GetInParent<AnimationStateMachine>();
         anim = GetInChildren<AnimationStateMachine>(true);

@@ -38,7 +38,7 @@ public class AirCombatPlayTests
         Assert.True(run.Dialogs.successPanel.ActiveInHierarchy);
         Assert.Equal(0f, run.TimeScale);
         // No next level after air combat.
-        Assert.Null(run.Host.Engine.Find("Success Panel/Box/Next"));
+        Assert.Null(run.Scene.Find("Success Panel/Box/Next"));
         Assert.DoesNotContain(run.Dialogs.successPanel.SelfAndDescendants(), o => o.Name == "Next" && o.ActiveInHierarchy);
     }
 
@@ -57,7 +57,7 @@ public class AirCombatPlayTests
 
         Assert.True(run.Host.StepUntil(() => run.Hud.Mode == 1, 60 * 20), "the fighter never shot the plane down");
         Assert.True(plane.IsDestroyed);
-        Assert.NotNull(run.Engine.Find("Wreck"));
+        Assert.NotNull(run.Scene.Find("Wreck"));
         Assert.False(run.Dialogs.failedPanel.ActiveInHierarchy);
         run.StepSeconds(1.9f);
         Assert.False(run.Dialogs.failedPanel.ActiveInHierarchy);
@@ -71,7 +71,7 @@ public class AirCombatPlayTests
     public void P_pauses_once_the_plane_freezes_and_a_second_P_resumes()
     {
         using var run = new AirRun();
-        Assert.Empty(run.Engine.FindAll<PauseKeys>()); // the HUD is the scene's one handler of the keys
+        Assert.Empty(run.Scene.FindAll<PauseKeys>()); // the HUD is the scene's one handler of the keys
 
         // Frozen behind the Play button: the throttle moves nothing.
         Assert.True(run.Host.StepUntil(() => run.TimeScale == 0f, 120));
@@ -135,7 +135,7 @@ public class AirCombatPlayTests
         Assert.True(run.Flight.is_flying);
 
         // Into a rock far from the start point.
-        var rock = run.Engine.FindAllWithTag("Asteroid").OrderByDescending(a => Vector3.Distance(a.Position, AirCombatScene.StartPoint)).First();
+        var rock = run.Scene.FindAllWithTag("Asteroid").OrderByDescending(a => Vector3.Distance(a.Position, AirCombatScene.StartPoint)).First();
         run.Plane.Position = rock.Position + new Vector3(rock.LossyScale.X * 0.5f, 0f, 0f);
         run.Step(3);
 
@@ -182,7 +182,7 @@ public class AirCombatPlayTests
         run.StartPlaying();
         Assert.True(run.Tracker.Started);
         Assert.Equal(run.Fighters.Count + run.Bases.Count, run.Tracker.Enemies);
-        Assert.Equal(AirCombatScene.RoundSeconds, run.Engine.FindFirst<TimeController>()!.timeToCompleteLevels[levelIndex % 10]);
+        Assert.Equal(AirCombatScene.RoundSeconds, run.Scene.FindFirst<TimeController>()!.timeToCompleteLevels[levelIndex % 10]);
         Assert.False(run.Logged($"ObjectiveHandler: no objectives for level index {levelIndex} (the table has {run.Tracker.AllObjectives.Length}); the tracker stays idle"));
     }
 }

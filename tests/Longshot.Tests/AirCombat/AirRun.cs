@@ -33,14 +33,15 @@ sealed class AirRun : IDisposable
         GameSetup.Configure(Engine, new GameOptions { StartScene = SceneNames.AirCombat, NoAds = true });
     }
 
-    public SceneObject Plane => Engine.Find("SPARTA PLANE") ?? throw new Xunit.Sdk.XunitException("no plane");
+    public Platform.Scenes.Scene Scene => Host.Scene;
+    public SceneObject Plane => Scene.Find("SPARTA PLANE") ?? throw new Xunit.Sdk.XunitException("no plane");
     public SPARTA_PLANE_SCRIPT Flight => Plane.Get<SPARTA_PLANE_SCRIPT>()!;
-    public GameManager Game => Engine.FindFirst<GameManager>()!;
-    public GameUI Hud => Engine.FindFirst<GameUI>()!;
+    public GameManager Game => Scene.FindFirst<GameManager>()!;
+    public GameUI Hud => Scene.FindFirst<GameUI>()!;
     public GameDialogs Dialogs => GameDialogs.instance!;
     public ObjectiveHandler Tracker => ObjectiveHandler.instance!;
-    public List<EnemyFighter> Fighters => Engine.FindAll<EnemyFighter>();
-    public List<SceneObject> Bases => Engine.FindAllWithTag("Base");
+    public List<EnemyFighter> Fighters => Scene.FindAll<EnemyFighter>();
+    public List<SceneObject> Bases => Scene.FindAllWithTag("Base");
     public float TimeScale => Engine.Time.TimeScale;
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -53,7 +54,7 @@ sealed class AirRun : IDisposable
 
     public void Press(string element)
     {
-        var rect = Engine.Find(element)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{element}' on screen");
+        var rect = Scene.Find(element)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{element}' on screen");
         Host.Input.Click(rect.ScreenRect.Center);
         Host.Step(2);
     }
@@ -76,7 +77,7 @@ sealed class AirRun : IDisposable
             f.Object.Position = start + new Vector3(-from - gap * n++, 0f, 0f);
         }
         foreach (var b in Bases) b.Position = start + new Vector3(-from - gap * n++, 0f, 0f);
-        foreach (var rock in Engine.FindAllWithTag("Asteroid"))
+        foreach (var rock in Scene.FindAllWithTag("Asteroid"))
         {
             var p = rock.Position - start;
             if (new Vector2(p.Y, p.Z).Length() < 140f) rock.SetActive(false);

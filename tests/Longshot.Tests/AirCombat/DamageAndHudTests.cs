@@ -64,7 +64,7 @@ public class DamageAndHudTests
         Assert.Equal(1, run.Game.Killed);
         Assert.Equal(250, run.Game.Score);
         Assert.Equal(enemies - 1, run.Tracker.Enemies);
-        Assert.Single(run.Engine.FindAll<SU_Explosion>());
+        Assert.Single(run.Scene.FindAll<SU_Explosion>());
         Assert.True(target.Object.IsDestroyed);
     }
 
@@ -181,7 +181,7 @@ public class DamageAndHudTests
         run.Tap(Key.P);
         Assert.Equal(0f, run.TimeScale);
         int pending = run.Engine.Scheduler.PendingCalls;
-        run.Engine.FindFirst<GameManager>()!.GameOver();
+        run.Scene.FindFirst<GameManager>()!.GameOver();
         Assert.Equal(1, run.Hud.Mode);
         run.Step(600);
         Assert.Equal(pending + 1, run.Engine.Scheduler.PendingCalls);

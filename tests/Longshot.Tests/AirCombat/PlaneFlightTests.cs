@@ -196,7 +196,7 @@ public class PlaneFlightTests
     public void The_camera_rig_follows_the_plane_turned_by_the_right_stick()
     {
         using var f = new Fixture();
-        var rig = f.Host.Engine.Find(SPARTA_PLANE_SCRIPT.CameraParentName)!;
+        var rig = f.Host.Scene.Find(SPARTA_PLANE_SCRIPT.CameraParentName)!;
         f.Plane.Object.Position = new Vector3(10f, 20f, 30f);
         f.Step();
         Assert.Equal(new Vector3(10f, 20f, 30f), rig.Position);
