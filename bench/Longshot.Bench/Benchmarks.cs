@@ -15,5 +15,6 @@ public static class Benchmarks
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
+        new("air-combat", _ => AirCombatBench.Run()),
     ];
 }

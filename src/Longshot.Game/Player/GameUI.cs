@@ -32,6 +32,12 @@ public sealed class GameUI : Behaviour
     /// <summary>The weapon slot whose selection the HUD waits for next.</summary>
     public int i = 1;
 
+    // Every count the HUD is likely to show, made once, so changing numbers allocate nothing.
+    static readonly string[] Numbers = Enumerable.Range(0, 4096).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    static readonly string[] ReloadTexts = Enumerable.Range(0, 101).Select(p => "Reloading " + p + "%").ToArray();
+
+    static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     [NotCopied] bool deathScheduled;
     [NotCopied] AudioSource? sound;
     // The texts are only rebuilt when their number changes, so the HUD allocates nothing in steady play.
@@ -101,19 +107,19 @@ public sealed class GameUI : Behaviour
         {
             shownKills = game.Killed;
             shownTotal = totalenemies;
-            if (killedtext is not null) killedtext.Text = game.Killed + "/" + totalenemies;
+            if (killedtext is not null) killedtext.Text = Number(game.Killed) + "/" + Number(totalenemies);
         }
         if (play.Get<DamageManager>() is { } health && health.HP != shownHp)
         {
             shownHp = health.HP;
-            if (healthtext is not null) healthtext.Text = health.HP.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (healthtext is not null) healthtext.Text = Number(health.HP);
         }
         if (weapon is null) return;
 
         if (weapon.CurrentWeapon == i)
         {
             SetIcon(i == 0 ? 3 : i - 1, false);
-            Reloadingtext?.Object.SetActive(false);
+            SetShown(Reloadingtext, false);
             SetIcon(i, true);
             sound?.PlayOneShot(buttonsound);
             i = i + 1 >= 4 ? 0 : i + 1;
@@ -122,28 +128,33 @@ public sealed class GameUI : Behaviour
         if (weapon.Current is not { } launcher) return;
         if (launcher.Ammo <= 0 && launcher.ReloadingProcess > 0f)
         {
-            if (launcher.InfinityAmmo) { Reloadingtext?.Object.SetActive(false); return; }
+            if (launcher.InfinityAmmo) { SetShown(Reloadingtext, false); return; }
             int p = (int)MathF.Floor((1f - launcher.ReloadingProcess) * 100f);
             if (Reloadingtext is null) return;
-            Reloadingtext.Object.SetActive(true);
             if (p != shownReload)
             {
                 shownReload = p;
-                Reloadingtext.Text = "Reloading " + p + "%";
+                Reloadingtext.Text = p >= 0 && p < ReloadTexts.Length ? ReloadTexts[p] : "Reloading " + p + "%";
             }
-            if (p >= 97) Reloadingtext.Object.SetActive(false);
+            // Shown, and hidden again in the same pass from 97 %: only the outcome is applied.
+            SetShown(Reloadingtext, p < 97);
         }
-        else if (launcher.InfinityAmmo) ammotext?.Object.SetActive(false);
+        else if (launcher.InfinityAmmo) SetShown(ammotext, false);
         else
         {
-            ammotext?.Object.SetActive(true);
-            Reloadingtext?.Object.SetActive(false);
+            SetShown(ammotext, true);
+            SetShown(Reloadingtext, false);
             if (ammotext is not null && launcher.Ammo != shownAmmo)
             {
                 shownAmmo = launcher.Ammo;
-                ammotext.Text = launcher.Ammo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ammotext.Text = Number(launcher.Ammo);
             }
         }
+    }
+
+    static void SetShown(UiText? text, bool shown)
+    {
+        if (text is not null && text.Object.ActiveSelf != shown) text.Object.SetActive(shown);
     }
 
     void SetIcon(int slot, bool shown)

@@ -7,7 +7,7 @@ namespace Longshot.Game.Player;
 
 /// <summary>
 /// Keeps a HUD element over a world object (a fighter's health bar): placed at the object's screen point
-/// plus <see cref="Offset"/>, hidden while the object is behind the camera or too far, and removed with it.
+/// plus <see cref="Offset"/>, moved off screen while the object is behind the camera or too far, and removed with it.
 /// </summary>
 public sealed class ScreenFollower : Behaviour
 {
@@ -15,8 +15,8 @@ public sealed class ScreenFollower : Behaviour
     /// <summary>Reference pixels above the object's screen point.</summary>
     public Vector2 Offset = new(0f, 34f);
     public float MaxDistance = 700f;
-    /// <summary>The part that is shown and hidden (this object's first child, so the follower keeps running).</summary>
-    public SceneObject? Shown;
+
+    static readonly Vector2 OffScreen = new(-100000f, -100000f);
 
     [NotCopied] UiRect? rect;
     [NotCopied] Canvas? canvas;
@@ -33,8 +33,8 @@ public sealed class ScreenFollower : Behaviour
         if (rect is null || Camera.Main is not { } camera) return;
         var screen = camera.WorldToScreenPoint(Target.Position);
         bool visible = screen.Z > 0f && screen.Z < MaxDistance;
-        if (Shown is { } s && s.ActiveSelf != visible) s.SetActive(visible);
-        if (!visible) return;
+        // Hidden by moving it off screen: bars come and go often, and switching objects on and off costs more.
+        if (!visible) { rect.AnchoredPosition = OffScreen; return; }
         float scale = canvas?.Scale ?? 1f;
         if (scale <= 0f) scale = 1f;
         rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale + Offset;

@@ -319,7 +319,7 @@ public static class AirCombatScene
         Image(shown, "Track", Center, Vector2.Zero, new Vector2(70f, 9f), new Color(0f, 0f, 0f, 0.6f)).BlocksPointer = false;
         var fill = Image(shown, "Fill", Center, Vector2.Zero, new Vector2(66f, 5f), Danger);
         fill.BlocksPointer = false;
-        bar.Add(new ScreenFollower { Target = fighter, Shown = shown });
+        bar.Add(new ScreenFollower { Target = fighter });
 
         fighter.Add(new DamageManager { HP = FighterHp, HitSound = [sounds.HitMetal], Effect = wreck, healthbar = fill.Object });
         fighter.Add(new EnemyDead());

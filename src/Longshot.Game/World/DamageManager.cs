@@ -29,6 +29,7 @@ public sealed class DamageManager : Behaviour, IAirDamageable
     public float temp;
 
     [NotCopied] bool dead;
+    [NotCopied] readonly List<SceneObject?> loggedKillers = new();
     [NotCopied] AudioSource? sound;
     [NotCopied] Random random = new(7);
 
@@ -45,7 +46,12 @@ public sealed class DamageManager : Behaviour, IAirDamageable
     public void ApplyDamage(int damage, SceneObject? killer)
     {
         if (dead) return;
-        Log.Info(killer?.Name ?? "no killer");
+        // Each shooter goes to the log once: a cannon stream would otherwise write a line per shell.
+        if (!loggedKillers.Contains(killer))
+        {
+            loggedKillers.Add(killer);
+            Log.Info(killer?.Name ?? "no killer");
+        }
         if (HP < 0) return;
         if (HitSound.Count > 0 && sound is not null)
         {

@@ -58,6 +58,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
 
     /// <summary>Resets since the start (tests and the log read it).</summary>
     [NotCopied] public int Resets;
+    [NotCopied] List<WeaponLauncher> launchers = new();
 
     protected override void OnStart()
     {
@@ -88,6 +89,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
         spartacannonanim2 = spartacannon2?.GetInParent<AnimationStateMachine>();
         anim = GetInChildren<AnimationStateMachine>(true);
         plane_audio = Get<AudioSource>();
+        launchers = Object.GetAllInChildren<WeaponLauncher>(true);
     }
 
     protected override void OnUpdate()
@@ -237,7 +239,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        foreach (var launcher in Object.GetAllInChildren<WeaponLauncher>(true)) launcher.ForgetMotion();
+        foreach (var launcher in launchers) launcher.ForgetMotion();
         Resets++;
         Log.Info("Plane reset to its start point");
     }
