@@ -124,7 +124,8 @@ public static class AirCombatScene
         var b = new MeshBuilder().WithColor(new Color(0.28f, 0.3f, 0.34f)).Box(new Vector3(90f, 0.6f, 18f), new Vector3(0f, -0.3f, 0f));
         b.WithColor(AirCombatMeshes.Trim);
         for (int i = 0; i < 9; i++) b.Box(new Vector3(4f, 0.05f, 0.5f), new Vector3(-40f + i * 10f, 0.02f, 0f));
-        b.WithColor(new Color(0.2f, 0.22f, 0.25f)).Box(new Vector3(12f, 8f, 6f), new Vector3(30f, 4f, -10f));
+        b.WithColor(new Color(0.36f, 0.38f, 0.42f)).Box(new Vector3(8f, 5f, 4f), new Vector3(-10f, 2.5f, -11f));
+        b.WithColor(AirCombatMeshes.Trim).Box(new Vector3(8.2f, 0.4f, 4.2f), new Vector3(-10f, 5.2f, -11f));
         deck.Add(new MeshRenderer(b.Build("deck"), new Material(Color.White, "deck")));
     }
 
@@ -227,7 +228,7 @@ public static class AirCombatScene
         weapons.WeaponLists[3].Object.LocalRotation = MathEx.LookRotation(new Vector3(-0.35f, -1f, 0f));
 
         var indicator = plane.Add(new FlightIndicator());
-        indicator.CockpitCamera = [CockpitCamera(scene, plane, "Cockpit Camera", new Vector3(-1.05f, 0.78f, 0f), 70f), null,
+        indicator.CockpitCamera = [CockpitCamera(scene, plane, "Cockpit Camera", new Vector3(-1.05f, 0.82f, 0f), 70f), null,
             CockpitCamera(scene, plane, "Nose Camera", new Vector3(-3.4f, 0.1f, 0f), 60f)];
         plane.Add(new PlayerManager());
         return plane;
@@ -257,7 +258,7 @@ public static class AirCombatScene
         var o = scene.Create(name, plane);
         o.Tag = "MainCamera";
         o.LocalPosition = at;
-        o.LocalRotation = MathEx.LookRotation(-Vector3.UnitX);
+        o.LocalRotation = MathEx.LookRotation(new Vector3(-1f, 0.1f, 0f)); // a little over the nose
         o.Add(new Camera { FieldOfView = fov, Near = 0.05f, Far = 6000f });
         o.SetActive(false);
         return o;
@@ -309,7 +310,7 @@ public static class AirCombatScene
         gun.LocalPosition = new Vector3(0f, 0f, 3f);
         var launcher = gun.Add(new WeaponLauncher
         {
-            Spec = new ShotSpec { Kind = ShotKind.Cannon, Damage = 15, Speed = 230f, Lifetime = 2f },
+            Spec = new ShotSpec { Kind = ShotKind.Cannon, Damage = 10, Speed = 230f, Lifetime = 2f },
             InfinityAmmo = true, FireInterval = 0.22f, Spread = 2.5f, Owner = fighter,
         });
         fighter.Add(new EnemyFighter { PatrolCenter = BattleCenter, Weapon = launcher, Seed = 100 + index, Speed = 34f + index % 3 * 3f });

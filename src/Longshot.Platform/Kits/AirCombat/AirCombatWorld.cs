@@ -63,6 +63,9 @@ public sealed class AirCombatWorld : Behaviour
     [NotCopied] MeshRenderer[]?[] pools = new MeshRenderer[4][];
     [NotCopied] readonly Stack<int>[] freeVisuals = [new(), new(), new(), new()];
     [NotCopied] MeshRenderer[] flashRenderers = [];
+    [NotCopied] Material[] flashMaterials = [];
+    [NotCopied] ParticleEmitter[] sparks = [];
+    [NotCopied] int nextSparks;
 
     public IReadOnlyList<AirTarget> Targets => targets;
     public IReadOnlyList<AirObstacle> Obstacles => obstacles;
@@ -107,14 +110,25 @@ public sealed class AirCombatWorld : Behaviour
             }
         }
         var flashMesh = FlashMesh ?? new MeshBuilder().Sphere(1f, 8, 12).Build("flash");
-        var flashMaterial = FlashMaterial ?? new Material(new Color(1f, 0.6f, 0.2f, 0.8f), "flash") { Unlit = true, Transparent = true };
+        var flashMaterial = FlashMaterial ?? new Material(new Color(1f, 0.62f, 0.22f, 0.85f), "flash") { Unlit = true, Transparent = true };
         var flashHolder = Object.Scene!.Create("Flashes", Object);
         flashRenderers = new MeshRenderer[FlashCount];
+        flashMaterials = new Material[FlashCount];
         for (int i = 0; i < FlashCount; i++)
         {
-            flashRenderers[i] = Object.Scene.Create("Flash", flashHolder).Add(new MeshRenderer(flashMesh, flashMaterial) { Enabled = false });
+            // Each flash fades on its own, so each has its own copy of the material.
+            flashMaterials[i] = flashMaterial.Clone();
+            flashRenderers[i] = Object.Scene.Create("Flash", flashHolder).Add(new MeshRenderer(flashMesh, flashMaterials[i]) { Enabled = false });
             flashes[i].Age = FlashLife;
         }
+        sparks = new ParticleEmitter[8];
+        for (int i = 0; i < sparks.Length; i++)
+            sparks[i] = Object.Scene.Create("Sparks", flashHolder).Add(new ParticleEmitter
+            {
+                PlayOnStart = false, EmissionRate = 0f, MaxParticles = 80, Lifetime = 0.7f, LifetimeVariation = 0.4f, Speed = 22f, SpeedVariation = 0.6f,
+                Spread = 180f, StartSize = 0.9f, EndSize = 0.2f, Drag = 2f, Blend = ParticleBlend.Additive, Seed = 31 + i,
+                ColorOverLife = Gradient.Between(new Color(1f, 0.9f, 0.5f), new Color(1f, 0.3f, 0.05f, 0f)),
+            });
     }
 
     /// <summary>Puts a shot in flight; false when the pool is full (the shot is simply not fired).</summary>
@@ -186,6 +200,8 @@ public sealed class AirCombatWorld : Behaviour
             if (f.Age >= FlashLife) { r.Enabled = false; continue; }
             float t = f.Age / FlashLife;
             r.Object.LocalScale = new Vector3(f.Size * (0.4f + t));
+            var c = flashMaterials[i].Color;
+            flashMaterials[i].Color = new Color(c.R, MathF.Max(0.25f, 0.75f - 0.5f * t), c.B, 0.9f * (1f - t));
         }
     }
 
@@ -263,7 +279,14 @@ public sealed class AirCombatWorld : Behaviour
         var r = flashRenderers[i];
         r.Object.Position = position;
         r.Object.LocalScale = new Vector3(size * 0.4f);
+        var c = flashMaterials[i].Color;
+        flashMaterials[i].Color = new Color(c.R, 0.75f, c.B, 0.9f);
         r.Enabled = true;
+        var burst = sparks[nextSparks];
+        nextSparks = (nextSparks + 1) % sparks.Length;
+        burst.Object.Position = position;
+        burst.Speed = 8f * size;
+        burst.Emit(size > 2f ? 60 : 14);
     }
 
     void Release(int i)
