@@ -22,7 +22,7 @@ public sealed record GameOptions
 }
 
 /// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
-public sealed class GameSetup : IDisposable
+public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
@@ -37,6 +37,7 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
         var sounds = SoundBank.Shared;
         engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
@@ -59,6 +60,4 @@ public sealed class GameSetup : IDisposable
         if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
     }
-
-    public void Dispose() { }
 }

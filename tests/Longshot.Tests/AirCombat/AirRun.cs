@@ -12,28 +12,18 @@ using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits.AirCombat;
 using Longshot.Platform.UI;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.AirCombat;
 
 /// <summary>The "Air Combat" scene run headless as the game starts it, with ads off.</summary>
-sealed class AirRun : IDisposable
+sealed class AirRun : SceneRun
 {
-    public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
-    public RecordingAudio Audio { get; } = new();
-
     public AirRun(int levelIndex = 0)
     {
-        ProcessValues.Reset();
-        ObjectiveHandler.instance = null;
-        Host = new HeadlessHost();
-        Engine.Audio = Audio;
         GlobalScripts.CurrLevelIndex = levelIndex;
         GameSetup.Configure(Engine, new GameOptions { StartScene = SceneNames.AirCombat, NoAds = true });
     }
 
-    public Platform.Scenes.Scene Scene => Host.Scene;
     public SceneObject Plane => Scene.Find("SPARTA PLANE") ?? throw new Xunit.Sdk.XunitException("no plane");
     public SPARTA_PLANE_SCRIPT Flight => Plane.Get<SPARTA_PLANE_SCRIPT>()!;
     public GameManager Game => Scene.FindFirst<GameManager>()!;
@@ -44,20 +34,13 @@ sealed class AirRun : IDisposable
     public List<SceneObject> Bases => Scene.FindAllWithTag("Base");
     public float TimeScale => Engine.Time.TimeScale;
 
-    public void Step(int frames = 1) => Host.Step(frames);
-    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
     public void Hold(Key k) => Host.Input.Hold(k);
     public void Release(Key k) => Host.Input.Release(k);
 
     /// <summary>Presses a key for one frame and lets it go.</summary>
     public void Tap(Key k) { Host.Input.Press(k); Host.Step(2); }
 
-    public void Press(string element)
-    {
-        var rect = Scene.Find(element)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{element}' on screen");
-        Host.Input.Click(rect.ScreenRect.Center);
-        Host.Step(2);
-    }
+    public void Press(string element) => ClickOnScreen(element);
 
     public void StartPlaying()
     {
@@ -83,8 +66,4 @@ sealed class AirRun : IDisposable
             if (new Vector2(p.Y, p.Z).Length() < 140f) rock.SetActive(false);
         }
     }
-
-    public bool Logged(string text) => Host.Log.Contains(text);
-
-    public void Dispose() => Host.Dispose();
 }
