@@ -15,8 +15,15 @@ public sealed class AirCombatKeys : Behaviour
         var map = Input.Map;
         map.Clear("Vertical");
         map.Define("Vertical", new KeyPair(Key.Up, Key.Down), new PadAxisSource(GamepadAxis.LeftY, Invert: true));
+        // The chase camera swings with the mouse both ways, not only sideways.
+        map.Define("Vertical right stick", new MouseMotion(MouseMotion.Axis.Y, 0.02f));
         AirPlayerController.DefineInputs(map);
     }
 
-    protected override void OnDestroyed() => Engine?.Input.Map.RestoreDefault("Vertical");
+    protected override void OnDestroyed()
+    {
+        if (Engine?.Input.Map is not { } map) return;
+        map.RestoreDefault("Vertical");
+        map.RestoreDefault("Vertical right stick");
+    }
 }

@@ -54,6 +54,8 @@ public sealed class GameUI : Behaviour
 
     public void death() => GameDialogs.instance?.Dia_Failed();
 
+    protected override void OnDestroyed() => Engine?.Platform.SetCursorLocked(false);
+
     protected override void OnGui()
     {
         if (skin is not null) Gui.Skin = skin;
@@ -62,7 +64,12 @@ public sealed class GameUI : Behaviour
             case 2: PauseScreen(); break;
             case 1:
                 // Once: under a frozen fail panel the pass keeps coming, the call must not pile up.
-                if (!deathScheduled) { deathScheduled = true; Invoke(nameof(death), 2f); }
+                if (!deathScheduled)
+                {
+                    deathScheduled = true;
+                    Invoke(nameof(death), 2f);
+                    Engine?.Platform.SetCursorLocked(false); // the fail panel's buttons need the pointer
+                }
                 break;
             case 0: Play(); break;
         }

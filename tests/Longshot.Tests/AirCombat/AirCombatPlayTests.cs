@@ -55,6 +55,8 @@ public class AirCombatPlayTests
         plane.Get<DamageManager>()!.HP = 40;
         run.StartPlaying();
 
+        run.Step(2);
+        Assert.True(run.Host.Platform.CursorLocked); // mouse look in play
         Assert.True(run.Host.StepUntil(() => run.Hud.Mode == 1, 60 * 20), "the fighter never shot the plane down");
         Assert.True(plane.IsDestroyed);
         Assert.NotNull(run.Scene.Find("Wreck"));
@@ -65,6 +67,7 @@ public class AirCombatPlayTests
         Assert.True(run.Dialogs.failedPanel.ActiveInHierarchy);
         Assert.Equal(0f, run.TimeScale);
         Assert.Equal(0, run.Game.Killed);
+        Assert.False(run.Host.Platform.CursorLocked); // the panel's buttons can be clicked
     }
 
     [Fact]
@@ -184,5 +187,24 @@ public class AirCombatPlayTests
         Assert.Equal(run.Fighters.Count + run.Bases.Count, run.Tracker.Enemies);
         Assert.Equal(AirCombatScene.RoundSeconds, run.Scene.FindFirst<TimeController>()!.timeToCompleteLevels[levelIndex % 10]);
         Assert.False(run.Logged($"ObjectiveHandler: no objectives for level index {levelIndex} (the table has {run.Tracker.AllObjectives.Length}); the tracker stays idle"));
+    }
+
+    [Fact]
+    public void The_aircraft_keys_hold_only_while_the_scene_lasts()
+    {
+        using var run = new AirRun();
+        run.StartPlaying();
+        run.Hold(Key.W);
+        run.Step(5);
+        Assert.Equal(0f, run.Engine.Input.GetAxisRaw("Vertical")); // W is the throttle here, not the pitch
+        run.Release(Key.W);
+        run.Press("Pause");
+        run.Press("Main Menu");
+        run.Step(2);
+        Assert.Equal(SceneNames.MainMenu, run.ActiveScene);
+        run.Hold(Key.W);
+        run.Step();
+        Assert.Equal(1f, run.Engine.Input.GetAxisRaw("Vertical"));
+        Assert.False(run.Host.Platform.CursorLocked);
     }
 }
