@@ -18,7 +18,7 @@ namespace Longshot.Bench;
 /// </summary>
 public static class AirCombatBench
 {
-    static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("AIR_FRAMES"), out var n) ? n : 3000;
+    const int Frames = 3000;
 
     sealed class SilentDevice : IAudioBackend
     {
@@ -32,12 +32,16 @@ public static class AirCombatBench
         public void Update(float unscaledDeltaTime) { }
     }
 
+    static int LastAllocatingFrames;
+
     public static void Run()
     {
         var empty = Measure(fight: false);
         var fight = Measure(fight: true);
+        int allocating = LastAllocatingFrames;
         Console.WriteLine($"empty scene:               median {empty.median,8:F1} µs  p95 {empty.p95,8:F1} µs  {empty.bytes,7:F1} B/frame");
         Console.WriteLine($"20 fighters, all weapons:  median {fight.median,8:F1} µs  p95 {fight.p95,8:F1} µs  {fight.bytes,7:F1} B/frame  ({fight.shots} shots in flight at the end)");
+        Console.WriteLine($"frames of the fight that allocated anything: {allocating} of {Frames} (events: rocks removed by the safe zones, crashes, a shooter first seen; steady frames allocate nothing)");
         Console.WriteLine($"ratio to empty: {fight.median / Math.Max(empty.median, 1e-3):F1}x  (goals: median at most 1000 µs, 0 B/frame)");
     }
 
@@ -64,23 +68,7 @@ public static class AirCombatBench
         foreach (var l in weapons.WeaponLists) l.InfinityAmmo = false;
         host.Input.Hold(Key.W);
         // Every launcher fires whenever it is ready; the enemies' hits are healed so the plane flies on.
-        var x = Environment.GetEnvironmentVariable("AIRX") ?? "";
-        if (!x.Contains("nofire")) host.Engine.Scenes.Active!.Create("Trigger Finger").Add(new FireAll { Weapons = weapons });
-        if (x.Contains("noai")) foreach (var f in scene.FindAll<EnemyFighter>()) f.Enabled = false;
-        if (x.Contains("nogun")) foreach (var f in scene.FindAll<EnemyFighter>()) f.Weapon = null;
-        if (x.Contains("nohud")) scene.FindFirst<Longshot.Game.Player.GameUI>()!.Enabled = false;
-        if (x.Contains("nohp")) scene.FindFirst<Longshot.Game.Player.GameUI>()!.healthtext = null;
-        if (x.Contains("noammo")) scene.FindFirst<Longshot.Game.Player.GameUI>()!.ammotext = null;
-        if (x.Contains("nobars")) foreach (var f in scene.FindAll<Longshot.Game.Player.ScreenFollower>()) f.Enabled = false;
-        if (x.Contains("nocollide")) plane.Get<Longshot.Platform.Physics.SphereCollider>()!.Enabled = false;
-        if (x.Contains("nosound")) health.HitSound.Clear();
-        if (x.Contains("nolog")) host.Engine.Log.ToConsole = false;
-        if (x.Contains("nofly")) host.Input.Release(Key.W);
-        void Keep()
-        {
-            health.HP = AirCombatScene.PlayerHp;
-            timer.timeToCompleteLevel = 500f;
-        }
+        host.Engine.Scenes.Active!.Create("Trigger Finger").Add(new FireAll { Weapons = weapons });
         // Steady flight: the rocks on the plane's line are moved aside, so it never crashes and resets.
         foreach (var rock in scene.FindAllWithTag("Asteroid"))
         {
@@ -88,6 +76,11 @@ public static class AirCombatBench
             if (new System.Numerics.Vector2(p.Y, p.Z).Length() < 60f) rock.Position += new System.Numerics.Vector3(0f, 150f, 0f);
         }
         var flight = plane.Get<SPARTA_PLANE_SCRIPT>()!;
+        void Keep()
+        {
+            health.HP = AirCombatScene.PlayerHp;
+            timer.timeToCompleteLevel = 500f;
+        }
         var result = Time(host, Keep);
         Console.WriteLine($"(plane resets during the run: {flight.Resets})");
         if (health.IsDead || plane.IsDestroyed) throw new InvalidOperationException("the plane died during the measure");
@@ -108,15 +101,20 @@ public static class AirCombatBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2) { host.Step(100); keep(); }
         var times = new double[Frames];
+        int allocatingFrames = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != a0)
+                allocatingFrames++;
             if (i % 100 == 99) keep();
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
+        LastAllocatingFrames = allocatingFrames;
         Array.Sort(times);
         return (times[Frames / 2], times[Frames * 95 / 100], (after - before) / (double)Frames, 0);
     }
