@@ -377,10 +377,10 @@ public static class AirCombatScene
         Image(controls, "Crosshair", Center, new Vector2(0f, 40f), new Vector2(36f, 36f), Ink, HudTextures.Crosshair()).BlocksPointer = false;
         dialogs.RccCanvas = controls;
         dialogs.mobileControls = Stretch(controls, "Mobile Controls");
-        dialogs.GameControls = Stretch(hud, "Readouts");
         manager.obj1 = controls;
 
-        Readouts(dialogs.GameControls, ui);
+        // The readouts stay up under the panels (the dialogs would hide them and never bring them back).
+        Readouts(Stretch(hud, "Readouts"), ui);
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
         Countdown(hud, timer);
 

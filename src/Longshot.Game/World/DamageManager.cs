@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.AirCombat;
@@ -33,7 +34,22 @@ public sealed class DamageManager : Behaviour, IAirDamageable
     [NotCopied] AudioSource? sound;
     [NotCopied] Random random = new(7);
 
+    [NotCopied] Vector3 lastPosition, movedVelocity;
+    [NotCopied] bool tracked;
+
     public bool IsDead => dead;
+
+    // Aircraft here fly by their transforms, so their bodies' velocity says little: the wreck takes the motion seen.
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var p = Object.Position;
+        movedVelocity = tracked ? (p - lastPosition) / dt : Vector3.Zero;
+        if (movedVelocity.LengthSquared() > 150f * 150f) movedVelocity = Vector3.Zero; // a jump (a reset), not flight
+        lastPosition = p;
+        tracked = true;
+    }
 
     protected override void OnStart()
     {
@@ -82,7 +98,8 @@ public sealed class DamageManager : Behaviour, IAirDamageable
             var wreck = Spawn(Effect, Object.Position, Object.Rotation);
             if (Get<RigidBody>() is { } body && wreck.Get<RigidBody>() is { } wreckBody)
             {
-                wreckBody.Velocity = body.Velocity;
+                var v = body.Velocity;
+                wreckBody.Velocity = body.IsKinematic || v.LengthSquared() < 1e-4f ? movedVelocity : v;
                 var spin = MathEx.ToEuler(MathEx.Euler(random.Next(360), random.Next(360), random.Next(360)));
                 wreckBody.AddTorque(spin * random.Next(100, 2000));
             }

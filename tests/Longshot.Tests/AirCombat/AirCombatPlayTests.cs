@@ -102,6 +102,8 @@ public class AirCombatPlayTests
         run.Tap(Key.P);
         Assert.False(run.Dialogs.pausedPanel.ActiveInHierarchy);
         Assert.Equal(1f, run.TimeScale);
+        Assert.True(run.Hud.killedtext!.Object.ActiveInHierarchy); // the readouts are still up
+        Assert.True(run.Scene.Find("Pause") is { ActiveInHierarchy: true });
         run.Step(10);
         Assert.NotEqual(at, run.Plane.Position);
 
