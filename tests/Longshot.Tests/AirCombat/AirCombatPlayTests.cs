@@ -209,4 +209,27 @@ public class AirCombatPlayTests
         Assert.Equal(1f, run.Engine.Input.GetAxisRaw("Vertical"));
         Assert.False(run.Host.Platform.CursorLocked);
     }
+
+    [Fact]
+    public void The_named_parts_move_with_the_animation_parameters()
+    {
+        using var run = new AirRun();
+        run.StartPlaying();
+        var parts = run.Plane.Get<PlaneParts>()!;
+        var wheel = run.Plane.FindChild("Wheel L")!;
+        var door = run.Plane.FindChild("Weapons Bay Door L")!;
+        var aileron = run.Plane.FindChild("Aileron L")!;
+        var (wheelAt, doorTurn, aileronTurn) = (wheel.LocalPosition, door.LocalRotation, aileron.LocalRotation);
+
+        run.Tap(Key.G);        // wheels up
+        run.Hold(Key.B);       // bay open, cannons out
+        run.Hold(Key.D);       // roll
+        run.StepSeconds(1.5f);
+
+        Assert.True(parts.WheelsDown < 0.1f);
+        Assert.True(wheel.LocalPosition.Y > wheelAt.Y + 0.3f);
+        Assert.True(parts.DoorOpen > 0.9f && parts.CannonsOut > 0.9f);
+        Assert.True(MathF.Abs(Quaternion.Dot(door.LocalRotation, doorTurn)) < 0.9f);
+        Assert.True(MathF.Abs(Quaternion.Dot(aileron.LocalRotation, aileronTurn)) < 0.999f);
+    }
 }
