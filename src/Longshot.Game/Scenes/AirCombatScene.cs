@@ -215,13 +215,13 @@ public static class AirCombatScene
         var weapons = plane.Add(new WeaponController());
         weapons.WeaponLists =
         [
-            Launcher(scene, plane, "Cannon", new Vector3(-3.3f, -0.1f, 0f), new ShotSpec { Kind = ShotKind.Cannon, Damage = 100, Speed = 320f, Lifetime = 2.2f },
+            Launcher(scene, plane, "Cannon", new Vector3(-3.3f, -0.1f, 0f), new ShotProfile { Kind = ShotKind.Cannon, Damage = 100, Speed = 320f, Lifetime = 2.2f },
                 ammo: 200, interval: 0.07f, reload: 2.5f, sounds.RifleShot, spread: 0.6f),
-            Launcher(scene, plane, "Rockets", new Vector3(0.2f, -0.55f, 1.6f), new ShotSpec { Kind = ShotKind.Rocket, Damage = 500, Speed = 190f, Lifetime = 3f, SplashRadius = 10f },
+            Launcher(scene, plane, "Rockets", new Vector3(0.2f, -0.55f, 1.6f), new ShotProfile { Kind = ShotKind.Rocket, Damage = 500, Speed = 190f, Lifetime = 3f, SplashRadius = 10f },
                 ammo: 16, interval: 0.3f, reload: 4f, sounds.RifleShot),
-            Launcher(scene, plane, "Missiles", new Vector3(0.2f, -0.55f, -1.6f), new ShotSpec { Kind = ShotKind.Missile, Damage = 700, Speed = 150f, Lifetime = 6f, TurnRate = 120f, SplashRadius = 8f },
+            Launcher(scene, plane, "Missiles", new Vector3(0.2f, -0.55f, -1.6f), new ShotProfile { Kind = ShotKind.Missile, Damage = 700, Speed = 150f, Lifetime = 6f, TurnRate = 120f, SplashRadius = 8f },
                 ammo: 6, interval: 0.8f, reload: 6f, sounds.RifleShot),
-            Launcher(scene, plane, "Bombs", new Vector3(0.2f, -0.8f, 0f), new ShotSpec { Kind = ShotKind.Bomb, Damage = 1500, Speed = 8f, Lifetime = 8f, Gravity = 12f, SplashRadius = 24f },
+            Launcher(scene, plane, "Bombs", new Vector3(0.2f, -0.8f, 0f), new ShotProfile { Kind = ShotKind.Bomb, Damage = 1500, Speed = 8f, Lifetime = 8f, Gravity = 12f, SplashRadius = 24f },
                 ammo: 4, interval: 1f, reload: 7f, sounds.Explosion),
         ];
         // Bombs drop out of the bay rather than along the nose.
@@ -242,14 +242,14 @@ public static class AirCombatScene
         return o;
     }
 
-    static WeaponLauncher Launcher(Scene scene, SceneObject plane, string name, Vector3 at, ShotSpec spec, int ammo, float interval, float reload, AudioClip sound, float spread = 0f)
+    static WeaponLauncher Launcher(Scene scene, SceneObject plane, string name, Vector3 at, ShotProfile profile, int ammo, float interval, float reload, AudioClip sound, float spread = 0f)
     {
         var o = scene.Create(name + " Launcher", plane);
         o.LocalPosition = at;
         o.LocalRotation = MathEx.LookRotation(-Vector3.UnitX);
         return o.Add(new WeaponLauncher
         {
-            Spec = spec, Ammo = ammo, AmmoMax = ammo, FireInterval = interval, ReloadTime = reload, FireSound = sound, Spread = spread, Owner = plane,
+            Profile = profile, Ammo = ammo, AmmoMax = ammo, FireInterval = interval, ReloadTime = reload, FireSound = sound, Spread = spread, Owner = plane,
         });
     }
 
@@ -310,7 +310,7 @@ public static class AirCombatScene
         gun.LocalPosition = new Vector3(0f, 0f, 3f);
         var launcher = gun.Add(new WeaponLauncher
         {
-            Spec = new ShotSpec { Kind = ShotKind.Cannon, Damage = 10, Speed = 230f, Lifetime = 2f },
+            Profile = new ShotProfile { Kind = ShotKind.Cannon, Damage = 10, Speed = 230f, Lifetime = 2f },
             InfinityAmmo = true, FireInterval = 0.22f, Spread = 2.5f, Owner = fighter,
         });
         fighter.Add(new EnemyFighter { PatrolCenter = BattleCenter, Weapon = launcher, Seed = 100 + index, Speed = 34f + index % 3 * 3f });

@@ -22,7 +22,7 @@ public class AirKitTests
         public WeaponLauncher Launcher { get; private set; } = null!;
         public SceneObject Shooter { get; private set; } = null!;
 
-        public Fixture(ShotSpec spec, Action<Fixture, Platform.Scenes.Scene>? more = null)
+        public Fixture(ShotProfile profile, Action<Fixture, Platform.Scenes.Scene>? more = null)
         {
             Host.LoadFixture(s =>
             {
@@ -32,7 +32,7 @@ public class AirKitTests
                 Shooter.Add(new Damage());
                 var gun = s.Create("Gun", Shooter);
                 gun.LocalPosition = new Vector3(0f, 0f, 1f);
-                Launcher = gun.Add(new WeaponLauncher { Spec = spec, Ammo = 3, AmmoMax = 3, FireInterval = 0.1f, ReloadTime = 1f });
+                Launcher = gun.Add(new WeaponLauncher { Profile = profile, Ammo = 3, AmmoMax = 3, FireInterval = 0.1f, ReloadTime = 1f });
                 more?.Invoke(this, s);
             });
             Host.Step();
@@ -48,7 +48,7 @@ public class AirKitTests
         public void Dispose() => Host.Dispose();
     }
 
-    static ShotSpec Cannon => new() { Kind = ShotKind.Cannon, Damage = 20, Speed = 200f, Lifetime = 2f };
+    static ShotProfile Cannon => new() { Kind = ShotKind.Cannon, Damage = 20, Speed = 200f, Lifetime = 2f };
 
     [Theory]
     [InlineData(AirTeam.Enemy, 1)]
@@ -97,7 +97,7 @@ public class AirKitTests
     public void A_homing_missile_turns_onto_a_target_off_its_nose()
     {
         Damage target = null!;
-        var missile = new ShotSpec { Kind = ShotKind.Missile, Damage = 50, Speed = 80f, Lifetime = 6f, TurnRate = 90f };
+        var missile = new ShotProfile { Kind = ShotKind.Missile, Damage = 50, Speed = 80f, Lifetime = 6f, TurnRate = 90f };
         using var f = new Fixture(missile, (fx, s) => target = fx.Target(s, "Target", new Vector3(40f, 0f, 120f), AirTeam.Enemy));
         Assert.True(f.Launcher.Shoot());
         f.Host.StepSeconds(3f);
@@ -108,7 +108,7 @@ public class AirKitTests
     public void A_bomb_falls_and_its_blast_reaches_targets_nearby()
     {
         Damage below = null!, beside = null!, far = null!;
-        var bomb = new ShotSpec { Kind = ShotKind.Bomb, Damage = 100, Speed = 0.5f, Lifetime = 10f, Gravity = 10f, SplashRadius = 15f };
+        var bomb = new ShotProfile { Kind = ShotKind.Bomb, Damage = 100, Speed = 0.5f, Lifetime = 10f, Gravity = 10f, SplashRadius = 15f };
         using var f = new Fixture(bomb, (fx, s) =>
         {
             below = fx.Target(s, "Below", new Vector3(0f, -40f, 1f), AirTeam.Enemy, 5f);

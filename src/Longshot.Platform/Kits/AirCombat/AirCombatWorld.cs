@@ -8,7 +8,7 @@ namespace Longshot.Platform.Kits.AirCombat;
 public enum ShotKind { Cannon, Rocket, Missile, Bomb }
 
 /// <summary>How a launcher's shots fly and hurt.</summary>
-public struct ShotSpec
+public struct ShotProfile
 {
     public ShotKind Kind;
     public int Damage;
@@ -37,7 +37,7 @@ public sealed class AirCombatWorld : Behaviour
 
     struct Shot
     {
-        public ShotSpec Spec;
+        public ShotProfile Profile;
         public Vector3 Position, Velocity;
         public float Age;
         public SceneObject Owner;
@@ -132,17 +132,17 @@ public sealed class AirCombatWorld : Behaviour
     }
 
     /// <summary>Puts a shot in flight; false when the pool is full (the shot is simply not fired).</summary>
-    public bool Fire(in ShotSpec spec, Vector3 position, Vector3 direction, Vector3 shooterVelocity, SceneObject owner, AirTeam team, AirTarget? homing = null)
+    public bool Fire(in ShotProfile profile, Vector3 position, Vector3 direction, Vector3 shooterVelocity, SceneObject owner, AirTeam team, AirTarget? homing = null)
     {
         EnsureVisuals();
-        int k = (int)spec.Kind;
+        int k = (int)profile.Kind;
         if (shotCount >= MaxShots || freeVisuals[k].Count == 0) return false;
         if (direction.LengthSquared() < 1e-10f || !MathEx.IsFinite(direction) || !MathEx.IsFinite(position)) return false;
         direction = Vector3.Normalize(direction);
         ref var s = ref shots[shotCount++];
-        s.Spec = spec;
+        s.Profile = profile;
         s.Position = position;
-        s.Velocity = direction * spec.Speed + (MathEx.IsFinite(shooterVelocity) ? shooterVelocity : Vector3.Zero);
+        s.Velocity = direction * profile.Speed + (MathEx.IsFinite(shooterVelocity) ? shooterVelocity : Vector3.Zero);
         s.Age = 0f;
         s.Owner = owner;
         s.Team = team;
@@ -173,7 +173,7 @@ public sealed class AirCombatWorld : Behaviour
                 if (!h.IsActiveAndEnabled) s.Homing = null;
                 else Steer(ref s, h.Object.Position, dt);
             }
-            if (s.Spec.Gravity != 0f) s.Velocity.Y -= s.Spec.Gravity * dt;
+            if (s.Profile.Gravity != 0f) s.Velocity.Y -= s.Profile.Gravity * dt;
             var from = s.Position;
             var to = from + s.Velocity * dt;
             if (FirstHit(in s, from, to) is { } hit)
@@ -183,13 +183,13 @@ public sealed class AirCombatWorld : Behaviour
                 continue;
             }
             s.Position = to;
-            if (s.Age >= s.Spec.Lifetime)
+            if (s.Age >= s.Profile.Lifetime)
             {
-                if (s.Spec.SplashRadius > 0f) Splash(in s, to, null);
+                if (s.Profile.SplashRadius > 0f) Splash(in s, to, null);
                 Release(i);
                 continue;
             }
-            Place(pools[(int)s.Spec.Kind]![s.Visual].Object, s.Position, s.Velocity);
+            Place(pools[(int)s.Profile.Kind]![s.Visual].Object, s.Position, s.Velocity);
         }
         for (int i = 0; i < FlashCount; i++)
         {
@@ -213,7 +213,7 @@ public sealed class AirCombatWorld : Behaviour
         var dir = s.Velocity / speed;
         want = Vector3.Normalize(want);
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(dir, want), -1f, 1f));
-        float step = s.Spec.TurnRate * MathF.PI / 180f * dt;
+        float step = s.Profile.TurnRate * MathF.PI / 180f * dt;
         if (angle <= step) dir = want;
         else
         {
@@ -249,24 +249,24 @@ public sealed class AirCombatWorld : Behaviour
     {
         var at = hit.Object.Position;
         var point = s.Position;
-        ShowFlash(point, s.Spec.Kind == ShotKind.Cannon ? 1.2f : 3.5f);
-        ShotHit?.Invoke(point, s.Spec.Kind, hit);
-        hit.Receiver?.ApplyDamage(s.Spec.Damage, s.Owner);
-        if (s.Spec.SplashRadius > 0f) Splash(in s, at, hit);
+        ShowFlash(point, s.Profile.Kind == ShotKind.Cannon ? 1.2f : 3.5f);
+        ShotHit?.Invoke(point, s.Profile.Kind, hit);
+        hit.Receiver?.ApplyDamage(s.Profile.Damage, s.Owner);
+        if (s.Profile.SplashRadius > 0f) Splash(in s, at, hit);
     }
 
     void Splash(in Shot s, Vector3 center, AirTarget? direct)
     {
         if (direct is null) ShowFlash(center, 3f);
-        float r2 = s.Spec.SplashRadius * s.Spec.SplashRadius;
+        float r2 = s.Profile.SplashRadius * s.Profile.SplashRadius;
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             if (i >= targets.Count) continue;
             var t = targets[i];
             if (t == direct || t.Team == s.Team || !Hittable(t, s.Owner)) continue;
-            float reach = s.Spec.SplashRadius + t.Radius;
+            float reach = s.Profile.SplashRadius + t.Radius;
             if (Vector3.DistanceSquared(t.Object.Position, center) > MathF.Max(r2, reach * reach)) continue;
-            t.Receiver?.ApplyDamage(s.Spec.Damage / 2, s.Owner);
+            t.Receiver?.ApplyDamage(s.Profile.Damage / 2, s.Owner);
         }
     }
 
@@ -292,7 +292,7 @@ public sealed class AirCombatWorld : Behaviour
     void Release(int i)
     {
         ref var s = ref shots[i];
-        int k = (int)s.Spec.Kind;
+        int k = (int)s.Profile.Kind;
         pools[k]![s.Visual].Enabled = false;
         freeVisuals[k].Push(s.Visual);
         s.Owner = null!;

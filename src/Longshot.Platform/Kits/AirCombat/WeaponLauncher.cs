@@ -5,12 +5,12 @@ using Longshot.Platform.Core;
 namespace Longshot.Platform.Kits.AirCombat;
 
 /// <summary>
-/// One weapon of an aircraft: fires shots of its <see cref="Spec"/> along its object's forward axis, at most
+/// One weapon of an aircraft: fires shots of its <see cref="Profile"/> along its object's forward axis, at most
 /// one per <see cref="FireInterval"/> seconds of game time, from a magazine that reloads when empty.
 /// </summary>
 public sealed class WeaponLauncher : Behaviour
 {
-    public ShotSpec Spec = new() { Kind = ShotKind.Cannon, Damage = 20, Speed = 260f, Lifetime = 2.5f };
+    public ShotProfile Profile = new() { Kind = ShotKind.Cannon, Damage = 20, Speed = 260f, Lifetime = 2.5f };
     public int Ammo = 100;
     public int AmmoMax = 100;
     public bool InfinityAmmo;
@@ -83,8 +83,8 @@ public sealed class WeaponLauncher : Behaviour
             float sx = ((float)random.NextDouble() - 0.5f) * Spread, sy = ((float)random.NextDouble() - 0.5f) * Spread;
             dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Object.Up, sx * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Object.Right, sy * MathF.PI / 180f));
         }
-        AirTarget? lockOn = Spec.TurnRate > 0f ? world.Nearest(Object.Position, dir, team, LockCone, LockRange) : null;
-        if (!world.Fire(Spec, Object.Position, dir, OwnerVelocity, Owner, team, lockOn)) return false;
+        AirTarget? lockOn = Profile.TurnRate > 0f ? world.Nearest(Object.Position, dir, team, LockCone, LockRange) : null;
+        if (!world.Fire(Profile, Object.Position, dir, OwnerVelocity, Owner, team, lockOn)) return false;
         cooldown = FireInterval;
         if (!InfinityAmmo)
         {
