@@ -56,7 +56,7 @@ public sealed class DamageManager : Behaviour, IAirDamageable
         HPmax = HP;
         OnFireParticle?.Stop();
         sound = Get<AudioSource>();
-        random = new Random(Object.Name.GetHashCode() ^ HP);
+        random = new Random(WeaponLauncher.StableSeed(Object.Name) ^ HP);
     }
 
     public void ApplyDamage(int damage, SceneObject? killer)

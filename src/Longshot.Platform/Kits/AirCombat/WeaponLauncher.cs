@@ -46,7 +46,7 @@ public sealed class WeaponLauncher : Behaviour
         world = AirCombatWorld.Of(this);
         team = Owner.GetInChildren<AirTarget>(true)?.Team ?? AirTeam.Player;
         sound = Get<AudioSource>() ?? Owner.Get<AudioSource>();
-        random = new Random(Object.Name.GetHashCode() ^ 0x5eed);
+        random = new Random(StableSeed(Object.Name) ^ 0x5eed);
     }
 
     protected override void OnUpdate()
@@ -66,6 +66,14 @@ public sealed class WeaponLauncher : Behaviour
             ReloadingProcess -= dt / MathF.Max(ReloadTime, 0.01f);
             if (ReloadingProcess <= 0f) { ReloadingProcess = 0f; Ammo = AmmoMax; }
         }
+    }
+
+    /// <summary>A seed from a name that is the same in every run (string hashes change from run to run).</summary>
+    public static int StableSeed(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = h * 31 + c;
+        return h;
     }
 
     /// <summary>The owner jumped (a reset): its next frame's movement is not a velocity.</summary>
