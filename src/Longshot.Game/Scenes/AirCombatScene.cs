@@ -247,6 +247,7 @@ public static class AirCombatScene
         var o = scene.Create(name + " Launcher", plane);
         o.LocalPosition = at;
         o.LocalRotation = MathEx.LookRotation(-Vector3.UnitX);
+        o.Add(new AudioSource { Volume = 0.5f }); // its own: the plane's source is the engine, pitched by the throttle
         return o.Add(new WeaponLauncher
         {
             Profile = profile, Ammo = ammo, AmmoMax = ammo, FireInterval = interval, ReloadTime = reload, FireSound = sound, Spread = spread, Owner = plane,
@@ -304,7 +305,6 @@ public static class AirCombatScene
         fighter.Add(new MeshRenderer(AirCombatMeshes.Fighter(), new Material(Color.White, "fighter hull") { Specular = 0.3f }));
         fighter.Add(new RigidBody { IsKinematic = true, UseGravity = false });
         fighter.Add(new SphereCollider(2.4f));
-        fighter.Add(new AudioSource { Spatial = true, MinDistance = 20f, MaxDistance = 600f });
         fighter.Add(new AirTarget { Team = AirTeam.Enemy, Radius = 3.4f });
         var gun = scene.Create("Gun", fighter);
         gun.LocalPosition = new Vector3(0f, 0f, 3f);
@@ -335,7 +335,6 @@ public static class AirCombatScene
         station.Rotation = MathEx.Euler(8f * index, 30f * index, 0f);
         station.Add(new MeshRenderer(AirCombatMeshes.Base(), new Material(Color.White, "base") { Specular = 0.25f }));
         station.Add(new SphereCollider(17f));
-        station.Add(new AudioSource { Spatial = true, MinDistance = 40f, MaxDistance = 900f });
         station.Add(new AirTarget { Team = AirTeam.Enemy, Radius = 18f, IsGround = true });
         station.Add(new AirObstacle { Radius = 24f });
         station.Add(new rotation { speed = 0.05f });

@@ -55,7 +55,9 @@ public sealed class DamageManager : Behaviour, IAirDamageable
     {
         HPmax = HP;
         OnFireParticle?.Stop();
-        sound = Get<AudioSource>();
+        // A source of its own: the aircraft's own source carries the engine, whose pitch is the throttle's.
+        if (HitSound.Count > 0 && Object.Scene is { } scene)
+            sound = scene.Create("Hit Sound", Object).Add(new AudioSource { Spatial = true, MinDistance = 30f, MaxDistance = 900f });
         random = new Random(WeaponLauncher.StableSeed(Object.Name) ^ HP);
     }
 

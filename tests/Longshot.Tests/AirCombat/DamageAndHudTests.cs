@@ -97,8 +97,12 @@ public class DamageAndHudTests
         run.StartPlaying();
         run.Engine.Time.TimeScale = timeScale;
         var target = FirstFighter(run);
+        float engine = run.Plane.Get<Platform.Audio.AudioSource>()!.Pitch;
+        run.Plane.Get<DamageManager>()!.ApplyDamage(1, run.Fighters[0].Object);
+        Assert.Equal(engine, run.Plane.Get<Platform.Audio.AudioSource>()!.Pitch); // the engine keeps its own pitch
         target.ApplyDamage(10, run.Plane);
-        Assert.Equal(pitch, target.Get<Platform.Audio.AudioSource>()!.Pitch, 4);
+        Assert.Equal(pitch, target.Object.FindChild("Hit Sound")!.Get<Platform.Audio.AudioSource>()!.Pitch, 4);
+        Assert.Equal(pitch, run.Audio.Played[^1].Pitch, 4);
     }
 
     [Theory]
