@@ -21,5 +21,6 @@ public static class Benchmarks
         new("save-kill", SaveKillBench.Run),
         new("sniper", _ => SniperBench.Run()),
         new("sniper-shots", SniperShots.Run),
+        new("air-combat", _ => AirCombatBench.Run()),
     ];
 }
