@@ -20,5 +20,8 @@ public static class Benchmarks
         new("touch-play", _ => TouchPlayBench.Run()),
         new("scene-load", _ => SceneLoadBench.Run()),
         new("save-kill", SaveKillBench.Run),
+        new("sniper", _ => SniperBench.Run()),
+        new("sniper-shots", SniperShots.Run),
+        new("air-combat", _ => AirCombatBench.Run()),
     ];
 }

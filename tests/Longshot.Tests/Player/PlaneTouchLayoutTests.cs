@@ -23,7 +23,7 @@ public class PlaneTouchLayoutTests
         host.Step();
         Assert.All(root.Children, c => Assert.True(c.ActiveSelf));
         foreach (var name in new[] { "Horizontal", "Vertical", "Horizontal right stick", "Vertical right stick", "Dpad down button",
-                     "xbox x button", "xbox left bumper", "xbox right bumper", "xbox y button", "xbox a button", "Fire1" })
+                     "xbox x button", "xbox left bumper", "xbox right bumper", "xbox y button", "xbox a button", "Air Fire", "Air Next Weapon", "Air Next View" })
             Assert.True(kit.HasControl(name), name);
 
         var throttle = root.FindChild("Throttle")!.Get<OnScreenButton>()!;
