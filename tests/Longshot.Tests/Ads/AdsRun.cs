@@ -26,9 +26,11 @@ sealed class AdsRun : IDisposable
     public AdSimulator Simulator { get; }
     public SimulatedAdSettings Settings => Simulator.Settings;
 
-    public AdsRun(SimulatedAdSettings? settings = null, AdIds? ids = null)
+    /// <param name="consented">The privacy notice was accepted in this run (the networks start only then).</param>
+    public AdsRun(SimulatedAdSettings? settings = null, AdIds? ids = null, bool consented = true)
     {
         ProcessValues.Reset();
+        if (consented) Longshot.Game.Menus.MainMenu.Addsaccept = 1;
         Host = new HeadlessHost();
         Simulator = AdSimulator.Install(Engine, settings ?? Networks(zentra: true, admob: true, facebook: true));
         Engine.Scenes.Register(FirstScene, s => AdSetup.CreateObjects(s, ids ?? new AdIds()));

@@ -23,6 +23,7 @@ sealed class LevelRun : IDisposable
     public LevelRun(Action<Preferences>? seed = null, int levelIndex = 0, bool ads = false, string? dataDir = null, int[]? levelTimes = null)
     {
         ProcessValues.Reset();
+        Game.Menus.MainMenu.Addsaccept = 1; // a player reaches a level through the accepted notice
         Host = new HeadlessHost(dataDir);
         Engine.Audio = Audio;
         seed?.Invoke(Engine.Prefs);
