@@ -39,6 +39,9 @@ public static class LevelSelectionScene
         screen.loading = LoadingPanel(canvas, screen);
     }
 
+    static readonly Color TileColor = new(0.16f, 0.22f, 0.32f, 1f);
+    static readonly Color LockedTint = new(0.45f, 0.47f, 0.52f, 1f);
+
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
     static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen, Action click)
     {
@@ -53,6 +56,9 @@ public static class LevelSelectionScene
             var button = Button(grid, $"Level {text}", "", Center, at, Cell, ButtonLook.Secondary,
                 click, () => screen.setGlobalIndex(level - 1), () => screen.ChangeScene(text));
             button.Interactable = false;
+            // Solid tiles: the planet turning behind the grid must never show through a number.
+            button.Object.Get<UiImage>()!.Color = TileColor;
+            button.DisabledTint = LockedTint;
             // The number sits on the button itself so the lock, its first child, covers it.
             button.Object.Add(new UiText { Text = text, FontSize = 40f, Bold = true, Color = Ink });
             var locked = Backdrop(button.Object, "Lock", Shade).Object;
