@@ -2,6 +2,7 @@ using Longshot.Game.Ads;
 using Longshot.Game.Content;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
+using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
 
@@ -40,6 +41,7 @@ public sealed class GameSetup : IDisposable
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
         var sounds = SoundBank.Shared;
         engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        SettingsSystem.Install(engine);
         BuildList.Register(engine.Scenes);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);

@@ -59,6 +59,7 @@ public sealed class SoundBank
         Parallel.For(0, recipes.Length, i => clips[i] = new AudioClip(recipes[i].name, recipes[i].recipe(recipes[i].seed), Synth.Rate));
         All = clips;
         byName = clips.ToDictionary(c => c.Name);
+        foreach (var ui in new[] { nameof(ButtonClick), nameof(UiBlip), nameof(LevelComplete), nameof(LevelFailed) }) byName[ui].Interface = true;
 
         HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
         ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];

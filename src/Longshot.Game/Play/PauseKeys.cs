@@ -1,3 +1,5 @@
+using Longshot.Game.Menus;
+using Longshot.Game.Settings;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits.Ads;
@@ -5,15 +7,16 @@ using Longshot.Platform.Kits.Ads;
 namespace Longshot.Game.Play;
 
 /// <summary>
-/// The desktop's pause keys: Esc or P acts as the pause button while that is up, and as the pause panel's
+/// The desktop's pause keys: Esc or the pause key (P unless remapped) acts as the pause button while that is up, and as the pause panel's
 /// resume button while paused. A full-screen ad takes the keys until it is closed.
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
     protected override void OnUpdate()
     {
-        if (!Input.KeyWentDown(Key.Escape) && !Input.KeyWentDown(Key.P)) return;
+        if (!Input.GetButtonDown(PlayActions.Pause)) return;
         if (Engine?.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
+        if (SettingsScreen.AnyOpen(Engine)) return; // Esc is the settings panel's Back
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
         if (dialogs.PauseBtn is { ActiveInHierarchy: true }) manager.OnTapPause();
         else if (dialogs.pausedPanel is { ActiveInHierarchy: true }) manager.OnTapResume();

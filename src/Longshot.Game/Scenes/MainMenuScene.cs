@@ -35,6 +35,9 @@ public static class MainMenuScene
         menu.play = Button(canvas, "Play", "PLAY", left, new Vector2(100f + 170f, 0f), new Vector2(340f, 70f), ButtonLook.Primary, menu.Play).Object;
         menu.ContinueBtn = Button(canvas, "Continue", "CONTINUE", left, new Vector2(100f + 170f, -84f), new Vector2(340f, 56f), ButtonLook.Secondary, menu.Continue).Object;
 
+        var settings = SettingsPanel.Build(scene);
+        Button(canvas, "Settings", "SETTINGS", left, new Vector2(100f + 170f, -154f), new Vector2(340f, 56f), ButtonLook.Secondary, settings.Open);
+
         var feedback = Element(canvas, "Feedback", BottomLeft, new Vector2(100f + 260f, 96f), new Vector2(520f, 44f));
         Button(feedback, "More Apps", "MORE GAMES", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.moreapps);
         Button(feedback, "Rate Us", "RATE US", new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.RateUs);

@@ -21,7 +21,7 @@ public sealed class InputState
     readonly bool[] keys = new bool[(int)Key.Count], keysBefore = new bool[(int)Key.Count];
     readonly bool[] mouse = new bool[3], mouseBefore = new bool[3];
     readonly bool[] pad = new bool[(int)GamepadButton.Count], padBefore = new bool[(int)GamepadButton.Count];
-    readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    readonly float[] padAxes = new float[(int)GamepadAxis.Count], padAxesBefore = new float[(int)GamepadAxis.Count];
     readonly List<Touch> touches = new(4);
     Vector2 mouseTopLeft;
 
@@ -55,6 +55,7 @@ public sealed class InputState
         Array.Copy(keys, keysBefore, keys.Length);
         Array.Copy(mouse, mouseBefore, mouse.Length);
         Array.Copy(pad, padBefore, pad.Length);
+        Array.Copy(padAxes, padAxesBefore, padAxes.Length);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         TypedText = "";
@@ -117,6 +118,8 @@ public sealed class InputState
     public bool PadWentDown(GamepadButton b) => pad[(int)b] && !padBefore[(int)b];
     public bool PadWentUp(GamepadButton b) => !pad[(int)b] && padBefore[(int)b];
     public float PadAxis(GamepadAxis a) => padAxes[(int)a];
+    /// <summary>The axis as it was last frame (a trigger read as a button needs both).</summary>
+    public float PadAxisBefore(GamepadAxis a) => padAxesBefore[(int)a];
 
     public int TouchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
