@@ -31,7 +31,7 @@ public sealed class SettingsScreen : Behaviour
     int captureFrame = -1, escapeFrame = -1;
 
     /// <summary>Whether some settings panel is open (the pause keys leave Esc to it).</summary>
-    public static bool AnyOpen(Platform.Engine? engine) => engine?.FindFirst<SettingsScreen>() is { IsOpen: true };
+    public static bool AnyOpen(Platform.Engine? engine) => engine?.Scenes.Active?.FindFirst<SettingsScreen>() is { IsOpen: true };
 
     /// <summary>Raised when the panel closes (the opener shows its own controls again).</summary>
     public event Action? Closed;
