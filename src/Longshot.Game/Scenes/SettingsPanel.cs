@@ -20,7 +20,7 @@ public static class SettingsPanel
     public static SettingsScreen Build(Scene scene, int sortOrder = 40)
     {
         var canvas = Canvas(scene, "Settings Canvas", sortOrder);
-        var panel = Stretch(canvas, "Settings");
+        var panel = Stretch(canvas, "Settings Panel");
         Blocker(panel);
         panel.Add(new AudioSource());
         var screen = panel.Add(new SettingsScreen { buttonSound = SoundBank.Shared.ButtonClick });
@@ -78,8 +78,8 @@ public static class SettingsPanel
             foreach (var action in PlayActions.All.Where(a => a.Group == group))
             {
                 float y = -34f - row * 23.5f;
-                Label(column, action.Label, action.Label, 16f, TopLeft, new Vector2(130f, y), new Vector2(260f, 22f), TextAlign.MiddleLeft, DimInk);
-                var b = Button(column, action.Id, "", TopLeft, new Vector2(ColumnWidth - 90f, y), new Vector2(180f, 21f), ButtonLook.Secondary, () => screen.StartCapture(action));
+                Label(column, "Label " + action.Id, action.Label, 16f, TopLeft, new Vector2(130f, y), new Vector2(260f, 22f), TextAlign.MiddleLeft, DimInk);
+                var b = Button(column, "Bind " + action.Id, "", TopLeft, new Vector2(ColumnWidth - 90f, y), new Vector2(180f, 21f), ButtonLook.Secondary, () => screen.StartCapture(action));
                 screen.bindingCaptions[action.Id] = Stretch(b.Object, "Label").Add(new UiText { Text = "", FontSize = 15f, Color = Ink, Wrap = false });
                 row++;
             }

@@ -20,11 +20,12 @@ sealed class MenuRun : IDisposable
     public RecordingAudio Audio { get; } = new();
 
     /// <param name="accepted">The privacy notice was accepted earlier in this run; by default, when the run starts past the main menu.</param>
-    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, int width = 1280, int height = 720, bool? accepted = null)
+    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, int width = 1280, int height = 720, bool? accepted = null,
+        string? dataDir = null)
     {
         ProcessValues.Reset();
         if (accepted ?? (startScene is not null && startScene != Game.Play.SceneNames.MainMenu)) Game.Menus.MainMenu.Addsaccept = 1;
-        Host = new HeadlessHost(width: width, height: height);
+        Host = new HeadlessHost(dataDir, width, height);
         Engine.Audio = Audio;
         seed?.Invoke(Engine.Prefs);
         GameSetup.Configure(Engine, new GameOptions { StartScene = startScene });
