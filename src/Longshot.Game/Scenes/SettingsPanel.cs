@@ -24,9 +24,9 @@ public static class SettingsPanel
         Blocker(panel);
         panel.Add(new AudioSource());
         var screen = panel.Add(new SettingsScreen { buttonSound = SoundBank.Shared.ButtonClick });
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(1080f, 660f), PanelColor.WithAlpha(0.98f)).Object;
+        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(1080f, 580f), PanelColor.WithAlpha(0.98f)).Object;
         Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(1080f, 8f), Accent).BlocksPointer = false;
-        screen.message = Label(box, "Message", "", 19f, Bottom, new Vector2(0f, 96f), new Vector2(1000f, 28f), color: Accent);
+        screen.message = Label(box, "Message", "", 19f, Bottom, new Vector2(0f, 92f), new Vector2(1000f, 28f), color: Accent);
 
         screen.settingsPage = SettingsPage(box, screen);
         screen.controlsPage = ControlsPage(box, screen);
@@ -38,7 +38,7 @@ public static class SettingsPanel
     static SceneObject SettingsPage(SceneObject box, SettingsScreen screen)
     {
         var page = Stretch(box, "Settings Page");
-        Label(page, "Title", "SETTINGS", 44f, Top, new Vector2(0f, -52f), new Vector2(600f, 56f), bold: true);
+        Label(page, "Title", "SETTINGS", 40f, Top, new Vector2(0f, -46f), new Vector2(600f, 56f), bold: true);
         var left = Column(page, "Controls", -260f, "CONTROLS AND VIEW");
         var right = Column(page, "Sound and Display", 260f, "SOUND AND DISPLAY");
 
@@ -70,17 +70,25 @@ public static class SettingsPanel
     {
         var page = Stretch(box, "Controls Page");
         Label(page, "Title", "REMAP KEYS", 40f, Top, new Vector2(0f, -46f), new Vector2(600f, 50f), bold: true);
-        foreach (var (group, x, heading) in new[] { (ControlGroup.OnFoot, -260f, "ON FOOT"), (ControlGroup.Aircraft, 260f, "AIRCRAFT") })
+        // On foot takes two columns, the aircraft one; ten rows each.
+        const float Width = 330f, Pitch = 30f;
+        var onFoot = PlayActions.All.Where(a => a.Group == ControlGroup.OnFoot).ToList();
+        var aircraft = PlayActions.All.Where(a => a.Group == ControlGroup.Aircraft).ToList();
+        (string heading, float x, IEnumerable<PlayAction> actions)[] columns =
+        [
+            ("ON FOOT", -360f, onFoot.Take(10)), ("", 0f, onFoot.Skip(10)), ("AIRCRAFT", 360f, aircraft),
+        ];
+        foreach (var (heading, x, actions) in columns)
         {
-            var column = Element(page, heading, Top, new Vector2(x, -300f), new Vector2(ColumnWidth, 460f));
-            Label(column, "Heading", heading, 18f, TopLeft, new Vector2(ColumnWidth / 2f, -8f), new Vector2(ColumnWidth, 24f), color: Accent, bold: true);
+            var column = Element(page, heading.Length > 0 ? heading : "ON FOOT 2", Top, new Vector2(x, -100f - 170f), new Vector2(Width, 340f));
+            Label(column, "Heading", heading, 18f, TopLeft, new Vector2(Width / 2f, -8f), new Vector2(Width, 24f), color: Accent, bold: true);
             int row = 0;
-            foreach (var action in PlayActions.All.Where(a => a.Group == group))
+            foreach (var action in actions)
             {
-                float y = -34f - row * 23.5f;
-                Label(column, "Label " + action.Id, action.Label, 16f, TopLeft, new Vector2(130f, y), new Vector2(260f, 22f), TextAlign.MiddleLeft, DimInk);
-                var b = Button(column, "Bind " + action.Id, "", TopLeft, new Vector2(ColumnWidth - 90f, y), new Vector2(180f, 21f), ButtonLook.Secondary, () => screen.StartCapture(action));
-                screen.bindingCaptions[action.Id] = Stretch(b.Object, "Label").Add(new UiText { Text = "", FontSize = 15f, Color = Ink, Wrap = false });
+                float y = -44f - row * Pitch;
+                Label(column, "Label " + action.Id, action.Label, 17f, TopLeft, new Vector2(95f, y), new Vector2(190f, 26f), TextAlign.MiddleLeft, DimInk);
+                var b = Button(column, "Bind " + action.Id, "", TopLeft, new Vector2(Width - 66f, y), new Vector2(132f, 26f), ButtonLook.Secondary, () => screen.StartCapture(action));
+                screen.bindingCaptions[action.Id] = Stretch(b.Object, "Label").Add(new UiText { Text = "", FontSize = 16f, Color = Ink, Wrap = false });
                 row++;
             }
         }
@@ -92,7 +100,7 @@ public static class SettingsPanel
 
     static SceneObject Column(SceneObject page, string name, float x, string heading)
     {
-        var column = Element(page, name, Top, new Vector2(x, -300f), new Vector2(ColumnWidth, 380f));
+        var column = Element(page, name, Top, new Vector2(x, -280f), new Vector2(ColumnWidth, 380f));
         Label(column, "Heading", heading, 18f, TopLeft, new Vector2(ColumnWidth / 2f, -10f), new Vector2(ColumnWidth, 26f), color: Accent, bold: true);
         return column;
     }
@@ -106,9 +114,10 @@ public static class SettingsPanel
         Func<float, string> show, SettingsScreen screen)
     {
         RowLabel(column, row, label);
-        var slider = UiFactory.Slider(column, label + " Slider", new Vector2(ColumnWidth - 170f, RowY(row)), new Vector2(180f, 20f), min, max, TopLeft);
+        var slider = UiFactory.Slider(column, label + " Slider", new Vector2(ColumnWidth - 160f, RowY(row)), new Vector2(160f, 18f), min, max, TopLeft);
         slider.FillColor = Accent;
-        var value = Label(column, label + " Value", "", 18f, TopLeft, new Vector2(ColumnWidth - 35f, RowY(row)), new Vector2(70f, 30f), TextAlign.MiddleRight, DimInk);
+        slider.Get<UiRect>()!.Pivot = Center; // placed by its centre, like the other controls
+        var value = Label(column, label + " Value", "", 18f, TopLeft, new Vector2(ColumnWidth - 30f, RowY(row)), new Vector2(60f, 30f), TextAlign.MiddleRight, DimInk);
         slider.ValueChanged += v => SettingsSystemOf(screen).Change(s => set(s, v));
         screen.refreshers.Add(s => { slider.SetWithoutNotify(get(s)); value.Text = show(get(s)); });
     }

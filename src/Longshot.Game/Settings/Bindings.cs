@@ -25,7 +25,7 @@ public readonly record struct Binding(Key Key, MouseButton? Mouse = null)
             Key.LeftShift => "Left Shift", Key.RightShift => "Right Shift",
             Key.LeftControl => "Left Ctrl", Key.RightControl => "Right Ctrl",
             Key.LeftAlt => "Left Alt", Key.RightAlt => "Right Alt",
-            Key.PageUp => "Page Up", Key.PageDown => "Page Down",
+            Key.PageUp => "Page Up", Key.PageDown => "Page Down", Key.Equals => "=", Key.Minus => "-",
             >= Key.Alpha0 and <= Key.Alpha9 => ((int)(Key - Key.Alpha0)).ToString(),
             _ => Key.ToString(),
         },
