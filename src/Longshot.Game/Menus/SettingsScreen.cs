@@ -28,7 +28,7 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>The action waiting for a key, if any.</summary>
     public PlayAction? Capturing { get; private set; }
     /// <summary>The capture began this frame: the click that asked for it must not be the binding.</summary>
-    int captureFrame = -1, escapeFrame = -1;
+    int captureFrame = -1;
 
     /// <summary>Whether some settings panel is open (the pause keys leave Esc to it).</summary>
     public static bool AnyOpen(Platform.Engine? engine) => engine?.Scenes.Active?.FindFirst<SettingsScreen>() is { IsOpen: true };
@@ -67,7 +67,7 @@ public sealed class SettingsScreen : Behaviour
         Closed?.Invoke();
     }
 
-    /// <summary>Esc, or the Back button: from the remapping page back to the settings, else out.</summary>
+    /// <summary>The Back button (Esc, B): from the remapping page back to the settings, else out.</summary>
     public void Back()
     {
         if (controlsPage.ActiveSelf) { Click(); ShowPage(controls: false); }
@@ -114,13 +114,12 @@ public sealed class SettingsScreen : Behaviour
     {
         if (Capturing is not { } action)
         {
-            if (Input.KeyWentDown(Key.Escape) && escapeFrame != Engine?.Time.FrameCount) { Back(); return; }
             // The page takes clicks again once the press that bound a mouse button is over.
             if (controlsGroup is { Interactable: false } && !AnyMouseHeld()) controlsGroup.Interactable = true;
             return;
         }
         if (Engine is null || Engine.Time.FrameCount == captureFrame) return;
-        if (Input.KeyWentDown(Key.Escape)) { Capturing = null; Refresh(); if (message is not null) message.Text = ""; escapeFrame = Engine.Time.FrameCount; return; }
+        if (Input.KeyWentDown(Key.Escape)) { Capturing = null; Refresh(); if (message is not null) message.Text = ""; return; }
         var pressed = PressedBinding();
         if (pressed is not { } binding) return;
         if (!GameSettings.Accepts(action, binding))

@@ -16,7 +16,7 @@ public sealed class PauseKeys : Behaviour
     {
         if (!Input.GetButtonDown(PlayActions.Pause)) return;
         if (Engine?.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
-        if (SettingsScreen.AnyOpen(Engine)) return; // Esc is the settings panel's Back
+        if (SettingsScreen.AnyOpen(Engine) || Engine!.Ui.CancelUsed) return; // that Esc was the settings panel's Back
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
         if (dialogs.PauseBtn is { ActiveInHierarchy: true }) manager.OnTapPause();
         else if (dialogs.pausedPanel is { ActiveInHierarchy: true }) manager.OnTapResume();

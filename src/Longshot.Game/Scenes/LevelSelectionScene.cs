@@ -35,7 +35,9 @@ public static class LevelSelectionScene
         screen.levelsContent = LevelButtons(back, screen, Click);
         screen.back = back;
 
-        screen.button_back = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, Click, screen.OnBtnBack).Object;
+        var backButton = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, Click, screen.OnBtnBack);
+        backButton.IsCancel = true;
+        screen.button_back = backButton.Object;
         screen.loading = LoadingPanel(canvas, screen);
     }
 

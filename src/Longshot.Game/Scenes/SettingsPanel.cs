@@ -62,7 +62,7 @@ public static class SettingsPanel
             v => v + " (next start)", screen);
 
         Button(page, "Reset", "RESET TO DEFAULTS", Bottom, new Vector2(-160f, 46f), new Vector2(280f, 52f), ButtonLook.Quiet, screen.ResetToDefaults);
-        Button(page, "Back", "BACK", Bottom, new Vector2(160f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back);
+        Button(page, "Back", "BACK", Bottom, new Vector2(160f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back).IsCancel = true;
         return page;
     }
 
@@ -93,7 +93,7 @@ public static class SettingsPanel
             }
         }
         Button(page, "Reset Keys", "RESET KEYS", Bottom, new Vector2(-160f, 46f), new Vector2(280f, 52f), ButtonLook.Quiet, screen.ResetKeys);
-        Button(page, "Back", "BACK", Bottom, new Vector2(160f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back);
+        Button(page, "Back", "BACK", Bottom, new Vector2(160f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back).IsCancel = true;
         page.SetActive(false);
         return page;
     }
