@@ -1,24 +1,37 @@
 using Longshot.Game.Menus;
 using Longshot.Game.Settings;
 using Longshot.Platform.Core;
-using Longshot.Platform.Input;
+using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits.Ads;
 
 namespace Longshot.Game.Play;
 
 /// <summary>
-/// The desktop's pause keys: Esc or the pause key (P unless remapped) acts as the pause button while that is up, and as the pause panel's
-/// resume button while paused. A full-screen ad takes the keys until it is closed.
+/// The desktop's pause keys: Esc or the pause key (P unless remapped) acts as the pause button while that is
+/// up, and as the pause panel's resume button while paused. A full-screen ad takes the keys until it is closed.
+/// Losing the window's focus in live play pauses through the same button.
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
+    bool wasFocused = true;
+
     protected override void OnUpdate()
     {
-        if (!Input.GetButtonDown(PlayActions.Pause)) return;
+        bool focused = Engine?.GetSystem<DisplayRequests>()?.Focused ?? true;
+        bool focusLost = wasFocused && !focused;
+        wasFocused = focused;
+        bool pressed = Input.GetButtonDown(PlayActions.Pause);
+        if (!pressed && !focusLost) return;
         if (Engine?.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
         if (SettingsScreen.AnyOpen(Engine) || Engine!.Ui.CancelUsed) return; // that Esc was the settings panel's Back
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
-        if (dialogs.PauseBtn is { ActiveInHierarchy: true }) manager.OnTapPause();
+        bool live = dialogs.PauseBtn is { ActiveInHierarchy: true };
+        if (focusLost)
+        {
+            if (live && Time.TimeScale > 0f) manager.OnTapPause();
+            return;
+        }
+        if (live) manager.OnTapPause();
         else if (dialogs.pausedPanel is { ActiveInHierarchy: true }) manager.OnTapResume();
     }
 }
