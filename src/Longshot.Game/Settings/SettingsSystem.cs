@@ -43,10 +43,32 @@ public sealed class SettingsSystem : EngineSystem
     public static GameSettings Of(Engine? engine) => engine?.GetSystem<SettingsSystem>()?.Settings ?? Fallback;
     static readonly GameSettings Fallback = new();
 
+    /// <summary>An untouched menu draws at most this often, so it does not keep a core busy.</summary>
+    public const int IdleMenuFrameCap = 30;
+    const float IdleAfterSeconds = 3f;
+    float idleFor;
+
     public override void AfterInput(Engine e)
     {
         if (dirty) Apply();
         e.Mixer.Muted = Display.Minimised;
+
+        idleFor = AnyInput(e.Input) ? 0f : idleFor + e.Time.UnscaledDeltaTime;
+        bool idleMenu = idleFor > IdleAfterSeconds && IsMenu(e.Scenes.ActiveName);
+        int cap = Settings.FrameCap;
+        Display.FrameCap = idleMenu ? (cap == 0 ? IdleMenuFrameCap : Math.Min(cap, IdleMenuFrameCap)) : cap;
+    }
+
+    static bool IsMenu(string scene) => scene is Play.SceneNames.MainMenu or Play.SceneNames.ModeSelection or Play.SceneNames.Mission1;
+
+    static bool AnyInput(InputState input)
+    {
+        if (input.MouseDelta != System.Numerics.Vector2.Zero || input.MouseWheel != 0f || input.TouchCount > 0) return true;
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++) if (input.IsMouseHeld(b)) return true;
+        for (var k = Key.None + 1; k < Key.Count; k++) if (input.IsKeyHeld(k)) return true;
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) if (input.IsPadHeld(b)) return true;
+        for (var a = (GamepadAxis)0; a < GamepadAxis.Count; a++) if (MathF.Abs(input.PadAxis(a)) > 0.2f) return true;
+        return false;
     }
 
     /// <summary>Writes the settings to disk (when the player leaves the settings screen).</summary>

@@ -157,3 +157,24 @@ public class SettingsScreenTests
         Assert.Contains(log.Entries, e => e.Text.Contains("Next rifle"));
     }
 }
+
+public class IdleMenuTests
+{
+    [Fact]
+    public void An_untouched_menu_asks_for_fewer_frames_and_any_input_or_a_level_brings_the_cap_back()
+    {
+        using var run = new MenuRun("ModeSelection");
+        var display = DisplayRequests.Of(run.Engine);
+        run.StepSeconds(1f);
+        Assert.Equal(60, display.FrameCap);
+        run.StepSeconds(3f);
+        Assert.Equal(SettingsSystem.IdleMenuFrameCap, display.FrameCap);
+        run.Host.Input.MoveMouseBy(new Vector2(3f, 0f));
+        run.Step();
+        Assert.Equal(60, display.FrameCap);
+
+        using var level = new Longshot.Tests.Play.LevelRun();
+        level.StepSeconds(5f);
+        Assert.Equal(60, DisplayRequests.Of(level.Engine).FrameCap);
+    }
+}
