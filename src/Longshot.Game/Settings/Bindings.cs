@@ -64,23 +64,23 @@ public sealed record PlayAction(string Id, string Label, ControlGroup Group, str
 public static class PlayActions
 {
     // Names the game reads beyond the classic axes and buttons.
-    public const string Reload = "Reload", NextRifle = "Next Rifle", Breath = "Hold Breath", ZoomIn = "Zoom In", ZoomOut = "Zoom Out",
+    public const string Reload = "Reload", NextRifle = "Next Rifle", Breath = "Fire3", ZoomIn = "Zoom In", ZoomOut = "Zoom Out",
         AimLeft = "Aim Left", AimRight = "Aim Right", AimUp = "Aim Up", AimDown = "Aim Down", Pause = "Pause", Help = "Help",
         CameraPreset = "Bullet Camera Preset";
 
     public static readonly IReadOnlyList<PlayAction> All =
     [
-        new("Fire", "Fire", ControlGroup.OnFoot, "Fire1", Binding.Of(MouseButton.Left), false, new PadAxisSource(GamepadAxis.RightTrigger, DeadZone: 0.5f), new PadButtonSource(GamepadButton.RightBumper)),
-        new("Scope", "Scope", ControlGroup.OnFoot, "Fire2", Binding.Of(MouseButton.Right), false, new PadAxisSource(GamepadAxis.LeftTrigger, DeadZone: 0.5f), new PadButtonSource(GamepadButton.LeftBumper)),
-        new("ZoomIn", "Zoom in", ControlGroup.OnFoot, ZoomIn, new Binding(Key.Equals), false, new PadButtonSource(GamepadButton.DpadUp)),
-        new("ZoomOut", "Zoom out", ControlGroup.OnFoot, ZoomOut, new Binding(Key.Minus), false, new PadButtonSource(GamepadButton.DpadDown)),
-        new("Breath", "Hold breath / run", ControlGroup.OnFoot, "Fire3", new Binding(Key.LeftShift), false, new PadButtonSource(GamepadButton.LeftStick)),
+        new("Fire", "Fire", ControlGroup.OnFoot, "Fire1", Binding.Of(MouseButton.Left), false, new PadAxisSource(GamepadAxis.RightTrigger, DeadZone: 0.5f)),
+        new("Scope", "Scope", ControlGroup.OnFoot, "Fire2", Binding.Of(MouseButton.Right), false, new PadAxisSource(GamepadAxis.LeftTrigger, DeadZone: 0.5f)),
+        new("ZoomIn", "Zoom in", ControlGroup.OnFoot, ZoomIn, new Binding(Key.Equals), false, new PadButtonSource(GamepadButton.RightBumper), new PadButtonSource(GamepadButton.DpadUp)),
+        new("ZoomOut", "Zoom out", ControlGroup.OnFoot, ZoomOut, new Binding(Key.Minus), false, new PadButtonSource(GamepadButton.LeftBumper), new PadButtonSource(GamepadButton.DpadDown)),
+        new("Breath", "Hold breath / run", ControlGroup.OnFoot, Breath, new Binding(Key.LeftShift), false, new PadButtonSource(GamepadButton.LeftStick)),
         new("Reload", "Reload", ControlGroup.OnFoot, Reload, new Binding(Key.R), false, new PadButtonSource(GamepadButton.West)),
         new("NextRifle", "Next rifle", ControlGroup.OnFoot, NextRifle, new Binding(Key.Q), false, new PadButtonSource(GamepadButton.North)),
-        new("AimLeft", "Aim adjust left", ControlGroup.OnFoot, AimLeft, new Binding(Key.Z), false, new PadButtonSource(GamepadButton.DpadLeft)),
-        new("AimRight", "Aim adjust right", ControlGroup.OnFoot, AimRight, new Binding(Key.X), false, new PadButtonSource(GamepadButton.DpadRight)),
-        new("AimUp", "Aim adjust up", ControlGroup.OnFoot, AimUp, new Binding(Key.C)),
-        new("AimDown", "Aim adjust down", ControlGroup.OnFoot, AimDown, new Binding(Key.V)),
+        new("AimLeft", "Aim adjust left", ControlGroup.OnFoot, AimLeft, new Binding(Key.C), false, new PadButtonSource(GamepadButton.DpadLeft)),
+        new("AimRight", "Aim adjust right", ControlGroup.OnFoot, AimRight, new Binding(Key.V), false, new PadButtonSource(GamepadButton.DpadRight)),
+        new("AimUp", "Aim adjust up", ControlGroup.OnFoot, AimUp, new Binding(Key.X)),
+        new("AimDown", "Aim adjust down", ControlGroup.OnFoot, AimDown, new Binding(Key.Z)),
         new("MoveForward", "Move forward", ControlGroup.OnFoot, "Vertical", new Binding(Key.W), false, new KeyPair(Key.Up, Key.Down), new PadAxisSource(GamepadAxis.LeftY, Invert: true)),
         new("MoveBack", "Move back", ControlGroup.OnFoot, "Vertical", new Binding(Key.S), true),
         new("MoveRight", "Move right", ControlGroup.OnFoot, "Horizontal", new Binding(Key.D), false, new KeyPair(Key.Right, Key.Left), new PadAxisSource(GamepadAxis.LeftX)),
