@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
+using Longshot.Game.Settings;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -60,6 +61,9 @@ public static class GamePlayScene
         dialogs.commercialpanel = panels.Commercial;
         manager.ContinueBtn = panels.Next;
         manager.CAdd = panels.InGameAd;
+
+        HelpOverlay.Build(scene, ControlGroup.OnFoot);
+        BulletCameraRig.Build(scene, randomPresets: true);
     }
 
     /// <summary>
@@ -162,8 +166,10 @@ public static class GamePlayScene
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click);
-        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(0f, -170f), new Vector2(360f, 44f), ButtonLook.Quiet,
+        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(-95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet,
             Click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+        var settings = SettingsPanel.Build(scene);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
         return new Panels(success, next, failed, paused, commercial, inGameAd);
     }
