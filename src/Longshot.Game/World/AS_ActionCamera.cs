@@ -218,6 +218,8 @@ public class AS_ActionCamera : Behaviour
     public void Skip()
     {
         if (!InAction) return;
+        // The bullets already in flight stop telling the camera about their shot, so the hit does not start it again.
+        if (Object.Scene is { } scene) foreach (var b in scene.FindAll<AS_Bullet>()) b.actionPreset = null;
         ClearTarget();
         timeScaleTarget = 1f;
         timeSetByASK = false;
