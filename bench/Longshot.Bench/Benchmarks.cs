@@ -15,5 +15,7 @@ public static class Benchmarks
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
+        new("scene-load", _ => SceneLoadBench.Run()),
+        new("save-kill", SaveKillBench.Run),
     ];
 }

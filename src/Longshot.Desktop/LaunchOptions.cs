@@ -15,8 +15,12 @@ public sealed record LaunchOptions
     /// <summary>How the game starts (scene, level, touch, ads, autoplay, development keys).</summary>
     public GameOptions Game { get; init; } = new();
 
-    /// <summary>Parses the arguments; on --help or an error it prints and returns the exit code instead.</summary>
-    public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game")
+    /// <summary>
+    /// Parses the arguments; on --help or an error it prints and returns the exit code instead. Without
+    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox).
+    /// </summary>
+    public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game",
+        bool gameOptions = true)
     {
         var windowed = new Option<bool>("--windowed") { Description = "Run in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
@@ -31,10 +35,8 @@ public sealed record LaunchOptions
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level (not in this build yet: logs a warning)" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
-        var root = new RootCommand(description)
-        {
-            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay, dev,
-        };
+        var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, dev }) root.Options.Add(o);
         LaunchOptions? parsed = null;
         int code = 0;
         root.SetAction(r =>

@@ -38,6 +38,7 @@ public sealed class GameSetup
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
         var sounds = SoundBank.Shared;
         engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");

@@ -39,6 +39,7 @@ public static class LevelSelectionScene
         backButton.IsCancel = true;
         screen.button_back = backButton.Object;
         screen.loading = LoadingPanel(canvas, screen);
+        screen.notice = Notice(canvas, Bottom, new Vector2(0f, 62f)); // under the grid
     }
 
     static readonly Color TileColor = new(0.16f, 0.22f, 0.32f, 1f);
