@@ -70,8 +70,7 @@ public static class DesktopHost
         renderer.DrawOverlay = uiPainter.Draw;
 
         setup.Start(engine, o.Game);
-        int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
-        Raylib.SetTargetFPS(pacedAt);
+        var window = new WindowFollower();
 
         int frame = 0;
         renderer.ScreenshotTaken += (path, ok) =>
@@ -81,15 +80,13 @@ public static class DesktopHost
         };
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             nativeCapture?.Sweep();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 nativeCapture?.KeyPressed();
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             }
-            if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
-                Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
+            window.Follow(engine, paced: o.Frames is null);
             frame++;
             bool last = o.Frames is { } n && frame >= n;
             if (last && finalShot is not null) renderer.ScreenshotPath = finalShot;
