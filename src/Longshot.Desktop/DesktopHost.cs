@@ -107,9 +107,11 @@ public static class DesktopHost
             if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
+            window.Wait();
         }
 
         nativeCapture?.Sweep();
+        log.Info(FormattableString.Invariant($"{frame} frames in {StartUp.SinceLaunch().TotalSeconds:F1} s"));
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();
