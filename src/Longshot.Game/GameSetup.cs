@@ -2,6 +2,7 @@ using Longshot.Game.Ads;
 using Longshot.Game.Content;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
+using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Kits.OnScreenControls;
@@ -51,15 +52,17 @@ public sealed class GameSetup
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
         SoundBank.Shared.LogWhenSynthesised(engine.Log);
-        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
+        SettingsSystem.Install(engine);
         if (options.Touch)
         {
             // The desktop's touch mode: the layout from the start, the mouse as its finger.
             var touch = OnScreenControls.Of(engine);
             touch.MouseIsFinger = true;
+            if (touch.Choice == OnScreenControls.LayoutChoice.Off) touch.Choice = OnScreenControls.LayoutChoice.Auto; // the command line wins for this run
             touch.SetLayoutActive(true);
         }
         BuildList.Register(engine.Scenes);
+        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
         if (!engine.Scenes.Exists(start))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
+using Longshot.Game.Settings;
 using Longshot.Game.Player;
 using Longshot.Game.World;
 using Longshot.Platform.Animation;
@@ -459,6 +460,9 @@ public static class AirCombatScene
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        var settings = SettingsPanel.Build(scene);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(0f, -150f), new Vector2(200f, 40f), ButtonLook.Quiet, settings.Open);
+        HelpOverlay.Build(scene, ControlGroup.Aircraft);
 
         var commercial = Stretch(canvas, "Commercial Panel");
         Blocker(commercial);

@@ -204,4 +204,26 @@ public class OnScreenControlTests : IDisposable
         Assert.False(input.GetButton("xbox y button"));
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void The_players_choice_of_always_or_never_holds_against_use()
+    {
+        Kit.Choice = OnScreenControls.LayoutChoice.On;
+        Assert.True(Kit.LayoutActive);
+        Assert.True(Kit.MouseActsAsFinger); // on a desktop the mouse is the finger
+        host.Input.Press(Key.W);
+        host.Step(2);
+        Assert.True(Kit.LayoutActive);
+
+        Kit.Choice = OnScreenControls.LayoutChoice.Off;
+        Assert.False(Kit.LayoutActive);
+        host.Input.Tap(0, new Vector2(640, 360));
+        host.Step(2);
+        Assert.False(Kit.LayoutActive);
+
+        Kit.Choice = OnScreenControls.LayoutChoice.Auto;
+        host.Input.Tap(0, new Vector2(640, 360));
+        host.Step(2);
+        Assert.True(Kit.LayoutActive);
+    }
 }

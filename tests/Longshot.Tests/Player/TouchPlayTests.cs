@@ -89,6 +89,7 @@ public class TouchPlayTests
     public void A_finger_resting_on_the_fire_zone_fires_only_as_fast_as_the_rifle_allows()
     {
         using var run = new TouchRun();
+        Longshot.Game.Settings.SettingsSystem.Of(run.Engine).Change(s => s.BulletCamera = false); // no slow motion in the count
         run.Start();
         var gun = run.Gun;
         var shots = new List<float>();
@@ -169,10 +170,10 @@ public class TouchPlayTests
         Assert.Null(run.Level.Scene.Find("Fire1")); // the layout places no kit fire button
         float shotAt = run.Gun.timefire;
 
-        // "Fire1" from the platform: the gamepad's right bumper.
-        run.Input.HoldPad(GamepadButton.RightBumper);
+        // "Fire1" from the platform: the mouse's left button.
+        run.Input.HoldMouse(MouseButton.Left);
         run.Level.Step();
-        run.Input.ReleasePad(GamepadButton.RightBumper);
+        run.Input.ReleaseMouse(MouseButton.Left);
         Assert.True(run.Level.Logged("Dont shoot "));
         Assert.True(router.NoBullet!.ActiveInHierarchy);
         Assert.False(router.showBullet!.Object.ActiveSelf);
@@ -313,5 +314,20 @@ public class TouchPlayTests
         Assert.Equal(0f, slider.Value);
         slider.Value = 1f;
         Assert.Equal(1, run.Gun.IndexZoom);
+    }
+
+    [Theory]
+    [InlineData(Longshot.Game.Settings.TouchLayoutMode.On, true)]
+    [InlineData(Longshot.Game.Settings.TouchLayoutMode.Off, false)]
+    public void The_settings_choice_of_touch_layout_takes_effect_in_the_level(Longshot.Game.Settings.TouchLayoutMode mode, bool shown)
+    {
+        using var run = new TouchRun();
+        run.Start();
+        Longshot.Game.Settings.SettingsSystem.Of(run.Engine).Change(s => s.TouchLayout = mode);
+        run.Level.Step(2);
+        Assert.Equal(shown, run.Kit.LayoutActive);
+        Assert.Equal(shown, run.Layout.ActiveInHierarchy);
+        Assert.Equal(shown, run.Router.Enabled);
+        Assert.Equal(!shown, run.KeyRouter.Enabled);
     }
 }

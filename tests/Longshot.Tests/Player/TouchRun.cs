@@ -105,12 +105,26 @@ sealed class TouchRun : IDisposable
         }
     }
 
-    /// <summary>A short press on the fire zone.</summary>
+    /// <summary>A short press on the fire zone; a bullet action that takes the view is skipped with a tap.</summary>
     public void Fire()
     {
         var at = Centre(Router.touchShoot);
         Down(FireFinger, at);
         Up(FireFinger, at);
+        SkipBulletCamera();
+    }
+
+    public void SkipBulletCamera()
+    {
+        for (int i = 0; i < 30 && AS_ActionCamera.Running(Level.Scene) is null; i++)
+        {
+            if (Level.Scene.FindAll<AS_Bullet>().Count == 0) return;
+            Level.Step(1);
+        }
+        if (AS_ActionCamera.Running(Level.Scene) is null) return;
+        Tap(LookStart, finger: 6);
+        Level.Step(1);
+        Assert.Null(AS_ActionCamera.Running(Level.Scene));
     }
 
     /// <summary>A tap on the scope zone: it toggles when the finger lifts.</summary>

@@ -36,6 +36,23 @@ public sealed class OnScreenControls : EngineSystem, IVirtualInput
         return kit;
     }
 
+    /// <summary>The player's choice: switch by use, always the touch layout, or never.</summary>
+    public enum LayoutChoice { Auto, On, Off }
+
+    LayoutChoice choice;
+
+    /// <summary>With On the layout stays (and the mouse is its finger); with Off it never comes; Auto switches by use.</summary>
+    public LayoutChoice Choice
+    {
+        get => choice;
+        set
+        {
+            choice = value;
+            if (value == LayoutChoice.On) SetLayoutActive(true);
+            else if (value == LayoutChoice.Off) SetLayoutActive(false);
+        }
+    }
+
     /// <summary>Whether the touch layout is in use (instead of mouse and keyboard).</summary>
     public bool LayoutActive { get; private set; }
 
@@ -43,7 +60,7 @@ public sealed class OnScreenControls : EngineSystem, IVirtualInput
     public bool MouseIsFinger { get; set; }
 
     /// <summary>Whether the host should report the mouse as finger 0 this frame.</summary>
-    public bool MouseActsAsFinger => MouseIsFinger && LayoutActive;
+    public bool MouseActsAsFinger => (MouseIsFinger || choice == LayoutChoice.On) && LayoutActive;
 
     /// <summary>Raised when the layout is switched on (true) or off (false).</summary>
     public event Action<bool>? LayoutChanged;
@@ -138,6 +155,11 @@ public sealed class OnScreenControls : EngineSystem, IVirtualInput
 
     void UpdateLayoutSwitch(InputState input, float now)
     {
+        if (choice != LayoutChoice.Auto)
+        {
+            SetLayoutActive(choice == LayoutChoice.On);
+            return;
+        }
         if (input.TouchCount > 0)
         {
             lastTouchTime = now;
