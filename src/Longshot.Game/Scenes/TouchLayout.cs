@@ -43,6 +43,9 @@ public static class TouchLayout
         }
         var router = Add(mobileControls, player);
         DrawOverGui(scene, mobileControls);
+        // The rifle's ammunition read-out sits where the fire zone goes: bottom centre while the layout shows.
+        if (scene.Find("Ammunition")?.Get<UiRect>() is { } ammo && player.Get<TouchControlScheme>() is { } scheme)
+            scheme.MoveAside(ammo, Bottom, new Vector2(-40f, 60f));
         return router;
     }
 
@@ -136,6 +139,13 @@ public sealed class TouchControlScheme : Behaviour
 {
     public SceneObject? touchLayout;
 
+    /// <summary>A HUD element that the layout would cover: where it goes while the layout shows.</summary>
+    sealed record Aside(UiRect Rect, Vector2 Anchor, Vector2 Position, Vector2 HomeAnchorMin, Vector2 HomeAnchorMax, Vector2 HomePosition);
+    [NotCopied] readonly List<Aside> asides = new();
+
+    public void MoveAside(UiRect rect, Vector2 anchor, Vector2 position) =>
+        asides.Add(new Aside(rect, anchor, position, rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition));
+
     [NotCopied] OnScreenControls kit = null!;
     [NotCopied] bool applied, wasOn, wasShown;
 
@@ -150,7 +160,16 @@ public sealed class TouchControlScheme : Behaviour
     void Apply()
     {
         bool on = kit.LayoutActive, shown = on && Gun.drawGui;
-        if (!applied || shown != wasShown) touchLayout?.SetActive(shown);
+        if (!applied || shown != wasShown)
+        {
+            touchLayout?.SetActive(shown);
+            foreach (var a in asides)
+            {
+                a.Rect.AnchorMin = shown ? a.Anchor : a.HomeAnchorMin;
+                a.Rect.AnchorMax = shown ? a.Anchor : a.HomeAnchorMax;
+                a.Rect.AnchoredPosition = shown ? a.Position : a.HomePosition;
+            }
+        }
         if (!applied || on != wasOn)
         {
             if (Get<FPSInputControllerMobile>() is { } touch) touch.Enabled = on;

@@ -80,6 +80,14 @@ public class TouchPlayTests
             Assert.InRange(zone.AreaTouch.X, 0f, width - zone.AreaTouch.Width);
             Assert.InRange(zone.AreaTouch.Y, 0f, height - zone.AreaTouch.Height);
         }
+        // Nothing of the HUD lies over the zones (the ammunition read-out moves aside).
+        foreach (var name in new[] { "Ammunition", "Pause", "Clock" })
+        {
+            var r = run.Level.Scene.Find(name)!.Get<UiRect>()!.ScreenRect;
+            foreach (var zone in new[] { router.touchShoot, router.touchZoom })
+                Assert.False(Overlap(r, zone.AreaTouch), $"{name} covers a zone at {width} x {height}");
+        }
+
         var drawn = run.Engine.Ui.Gui.Commands;
         Assert.Contains(drawn, c => c.Texture is not null && c.Rect == router.touchShoot.AreaTouch);
         Assert.Contains(drawn, c => c.Texture is not null && c.Rect == router.touchZoom.AreaTouch);
@@ -254,9 +262,12 @@ public class TouchPlayTests
         Assert.True(player.Get<Longshot.Platform.Kits.CharacterMotor>()!.InputJump);
         run.Up(4, jump.ScreenRect.Center);
 
+        var ammo = run.Level.Scene.Find("Ammunition")!.Get<UiRect>()!;
+        Assert.Equal(new Vector2(0.5f, 0f), ammo.AnchorMin); // aside, bottom centre
         run.Input.Press(Key.W);
         run.Level.Step(3);
         Assert.False(run.Kit.LayoutActive);
+        Assert.Equal(new Vector2(1f, 0f), ammo.AnchorMin); // back in its corner
         Assert.False(run.Layout.ActiveSelf);
         Assert.False(run.Router.Enabled);
         Assert.True(run.KeyRouter.Enabled);
@@ -292,6 +303,8 @@ public class TouchPlayTests
         run.Level.Step(2);
         Assert.True(run.Layout.ActiveInHierarchy);
     }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     static bool Near(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 1f && MathF.Abs(a.Y - b.Y) < 1f && MathF.Abs(a.Width - b.Width) < 1f && MathF.Abs(a.Height - b.Height) < 1f;
 
