@@ -71,7 +71,7 @@ public static class TouchLayout
         ControlFactory.Joystick(root, "Move", BottomLeft, new Vector2(190f, 190f), 240f);
         ControlFactory.Button(root, "Jump", "Jump", BottomRight, new Vector2(-140f, 335f), 110f, "JUMP");
         // Held, the breath steadies the scoped sway, as Shift does on the keyboard.
-        var breath = ControlFactory.Button(root, "Hold Breath", "Hold Breath", BottomRight, new Vector2(-360f, 285f), 90f, "BREATH");
+        var breath = ControlFactory.Button(root, "Hold Breath", "Hold Breath", BottomLeft, new Vector2(190f, 385f), 90f, "BREATH"); // the left thumb, over the stick
         if (player.Get<GunHanddle>() is { } holder)
         {
             breath.Down += () => holder.HoldBreath(0);
