@@ -15,5 +15,7 @@ public static class Benchmarks
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
+        new("free-battle", FreeBattleBench.Run),
+        new("probe", FreeBattleProbe.Run),
     ];
 }

@@ -206,26 +206,27 @@ public static class SoldierModel
 
     // ---- Clips --------------------------------------------------------------------------------------
 
-    static AnimationClip Hold(AnimationClip clip, float length)
+    /// <summary>A bone's path below the root, as the clips name it.</summary>
+    public static string P(string bone)
     {
-        foreach (float t in new[] { 0f, length })
-        {
-            clip.Euler(LeftUpperArm, t, LeftUpperHold).Euler(LeftForearm, t, LeftForeHold);
-            clip.Euler(RightUpperArm, t, RightUpperHold).Euler(RightForearm, t, RightForeHold);
-        }
-        return clip;
+        foreach (var (name, parent, _) in Bones)
+            if (name == bone) return parent is null ? name : P(parent) + "/" + name;
+        return bone;
     }
+
+    // The arms keep the hold they are built with: no clip moves them.
+    static AnimationClip Hold(AnimationClip clip, float length) => clip;
 
     static AnimationClip MakeIdle()
     {
         const float length = 3f;
         var clip = new AnimationClip(IdleClip, length, WrapMode.Loop);
         Hold(clip, length);
-        clip.Euler(Spine, 0f, Vector3.Zero).Euler(Spine, 1.5f, new Vector3(3f, 0f, 0f)).Euler(Spine, length, Vector3.Zero);
-        clip.Euler(Head, 0f, Vector3.Zero).Euler(Head, 1f, new Vector3(0f, 14f, 0f)).Euler(Head, 2f, new Vector3(4f, -12f, 0f)).Euler(Head, length, Vector3.Zero);
-        clip.Position(Hips, 0f, new Vector3(0f, 0.95f, 0f)).Position(Hips, 1.5f, new Vector3(0f, 0.94f, 0f)).Position(Hips, length, new Vector3(0f, 0.95f, 0f));
+        clip.Euler(P(Spine), 0f, Vector3.Zero).Euler(P(Spine), 1.5f, new Vector3(3f, 0f, 0f)).Euler(P(Spine), length, Vector3.Zero);
+        clip.Euler(P(Head), 0f, Vector3.Zero).Euler(P(Head), 1f, new Vector3(0f, 14f, 0f)).Euler(P(Head), 2f, new Vector3(4f, -12f, 0f)).Euler(P(Head), length, Vector3.Zero);
+        clip.Position(P(Hips), 0f, new Vector3(0f, 0.95f, 0f)).Position(P(Hips), 1.5f, new Vector3(0f, 0.94f, 0f)).Position(P(Hips), length, new Vector3(0f, 0.95f, 0f));
         foreach (var leg in new[] { LeftThigh, RightThigh, LeftShin, RightShin })
-            clip.Euler(leg, 0f, Vector3.Zero).Euler(leg, length, Vector3.Zero);
+            clip.Euler(P(leg), 0f, Vector3.Zero).Euler(P(leg), length, Vector3.Zero);
         return clip;
     }
 
@@ -236,14 +237,14 @@ public static class SoldierModel
         Hold(clip, length);
         float q = length / 4f;
         // Forward is a negative turn about X for a limb that hangs down.
-        clip.Euler(LeftThigh, 0f, new Vector3(-swing, 0, 0)).Euler(LeftThigh, 2 * q, new Vector3(swing, 0, 0)).Euler(LeftThigh, length, new Vector3(-swing, 0, 0));
-        clip.Euler(RightThigh, 0f, new Vector3(swing, 0, 0)).Euler(RightThigh, 2 * q, new Vector3(-swing, 0, 0)).Euler(RightThigh, length, new Vector3(swing, 0, 0));
-        clip.Euler(LeftShin, 0f, new Vector3(knee * 0.2f, 0, 0)).Euler(LeftShin, 2 * q, new Vector3(knee * 0.3f, 0, 0)).Euler(LeftShin, 3 * q, new Vector3(knee, 0, 0)).Euler(LeftShin, length, new Vector3(knee * 0.2f, 0, 0));
-        clip.Euler(RightShin, 0f, new Vector3(knee * 0.3f, 0, 0)).Euler(RightShin, q, new Vector3(knee, 0, 0)).Euler(RightShin, 2 * q, new Vector3(knee * 0.2f, 0, 0)).Euler(RightShin, length, new Vector3(knee * 0.3f, 0, 0));
+        clip.Euler(P(LeftThigh), 0f, new Vector3(-swing, 0, 0)).Euler(P(LeftThigh), 2 * q, new Vector3(swing, 0, 0)).Euler(P(LeftThigh), length, new Vector3(-swing, 0, 0));
+        clip.Euler(P(RightThigh), 0f, new Vector3(swing, 0, 0)).Euler(P(RightThigh), 2 * q, new Vector3(-swing, 0, 0)).Euler(P(RightThigh), length, new Vector3(swing, 0, 0));
+        clip.Euler(P(LeftShin), 0f, new Vector3(knee * 0.2f, 0, 0)).Euler(P(LeftShin), 2 * q, new Vector3(knee * 0.3f, 0, 0)).Euler(P(LeftShin), 3 * q, new Vector3(knee, 0, 0)).Euler(P(LeftShin), length, new Vector3(knee * 0.2f, 0, 0));
+        clip.Euler(P(RightShin), 0f, new Vector3(knee * 0.3f, 0, 0)).Euler(P(RightShin), q, new Vector3(knee, 0, 0)).Euler(P(RightShin), 2 * q, new Vector3(knee * 0.2f, 0, 0)).Euler(P(RightShin), length, new Vector3(knee * 0.3f, 0, 0));
         for (int i = 0; i <= 4; i++)
-            clip.Position(Hips, i * q, new Vector3(0f, 0.95f - (i % 2 == 1 ? bob : 0f), 0f));
-        clip.Euler(Spine, 0f, new Vector3(lean, 4f, 0f)).Euler(Spine, 2 * q, new Vector3(lean, -4f, 0f)).Euler(Spine, length, new Vector3(lean, 4f, 0f));
-        clip.Euler(Head, 0f, new Vector3(-lean * 0.6f, 0f, 0f)).Euler(Head, length, new Vector3(-lean * 0.6f, 0f, 0f));
+            clip.Position(P(Hips), i * q, new Vector3(0f, 0.95f - (i % 2 == 1 ? bob : 0f), 0f));
+        clip.Euler(P(Spine), 0f, new Vector3(lean, 4f, 0f)).Euler(P(Spine), 2 * q, new Vector3(lean, -4f, 0f)).Euler(P(Spine), length, new Vector3(lean, 4f, 0f));
+        clip.Euler(P(Head), 0f, new Vector3(-lean * 0.6f, 0f, 0f)).Euler(P(Head), length, new Vector3(-lean * 0.6f, 0f, 0f));
         return clip;
     }
 }

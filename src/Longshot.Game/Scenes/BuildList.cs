@@ -20,6 +20,7 @@ public static class BuildList
             (SceneNames.ModeSelection, ModeSelectionScene.Build),
             (SceneNames.Mission1, LevelSelectionScene.Build),
             (SceneNames.GamePlay7, GamePlayScene.Build),
+            (SceneNames.GamePlay, FreeBattleScene.Build),
         ];
         foreach (var (name, build) in built) scenes.Register(name, build);
         // The developer scene stays last so the game's scenes keep their positions.

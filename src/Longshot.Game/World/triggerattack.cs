@@ -4,7 +4,9 @@ using Longshot.Platform.Physics;
 namespace Longshot.Game.World;
 
 /// <summary>A zone that switches <see cref="fireset"/> on while the player stands in it (the first player out switches it off).</summary>
+#pragma warning disable CS8981 // the scenes know it by this lower-case name
 public sealed class triggerattack : Behaviour
+#pragma warning restore CS8981
 {
     public SceneObject? fireset;
 
