@@ -16,6 +16,5 @@ public static class Benchmarks
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
         new("free-battle", FreeBattleBench.Run),
-        new("probe", FreeBattleProbe.Run),
     ];
 }

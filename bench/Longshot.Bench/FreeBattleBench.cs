@@ -43,7 +43,7 @@ public static class FreeBattleBench
         host.StepSeconds(1f);
         GameManager1.instance!.StartGame();
         ObjectiveHandler.instance!.InitObjeiveMech();
-        var timer = host.Engine.FindFirst<TimeController>()!;
+        var timer = host.Engine.Scenes.Active!.FindFirst<TimeController>()!;
         for (int i = 0; i < 200 && CountSoldiers(host) < Soldiers; i++) { host.Step(60); timer.timeToCompleteLevel = 500f; }
         return host;
     }
@@ -59,7 +59,7 @@ public static class FreeBattleBench
 
     static (double median, double mean, double bytes) MeasureSteady(HeadlessHost host)
     {
-        var timer = host.Engine.FindFirst<TimeController>()!;
+        var timer = host.Engine.Scenes.Active!.FindFirst<TimeController>()!;
         return Measure(host, () => timer.timeToCompleteLevel = 500f);
     }
 
@@ -85,8 +85,8 @@ public static class FreeBattleBench
     static void Soak(HeadlessHost host, float minutes)
     {
         var engine = host.Engine;
-        var timer = engine.FindFirst<TimeController>()!;
-        var spawners = engine.FindAll<EnemySpawner1>();
+        var timer = engine.Scenes.Active!.FindFirst<TimeController>()!;
+        var spawners = engine.Scenes.Active!.FindAll<EnemySpawner1>();
         int frames = (int)(minutes * 60f * 60f);
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
         long memoryStart = GC.GetTotalMemory(true);
@@ -100,7 +100,7 @@ public static class FreeBattleBench
             if (f % 240 == 120)
             {
                 // Someone shoots a soldier: a head shot or a body shot, each death variant in turn.
-                var soldiers = engine.FindAll<DamageManager1>();
+                var soldiers = engine.Scenes.Active!.FindAll<DamageManager1>();
                 if (soldiers.Count > 0)
                 {
                     var target = soldiers[rng.Next(soldiers.Count)];

@@ -54,7 +54,7 @@ public static class FreeBattleScene
         backdrop.Add(new ChangeEnviroment());
         var sun = scene.Create("Sun");
         sun.Add(new Light { Intensity = 1.05f, FollowsSky = true });
-        scene.Engine.Environment.FogDensity = 0.0018f;
+        scene.Environment.FogDensity = 0.0018f;
 
         var terrain = Battlefield(scene);
         Cover(scene, terrain);
@@ -71,7 +71,7 @@ public static class FreeBattleScene
             float a = i * 2.399f, d = 45f + 150f * Noise.Random01(i, 9, 16);
             var at = new Vector3(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
             at.Y = terrain.SampleHeight(at) + 0.05f;
-            var soldier = scene.Engine.Spawn(i % 3 == 0 ? walker : runner, at, MathEx.Euler(0f, a * 57.3f, 0f));
+            var soldier = scene.Spawn(i % 3 == 0 ? walker : runner, at, MathEx.Euler(0f, a * 57.3f, 0f));
             soldier.Name = $"Soldier {i}";
         }
         var spawners = scene.Create("Spawners", battle);
@@ -271,7 +271,7 @@ public static class FreeBattleScene
         var crates = scene.Create("Crate Spawner", new Vector3(-15f, 3f, 25f));
         crates.Add(new Spawner1 { Objectman = crate, timeSpawn = 0.2f, enemyCount = 24, radiun = 170 });
 
-        var land = scene.Engine.Find("Battlefield");
+        var land = scene.Find("Battlefield");
         if (land?.Get<TerrainRand>() is not { } scatter) return;
         var rocks = scene.Create("Rocks");
         var stone = new Material(Color.White, "rock") { Texture = SurfaceTextures.Rock(), Specular = 0.08f };

@@ -86,6 +86,6 @@ public sealed class DamageManager1 : Behaviour
     public void AfterDead(int suffix)
     {
         int points = suffix == HeadShot ? 5 * Score : Score;
-        Engine?.FindFirst<ScoreManager>()?.AddScore(points, distancedamage);
+        Object.Scene?.FindFirst<ScoreManager>()?.AddScore(points, distancedamage);
     }
 }

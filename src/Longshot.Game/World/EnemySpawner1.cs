@@ -50,7 +50,7 @@ public sealed class EnemySpawner1 : Behaviour
 
         SceneObject? copy = null;
         if (!Network.isServer && !Network.isClient) copy = Spawn(template, point, Quaternion.Identity);
-        else if (Network.isServer && Engine is { } engine) copy = Network.Instantiate(engine, template, point, Quaternion.Identity, 0);
+        else if (Network.isServer && Object.Scene is { } scene) copy = Network.Instantiate(scene, template, point, Quaternion.Identity, 0);
         if (copy is not null) spawnList.Add(copy);
 
         indexSpawn = WorldRandom.Range(0, Objectman.Count);

@@ -15,9 +15,9 @@ public static class Network
     public static bool isClient;
 
     /// <summary>Spawns a copy for every player of the session; offline that is this game alone. The group is kept for the log.</summary>
-    public static SceneObject? Instantiate(Engine engine, SceneObject template, Vector3 position, Quaternion rotation, int group)
+    public static SceneObject? Instantiate(Longshot.Platform.Scenes.Scene scene, SceneObject template, Vector3 position, Quaternion rotation, int group)
     {
         if (isClient) return null; // a client waits for the server's copies
-        return engine.Spawn(template, position, rotation);
+        return scene.Spawn(template, position, rotation);
     }
 }

@@ -47,6 +47,6 @@ public sealed class SpaceBackdrop : Behaviour
     void Show(SpaceBackdropEntry entry)
     {
         Current = entry.Name;
-        if (Engine is { } engine) engine.Environment.Sky = entry.MakeSky();
+        if (Object?.Scene is { } scene) scene.Environment.Sky = entry.MakeSky();
     }
 }

@@ -16,7 +16,7 @@ public class EnemyTests
         using var w = new WorldFixture(s =>
         {
             WorldFixture.Ground(s);
-            enemy = s.Engine.Spawn(WorldFixture.Walker(), new Vector3(300f, 0.05f, 300f), Quaternion.Identity).Get<Enemy>()!;
+            enemy = s.Spawn(WorldFixture.Walker(), new Vector3(300f, 0.05f, 300f), Quaternion.Identity).Get<Enemy>()!;
         });
         // The first frame of the fixture already ran: a decision was taken at once.
         Assert.InRange(enemy.timethink, 99, 499);
@@ -36,7 +36,7 @@ public class EnemyTests
         using var w = new WorldFixture(s =>
         {
             WorldFixture.Ground(s);
-            enemy = s.Engine.Spawn(WorldFixture.Walker(), new Vector3(0f, 0.02f, 0f), Quaternion.Identity).Get<Enemy>()!;
+            enemy = s.Spawn(WorldFixture.Walker(), new Vector3(0f, 0.02f, 0f), Quaternion.Identity).Get<Enemy>()!;
         });
         enemy.state = 1;
         enemy.timethink = 10000;
@@ -56,7 +56,7 @@ public class EnemyTests
         using var w = new WorldFixture(s =>
         {
             WorldFixture.Ground(s);
-            enemy = s.Engine.Spawn(WorldFixture.Walker(), new Vector3(0f, 0.02f, 0f), Quaternion.Identity).Get<Enemy>()!;
+            enemy = s.Spawn(WorldFixture.Walker(), new Vector3(0f, 0.02f, 0f), Quaternion.Identity).Get<Enemy>()!;
         });
         enemy.state = 0;
         enemy.timethink = 10000;
@@ -80,7 +80,7 @@ public class EnemyTests
             var t = WorldFixture.Walker();
             t.Get<Enemy>()!.GravityMult = gravityMult;
             t.Get<Enemy>()!.Speed = speed;
-            enemy = s.Engine.Spawn(t, new Vector3(0f, 200f, 0f), Quaternion.Identity).Get<Enemy>()!;
+            enemy = s.Spawn(t, new Vector3(0f, 200f, 0f), Quaternion.Identity).Get<Enemy>()!;
         });
         enemy.state = 1;
         enemy.timethink = 100000;
@@ -123,7 +123,7 @@ public class EnemyTests
         using var w = new WorldFixture(s =>
         {
             WorldFixture.Ground(s);
-            enemy = s.Engine.Spawn(WorldFixture.Walker(), new Vector3(5f, 0.02f, 5f), facing).Get<Enemy>()!;
+            enemy = s.Spawn(WorldFixture.Walker(), new Vector3(5f, 0.02f, 5f), facing).Get<Enemy>()!;
         });
         foreach (int state in new[] { 0, 1 })
         {
@@ -189,7 +189,7 @@ public class EnemyTests
         using var w = new WorldFixture(s =>
         {
             WorldFixture.Ground(s);
-            enemy = s.Engine.Spawn(template, new Vector3(0f, 0.02f, 0f), Quaternion.Identity).Get<Enemy>()!;
+            enemy = s.Spawn(template, new Vector3(0f, 0.02f, 0f), Quaternion.Identity).Get<Enemy>()!;
         });
         var clips = enemy.Get<ClipPlayer>()!;
         Assert.True(clips.Has("Idle") && clips.Has("Walk") && clips.Has("Run"));

@@ -117,13 +117,13 @@ public class SpawnerTests
         w.Step(10);
         Assert.Equal(3, spawner.spawnList.Count);
         var first = spawner.spawnList[0];
-        w.Engine.Destroy(first);
+        w.Engine.Lifetimes.Destroy(first);
         w.Step(); // gone at the end of the frame
         w.Step(); // counted and replaced
         Assert.DoesNotContain(first, spawner.spawnList);
         Assert.Equal(3, spawner.spawnList.Count);
         Assert.Equal(3, spawner.ObjectsNumber);
-        for (int i = 0; i < 50; i++) { w.Engine.Destroy(spawner.spawnList[0]); w.Step(2); }
+        for (int i = 0; i < 50; i++) { w.Engine.Lifetimes.Destroy(spawner.spawnList[0]); w.Step(2); }
         Assert.InRange(spawner.spawnList.Count, 0, 3); // never more entries than live copies
     }
 
@@ -205,7 +205,7 @@ public class SpawnerTests
         {
             Longshot.Platform.Kits.Network.isServer = false;
             Longshot.Platform.Kits.Network.isClient = true;
-            w.Engine.Destroy(spawner.spawnList[0]);
+            w.Engine.Lifetimes.Destroy(spawner.spawnList[0]);
             w.Step(5);
             Assert.Single(spawner.spawnList);
         }
