@@ -59,7 +59,8 @@ public static class FreeBattleScene
         var terrain = Battlefield(scene);
         Cover(scene, terrain);
         var tower = Tower(scene);
-        var player = PlayerStandIn(scene);
+        // The sniper on the platform, looking out over the field.
+        var rig = PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
 
         // The soldiers, their dead bodies and the spawners.
         var dead = DeadBodies();
@@ -92,7 +93,7 @@ public static class FreeBattleScene
 
         var score = scene.Create("ScoreManager").Add(new ScoreManager());
         PlayFlow(scene, score);
-        _ = player;
+        _ = rig;
     }
 
     // ---- The soldiers -------------------------------------------------------------------------------
@@ -232,22 +233,6 @@ public static class FreeBattleScene
         return tower;
     }
 
-    /// <summary>The player: an upright capsule on the tower's platform with the camera at eye height.</summary>
-    static SceneObject PlayerStandIn(Scene scene)
-    {
-        var player = scene.Create("Player", new Vector3(0f, TowerHeight + 0.05f, 0f));
-        player.Tag = "Player";
-        player.Add(new CharacterController { Height = 1.8f, Radius = 0.35f, Center = new Vector3(0f, 0.9f, 0f) });
-        var camera = scene.Create("Main Camera", player);
-        camera.LocalPosition = new Vector3(0f, 1.65f, 0f);
-        camera.Tag = "MainCamera";
-        camera.Add(new Camera { FieldOfView = 60f, Far = 3000f });
-        camera.Add(new AudioSource { Loop = true });
-        camera.Add(new AudioListener());
-        camera.LookAt(new Vector3(40f, 2f, 90f));
-        return player;
-    }
-
     /// <summary>
     /// The spawners of scenery: <see cref="Spawner"/> drops concrete slabs of random width from 20 m up,
     /// <see cref="Spawner1"/> sets supply crates down on the terrain; rocks scattered by the terrain's <see cref="TerrainRand"/>.
@@ -319,8 +304,6 @@ public static class FreeBattleScene
         var tracker = scene.Create("ObjectiveHandler").Add(new ObjectiveHandler { AllObjectives = Objectives() });
 
         var controls = Canvas(scene, "RccCanvas");
-        Image(controls, "Crosshair Horizontal", Center, Vector2.Zero, new Vector2(28f, 2f), Ink).BlocksPointer = false;
-        Image(controls, "Crosshair Vertical", Center, Vector2.Zero, new Vector2(2f, 28f), Ink).BlocksPointer = false;
         dialogs.RccCanvas = controls;
         dialogs.mobileControls = Stretch(controls, "Mobile Controls");
         manager.obj1 = controls;
