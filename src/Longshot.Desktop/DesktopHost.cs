@@ -6,11 +6,25 @@ using Raylib_cs;
 
 namespace Longshot.Desktop;
 
-/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
-static class DesktopHost
+/// <summary>What a window run starts: the game, or another front end on the same host (the sandbox).</summary>
+public sealed record HostSetup
 {
-    public static int Run(LaunchOptions o)
+    public string Title { get; init; } = "Longshot";
+    /// <summary>File names inside the data folder.</summary>
+    public string PreferencesFile { get; init; } = DataDirectory.PreferencesFile;
+    public string LogFile { get; init; } = DataDirectory.LogFile;
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
+
+    public static readonly HostSetup Game = new();
+}
+
+/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
+public static class DesktopHost
+{
+    public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
+        setup ??= HostSetup.Game;
         if (!HasDisplay())
         {
             Console.Error.WriteLine("Longshot needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
@@ -20,16 +34,16 @@ static class DesktopHost
 
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile));
-        var prefs = new Preferences(Path.Combine(dataDir, DataDirectory.PreferencesFile), log);
+        log.OpenFile(Path.Combine(dataDir, setup.LogFile));
+        var prefs = new Preferences(Path.Combine(dataDir, setup.PreferencesFile), log);
         var engine = new Engine(log, prefs);
         var platform = new DesktopPlatform(log);
         engine.Platform = platform;
-        log.Info($"Longshot starting; data in {dataDir}");
+        log.Info($"{setup.Title} starting; data in {dataDir}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.Width, o.Height, "Longshot");
+        Raylib.InitWindow(o.Width, o.Height, setup.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
@@ -40,7 +54,7 @@ static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var input = new RaylibInput { MouseAsTouch = o.Touch };
+        var input = new RaylibInput { MouseAsTouch = o.Game.Touch };
         platform.Input = input;
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
@@ -52,10 +66,7 @@ static class DesktopHost
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
 
-        var game = GameSetup.Configure(engine, new GameOptions
-        {
-            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay, Development = o.Development,
-        });
+        setup.Start(engine, o.Game);
         int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
         Raylib.SetTargetFPS(pacedAt);
 
@@ -82,12 +93,11 @@ static class DesktopHost
         }
 
         engine.Shutdown();
-        game.Dispose();
         fonts.Dispose();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        log.Info("Longshot closed");
+        log.Info($"{setup.Title} closed");
         log.Dispose();
         return 0;
     }

@@ -22,7 +22,7 @@ public sealed record GameOptions
 }
 
 /// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
-public sealed class GameSetup : IDisposable
+public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
@@ -59,6 +59,4 @@ public sealed class GameSetup : IDisposable
         if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
     }
-
-    public void Dispose() { }
 }

@@ -4,7 +4,6 @@ using Longshot.Game.Play;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
 using Longshot.Platform.Storage;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Reliability;
 
@@ -19,7 +18,7 @@ public class RandomPlayTests
     [InlineData(3, 1920, 1080)]
     public void Thousands_of_random_frames_from_the_first_screen_throw_nothing_and_keep_the_progress(int seed, int width, int height)
     {
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         using var host = new HeadlessHost(width: width, height: height);
         host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 5);
         host.Engine.Prefs.SetInt(PrefKeys.CurrentLevel, 3);
