@@ -7,7 +7,6 @@ using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Scenes;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.World;
 
@@ -19,7 +18,7 @@ sealed class WorldFixture : IDisposable
 
     public WorldFixture(Action<Scene> build, int seed = 1)
     {
-        ProcessValues.Reset();
+        Longshot.Game.FreshProcess.Reset();
         ObjectiveHandler.instance = null;
         Network.isServer = true;
         Network.isClient = false;
