@@ -1,5 +1,7 @@
 using System.Numerics;
 using Longshot.Game.Levels;
+using Longshot.Game.World;
+using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;
@@ -30,8 +32,17 @@ public static class LevelSets
     static readonly Lazy<Material[]> glassMaterials = new(() => looks.Select(l => Material.Glass(l.tint, "bottle glass")).ToArray());
     static readonly Lazy<Material[]> labelMaterials = new(() => looks.Select(l => new Material(Color.White, "bottle label") { Texture = SurfaceTextures.BottleLabel(l.band), Specular = 0.1f }).ToArray());
 
-    /// <summary>Makes a bottle, for the set and for anything else that wants one; <paramref name="decorate"/> adds what breaks it.</summary>
-    public static Action<SceneObject>? Decorate;
+    static readonly Lazy<SceneObject> shard = new(() =>
+    {
+        // A sliver of glass that tumbles away and is cleared up by the bottle.
+        var piece = new SceneObject("Glass shard");
+        var mesh = new MeshBuilder().Box(new Vector3(0.03f, 0.004f, 0.02f)).Build("glass shard");
+        piece.Add(new MeshRenderer(mesh, Material.Glass(new Color(0.6f, 0.85f, 0.7f, 0.6f), "shard glass")));
+        piece.Add(new RigidBody { Mass = 0.02f });
+        piece.Add(new BoxCollider(new Vector3(0.03f, 0.01f, 0.02f)));
+        piece.Layer = 2; // bullets pass through shards
+        return piece;
+    });
 
     public static LevelSet Build(LevelLayout layout, Place place)
     {
@@ -171,9 +182,21 @@ public static class LevelSets
             var paper = new SceneObject("Label");
             paper.SetParent(bottle, keepWorld: false);
             paper.Add(new MeshRenderer(label.Value, labelMaterials.Value[look]));
-            Decorate?.Invoke(bottle);
+            MakeBreakable(bottle, layout.Scale);
             bottles.Add(bottle);
         }
         return new LevelSet(root, bottles);
+    }
+
+    /// <summary>A bullet breaks it at once: glass sound, shards, and one kill for the objective.</summary>
+    static void MakeBreakable(SceneObject bottle, float scale)
+    {
+        bottle.Add(new AS_BulletHiter());
+        bottle.Add(new AudioSource { Clip = SoundBank.Shared.GlassBreak, Spatial = true, MinDistance = 40f, MaxDistance = 800f });
+        bottle.Add(new BreakableObject
+        {
+            hitPoints = 1f, Pieces = shard.Value, PieceCount = 8, PieceCentre = new Vector3(0f, BottleHeight * 0.5f, 0f),
+            PieceSpeed = 3f + scale,
+        });
     }
 }

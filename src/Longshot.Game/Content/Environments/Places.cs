@@ -217,7 +217,7 @@ public static class Places
         {
             float halfWidth = 30f + MathF.Max(z, 0f) * 0.32f;
             float wall = Math.Clamp((MathF.Abs(x) - halfWidth) / 14f, 0f, 1f);
-            float tier = MathF.Floor(wall * 3f + Noise.Fbm(x / 40f, z / 40f, 2, 23)) / 3f;
+            float tier = wall <= 0f ? 0f : Math.Clamp(MathF.Floor(wall * 3f + 0.6f * Noise.Fbm(x / 40f, z / 40f, 2, 23)), 0f, 3f) / 3f;
             return (wall * 0.5f + tier * 0.5f) * (42f + 12f * Noise.Fbm(x / 60f, z / 60f, 3, 22));
         });
         var (root, ground) = Ground("Env2 Desert Canyon", hf, CanyonColour, sand, 0.2f);
@@ -416,8 +416,10 @@ public static class Places
     {
         float slope = 1f - n.Y;
         float sparkle = Noise.Fbm(p.X * 0.08f, p.Z * 0.08f, 2, 6) * 0.5f + 0.5f;
-        var c = Color.Lerp(new Color(0.9f, 0.93f, 0.98f), new Color(0.98f, 0.99f, 1f), sparkle);
-        return Color.Lerp(c, new Color(0.5f, 0.5f, 0.55f), Math.Clamp((slope - 0.35f) * 4f, 0f, 1f));
+        // Snow that is not all one white: blue in the hollows and on shaded slopes, rock where it is steep.
+        var c = Color.Lerp(new Color(0.66f, 0.72f, 0.82f), new Color(0.86f, 0.88f, 0.92f), sparkle);
+        c = Color.Lerp(c, new Color(0.58f, 0.64f, 0.76f), Math.Clamp(slope * 3f, 0f, 0.6f));
+        return Color.Lerp(c, new Color(0.42f, 0.42f, 0.46f), Math.Clamp((slope - 0.35f) * 4f, 0f, 1f));
     }
 
     // ---- City block ---------------------------------------------------------------------

@@ -27,13 +27,12 @@ public sealed class StaticBatch
     public void Add(Mesh mesh, Material material, Vector3 position, float yaw = 0f, float scale = 1f, Color? tint = null) =>
         Add(mesh, material, position, MathEx.Euler(0f, yaw, 0f), new Vector3(scale), tint);
 
-    /// <summary>A solid box (drawn and bullet-proof), resting on <paramref name="groundCenter"/>.</summary>
-    public void Block(Mesh unitBox, Material material, Vector3 groundCenter, Vector3 size, float yaw = 0f, Color? tint = null)
+    /// <summary>A solid box (drawn and bullet-proof): <paramref name="box"/> stands on y = 0 and is <paramref name="size"/> big; it rests on <paramref name="groundCenter"/>.</summary>
+    public void Block(Mesh box, Material material, Vector3 groundCenter, Vector3 size, float yaw = 0f, Color? tint = null)
     {
         var rotation = MathEx.Euler(0f, yaw, 0f);
-        var center = groundCenter + new Vector3(0f, size.Y / 2f, 0f);
-        Add(unitBox, material, center, rotation, size, tint);
-        blockers.Add((center, size, rotation));
+        Add(box, material, groundCenter, rotation, Vector3.One, tint);
+        blockers.Add((groundCenter + new Vector3(0f, size.Y / 2f, 0f), size, rotation));
     }
 
     /// <summary>A collider only, for pieces whose drawing is already added.</summary>
