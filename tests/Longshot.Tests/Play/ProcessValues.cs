@@ -23,5 +23,8 @@ static class ProcessValues
         TimeController.isTimeOver = TimeController.isGamePaused = TimeController.isAttackMode = false;
         GameManager1.instance = null;
         GameDialogs.instance = null;
+        Longshot.Game.Levels.LevelManger.Inatance = null;
+        Longshot.Game.Diagnostics.FPSReader._Instance = null;
+        Longshot.Game.Diagnostics.fpsDisplay.shown = false;
     }
 }
