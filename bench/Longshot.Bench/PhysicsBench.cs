@@ -88,7 +88,7 @@ public static class PhysicsBench
             const int steps = 300;
             for (int i = 0; i < steps; i++) world.Step(0.02f); // the pile settles
             // Throw the settled pile up and time it coming down again (the first throw warms the pools up).
-            var bodies = host.Engine.FindAll<RigidBody>();
+            var bodies = host.Scene.FindAll<RigidBody>();
             double ms = 0;
             long bytes = 0;
             for (int round = 0; round < 2; round++)

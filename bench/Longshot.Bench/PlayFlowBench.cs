@@ -26,7 +26,7 @@ public static class PlayFlowBench
             GameManager1.instance!.StartGame();
         }
         else host.LoadFixture(_ => { });
-        var timer = host.Engine.FindFirst<TimeController>();
+        var timer = host.Scene.FindFirst<TimeController>();
         // The level stays in play through the warm-up and the measure.
         var result = FrameMeasure.Run(host, afterWarmUpBatch: () => { if (timer is not null) timer.timeToCompleteLevel = 500f; });
         if (level && TimeController.isTimeOver) throw new InvalidOperationException("the level ended before it was measured");

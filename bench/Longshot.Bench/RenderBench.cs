@@ -1,3 +1,4 @@
+using Longshot.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using Longshot.Desktop;
@@ -72,7 +73,7 @@ public static class RenderBench
         engine.Renderer = renderer;
         engine.Scenes.LoadFixture("bench", scene =>
         {
-            scene.Engine.Environment.Sky = Skies.ClearDay();
+            scene.Environment.Sky = Skies.ClearDay();
             scene.Create("Sun").Add(new Light { FollowsSky = true });
             var cam = scene.Create("Camera", new Vector3(0, 45, -30));
             cam.LookAt(new Vector3(0, 0, 40));
@@ -148,7 +149,7 @@ public static class RenderBench
         public BareLoop(Engine engine, Mesh[] meshes, Material[] materials)
         {
             shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-            var env = engine.Environment;
+            var env = engine.Scenes.Active!.Environment;
             void Vec3(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
             void Float(string name, float v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Float);
             Vec3("lightDir", RaylibRenderer.Flip(-env.Sky.LightFrom));
@@ -164,7 +165,7 @@ public static class RenderBench
                 return rm;
             }).ToArray();
             var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-            foreach (var r in engine.Rendering.Renderers)
+            foreach (var r in engine.Scenes.Active!.Rendering.Renderers)
             {
                 uploads.TryGet(r.Mesh!, out var rl);
                 draws.Add((rl, mats[Array.IndexOf(materials, r.Material)], Matrix4x4.Transpose(r.Object.WorldMatrix * mirror)));

@@ -33,6 +33,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     readonly Billboards billboards = new();
     readonly GpuMeshes meshes = new();
     int uploadedForChanges = -1;
+    RenderWorld? uploadedFor;
 
     /// <summary>The GPU side of textures (the UI draws its images through it).</summary>
     public GpuTextures Textures { get; } = new();
@@ -50,10 +51,18 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         DrawCalls = 0;
         Culled = 0;
-        meshes.NextFrame(engine.Rendering);
-        Textures.NextFrame(engine.Rendering);
-        if (engine.Rendering.Changes != uploadedForChanges) UploadNewArrivals(engine.Rendering);
-        engine.Rendering.CamerasInDrawOrder(cameras);
+        var scene = engine.Scenes.Active;
+        if (scene is null)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        var world = scene.Rendering;
+        meshes.NextFrame(world);
+        Textures.NextFrame(world);
+        if (world != uploadedFor || world.Changes != uploadedForChanges) UploadNewArrivals(world);
+        world.CamerasInDrawOrder(cameras);
 
         foreach (var cam in cameras)
         {
@@ -66,7 +75,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             var rt = Textures.RenderTarget(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(engine, cam, target.Width, target.Height);
+            DrawCamera(engine, scene, cam, target.Width, target.Height);
             Raylib.EndTextureMode();
         }
 
@@ -76,7 +85,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var cam in cameras) any |= cam.TargetTexture is null;
         if (!any) Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in cameras)
-            if (cam.TargetTexture is null) DrawCamera(engine, cam, w, h);
+            if (cam.TargetTexture is null) DrawCamera(engine, scene, cam, w, h);
     }
 
     /// <summary>
@@ -91,6 +100,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (r.Material?.Texture is { } texture) Textures.Get(texture);
         }
         uploadedForChanges = world.Changes;
+        uploadedFor = world;
     }
 
     /// <summary>Where to save the next frame as a PNG (taken before the buffers swap).</summary>
@@ -121,11 +131,11 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>One camera into the current framebuffer of <paramref name="fbWidth"/> × <paramref name="fbHeight"/> pixels.</summary>
-    void DrawCamera(Engine engine, Camera cam, int fbWidth, int fbHeight)
+    void DrawCamera(Engine engine, Platform.Scenes.Scene scene, Camera cam, int fbWidth, int fbHeight)
     {
         int vx = (int)(cam.ViewportX * fbWidth), vy = (int)(cam.ViewportY * fbHeight);
         int vw = Math.Max(1, (int)(cam.ViewportWidth * fbWidth)), vh = Math.Max(1, (int)(cam.ViewportHeight * fbHeight));
-        var env = engine.Environment;
+        var env = scene.Environment;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
@@ -139,8 +149,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         Begin3D(cam, vx, vy, vw, vh);
         var eye = Flip(cam.Object.Position);
-        lit.BeginCamera(env, engine.Rendering, eye);
-        Culled += engine.Rendering.Cull(cam, opaque, transparent);
+        lit.BeginCamera(env, scene.Rendering, eye);
+        Culled += scene.Rendering.Cull(cam, opaque, transparent);
         Rlgl.SetCullFace(0); // front: see the class comment
         foreach (var r in opaque) DrawRenderer(r);
         if (cam.Clear == CameraClear.Sky) sky.PaintBehind(env.Sky, cam, engine.Time.RealTimeSinceStart);
@@ -151,7 +161,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        if (!cam.DrawsWeaponLayer) billboards.Draw(engine.Rendering, cam, env, Textures);
+        if (!cam.DrawsWeaponLayer) billboards.Draw(scene.Rendering, cam, env, Textures);
         End3D(fbWidth, fbHeight);
         Rlgl.DisableScissorTest();
     }

@@ -61,9 +61,6 @@ public sealed class Engine : IDisposable
     /// <summary>The engine running on this thread (the latest created).</summary>
     public static Engine? Current => current;
 
-    readonly List<(SceneObject obj, float due)> timedDestroys = new();
-    readonly List<SceneObject> destroyQueue = new();
-    readonly List<Behaviour> behaviourDestroyQueue = new();
     readonly List<EngineSystem> systems = new();
     readonly HashSet<string> reportedErrors = new();
 
@@ -73,13 +70,12 @@ public sealed class Engine : IDisposable
     public Preferences Prefs { get; set; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
+    /// <summary>Destroys: at once, at the end of the frame, or after a delay.</summary>
+    public Lifetimes Lifetimes { get; }
     internal Lifecycle Lifecycle { get; }
     public IFrameRenderer Renderer { get; set; } = new NullRenderer();
     public IPlatformServices Platform { get; set; } = new HeadlessPlatform();
     public IInputSource? InputSource { get; set; }
-    public Rendering.Environment Environment { get; set; } = new();
-    /// <summary>The active cameras, lights and renderers, kept as they come and go.</summary>
-    public Rendering.RenderWorld Rendering { get; } = new();
     public Audio.IAudioBackend Audio { get; set; } = new Audio.RecordingAudio();
     /// <summary>Voices, their sources and the listener; feeds <see cref="Audio"/> once a frame.</summary>
     public Audio.AudioMixer Mixer { get; }
@@ -98,6 +94,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
+        Lifetimes = new Lifetimes(Lifecycle, Scheduler, Time);
         Mixer = new Audio.AudioMixer(this);
         AddSystem(Mixer);
         AddSystem(Ui);
@@ -148,7 +145,8 @@ public sealed class Engine : IDisposable
             try { Renderer.FinishFrame(this); } catch (Exception e) { ReportHostException(Renderer, "finishing the frame", e); }
 
             // 6. Destroys, then a requested scene load.
-            EndOfFrame();
+            Lifetimes.RunEndOfFrame();
+            Scenes.ApplyRequested();
             RunSystems(SystemCall.EndOfFrame);
         }
         finally { InFrame = false; }
@@ -199,7 +197,7 @@ public sealed class Engine : IDisposable
             t.InPhysicsStep = true;
             t.DeltaTime = step;
             Lifecycle.RunPhysicsStep();
-            PhysicsStep?.Invoke(this, step);
+            Scenes.Active?.StepPhysics(step); // then its trigger and contact calls
             t.PhysicsTime += step;
             t.InPhysicsStep = false;
             t.DeltaTime = frameDelta;
@@ -212,203 +210,16 @@ public sealed class Engine : IDisposable
         if (t.Accumulator < 0f) t.Accumulator = 0f;
     }
 
-    /// <summary>The physics world steps here (and then dispatches trigger and contact calls).</summary>
-    public event Action<Engine, float>? PhysicsStep;
+    // ---- Scene hand-over (the load itself is SceneManager's) -----------------------------------
 
-    void EndOfFrame()
+    internal void SceneClosed(Scene old)
     {
-        float now = Time.Time;
-        for (int i = timedDestroys.Count - 1; i >= 0; i--)
-        {
-            if (timedDestroys[i].due > now + 1e-6f) continue;
-            var o = timedDestroys[i].obj;
-            timedDestroys.RemoveAt(i);
-            Destroy(o);
-        }
-        // Destroys may destroy more; drain until empty.
-        while (destroyQueue.Count > 0 || behaviourDestroyQueue.Count > 0)
-        {
-            var objs = destroyQueue.ToArray(); destroyQueue.Clear();
-            foreach (var o in objs) DestroyNow(o);
-            var bs = behaviourDestroyQueue.ToArray(); behaviourDestroyQueue.Clear();
-            foreach (var b in bs) DestroyBehaviourNow(b);
-        }
-        Scenes.ApplyRequested();
-    }
-
-    // ---- Spawning and destroying -------------------------------------------------------------
-
-    /// <summary>A copy of <paramref name="template"/> in the active scene at a world pose.</summary>
-    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
-    {
-        var copy = Copier.Copy(template);
-        copy.LocalPosition = position;
-        copy.LocalRotation = rotation;
-        if (parent is not null)
-        {
-            copy.SetParent(parent, keepWorld: false);
-            copy.Position = position;
-            copy.Rotation = rotation;
-        }
-        else ActiveSceneOrThrow().Add(copy);
-        return copy;
-    }
-
-    /// <summary>A copy at the template's own pose.</summary>
-    public SceneObject Spawn(SceneObject template) => Spawn(template, template.LocalPosition, template.LocalRotation);
-
-    public T Spawn<T>(T templateBehaviour, Vector3 position, Quaternion rotation) where T : Behaviour
-    {
-        var root = templateBehaviour.Object.Root;
-        var copy = Spawn(root, position, rotation);
-        return Copier.Corresponding(root, copy, templateBehaviour);
-    }
-
-    Scene ActiveSceneOrThrow() => Scenes.Active ?? throw new InvalidOperationException("no scene is loaded");
-
-    /// <summary>Destroys at the end of the frame, or after a delay in scaled seconds.</summary>
-    public void Destroy(SceneObject? obj, float delay = 0f)
-    {
-        if (obj is null || obj.IsDestroyed) return;
-        if (delay > 0f && float.IsFinite(delay)) { timedDestroys.Add((obj, Time.Time + delay)); return; }
-        if (obj.Scene is null) { DestroyNow(obj); return; }
-        MarkDestroyed(obj);
-        destroyQueue.Add(obj);
-    }
-
-    public void Destroy(Behaviour? b)
-    {
-        if (b is null || b.IsDestroyed) return;
-        b.IsDestroyed = true;
-        behaviourDestroyQueue.Add(b);
-    }
-
-    static void MarkDestroyed(SceneObject obj)
-    {
-        obj.IsDestroyed = true;
-        foreach (var c in obj.children) MarkDestroyed(c);
-    }
-
-    /// <summary>Destroys at once: deactivation and destroy calls, then the object leaves its scene.</summary>
-    public void DestroyNow(SceneObject obj)
-    {
-        var all = new List<SceneObject>();
-        obj.CollectTree(all);
-        foreach (var o in all) o.IsDestroyed = true;
-        // Children first, like a tree being taken down from its leaves.
-        for (int i = all.Count - 1; i >= 0; i--)
-            foreach (var b in all[i].behaviours.ToArray()) DestroyBehaviourCalls(b);
-        if (obj.Parent is not null) obj.DetachFromParentOnly();
-        obj.Scene?.RemoveRoot(obj);
-        foreach (var o in all) o.Scene = null;
-    }
-
-    void DestroyBehaviourNow(Behaviour b)
-    {
-        DestroyBehaviourCalls(b);
-        b.Object?.RemoveBehaviour(b);
-    }
-
-    void DestroyBehaviourCalls(Behaviour b)
-    {
-        bool wasRegistered = b.Registered;
-        b.IsDestroyed = true;
-        if (wasRegistered)
-        {
-            if (b.ActivationCalled)
-            {
-                b.ActivationCalled = false;
-                Lifecycle.Call(b, "deactivation", static x => x.CallDeactivate());
-            }
-            if (b.Created) Lifecycle.Call(b, "destroy", static x => x.CallDestroyed());
-            Lifecycle.Unregister(b);
-        }
-        Scheduler.StopAll(b);
-        Scheduler.CancelAll(b);
-    }
-
-    // ---- Scenes -------------------------------------------------------------------------------
-
-    internal void UnloadScene(Scene old, Scene next)
-    {
-        var survivors = old.Roots.Where(r => r.SurvivesLoads && !r.IsDestroyed).ToList();
-        foreach (var root in old.Roots.ToArray())
-            if (!survivors.Contains(root)) DestroyNow(root);
-        foreach (var s in survivors) old.MoveRootTo(s, next);
-        // Anything still queued from the old scene is gone now.
-        destroyQueue.RemoveAll(o => o.Scene is null);
-        timedDestroys.RemoveAll(t => t.obj.Scene is null || t.obj.IsDestroyed);
-        old.IsUnloaded = true;
-        Scheduler.DropOrphans();
         foreach (var s in systems) Guard(s, "scene closed", () => s.SceneClosed(this, old));
-        SceneClosed?.Invoke(old);
     }
 
     internal void SceneOpened(Scene scene)
     {
-        Environment = new Rendering.Environment(); // each scene sets up its own look
         foreach (var s in systems) Guard(s, "scene opened", () => s.SceneOpened(this, scene));
-        SceneOpenedEvent?.Invoke(scene);
-    }
-
-    public event Action<Scene>? SceneClosed;
-    public event Action<Scene>? SceneOpenedEvent;
-
-    // ---- Finds --------------------------------------------------------------------------------
-
-    /// <summary>The first behaviour of a type on an active object of the active scene.</summary>
-    public T? FindFirst<T>(bool includeInactive = false) where T : class
-    {
-        if (Scenes.Active is null) return null;
-        foreach (var o in Scenes.Active.AllObjects())
-        {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            var t = o.Get<T>();
-            if (t is not null) return t;
-        }
-        return null;
-    }
-
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        if (Scenes.Active is null) return list;
-        foreach (var o in Scenes.Active.AllObjects())
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var b in o.behaviours) if (b is T t && !b.IsDestroyed) list.Add(t);
-        }
-        return list;
-    }
-
-    /// <summary>An active object with this name (a path with '/' looks from a root down).</summary>
-    public SceneObject? Find(string name)
-    {
-        if (Scenes.Active is null) return null;
-        if (name.Contains('/'))
-        {
-            var first = name.Split('/', 2);
-            foreach (var r in Scenes.Active.Roots)
-                if (r.Name == first[0] && r.ActiveInHierarchy && r.FindChild(first[1]) is { ActiveInHierarchy: true } hit) return hit;
-            return null;
-        }
-        foreach (var o in Scenes.Active.AllObjects()) if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
-        return null;
-    }
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        if (Scenes.Active is null) return null;
-        foreach (var o in Scenes.Active.AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) return o;
-        return null;
-    }
-
-    public List<SceneObject> FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        if (Scenes.Active is null) return list;
-        foreach (var o in Scenes.Active.AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) list.Add(o);
-        return list;
     }
 
     // ---- Quitting and errors ----------------------------------------------------------------

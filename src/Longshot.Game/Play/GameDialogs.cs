@@ -163,7 +163,7 @@ public sealed class GameDialogs : Behaviour
         sound.PlayOneShot(buttonSound);
         PauseBtn!.SetActive(true);
         Time.TimeScale = 1f;
-        Engine?.FindWithTag("MainCamera")?.Get<AudioSource>()?.Play();
+        Object.Scene?.FindWithTag("MainCamera")?.Get<AudioSource>()?.Play();
     }
 
     public void Btn_Restart()

@@ -65,7 +65,7 @@ public static class GamePlayScene
 
     static void StandInRange(Scene scene)
     {
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         env.Sky = Skies.ClearDay();
         env.Ambient = new Color(0.36f, 0.38f, 0.44f);
         env.FogDensity = 0.006f;

@@ -13,7 +13,7 @@ public static class MenuBackdrop
     /// <summary>Builds camera, light, stars and a planet whose centre is at <paramref name="planetCenter"/> in front of the camera.</summary>
     public static SceneObject Build(Scene scene, Vector3 planetCenter, float planetRadius)
     {
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         env.Sky = new Sky
         {
             Name = "space", SunSize = 0f, SunGlow = 0f,

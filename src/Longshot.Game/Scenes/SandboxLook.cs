@@ -18,7 +18,7 @@ public static class SandboxLook
 {
     public static void Build(Scene scene)
     {
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         env.FogDensity = 0.0045f; // light enough to show the hills
         foreach (var root in scene.Roots)
         {
@@ -264,7 +264,7 @@ public sealed class SkySwitcher : Behaviour
 
     void Show(string name)
     {
-        Engine!.Environment.Sky = Skies.Create(name)!;
+        Object.Scene!.Environment.Sky = Skies.Create(name)!;
         Log.Info($"Sandbox sky: {name}");
     }
 }

@@ -10,7 +10,7 @@ public static class SandboxScene
 {
     public static void Build(Scene scene)
     {
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         env.Ambient = new Color(0.32f, 0.35f, 0.42f);
         env.FogDensity = 0.012f;
 

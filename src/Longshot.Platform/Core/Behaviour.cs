@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.Input;
+using Longshot.Platform.Physics;
 using Longshot.Platform.Scenes;
 using Longshot.Platform.Storage;
 using Longshot.Platform.Timing;
@@ -12,7 +13,7 @@ namespace Longshot.Platform.Core;
 /// A piece of behaviour on a scene object. Override the lifecycle calls you need; the engine
 /// finds the overrides once per type and only calls those.
 /// </summary>
-public abstract partial class Behaviour
+public abstract class Behaviour
 {
     bool enabled = true;
 
@@ -55,6 +56,16 @@ public abstract partial class Behaviour
     protected virtual void OnQuit() { }
     protected virtual void OnDestroyed() { }
 
+    // Contact calls, after each physics step; the physics folder finds which a type overrides and delivers them.
+    /// <summary>A collider began to overlap this object's trigger, or this object entered another's trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Every physics step while the overlap lasts (also while the other body sleeps).</summary>
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>This object's collider began to touch another (contact points included).</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+
     // The dispatcher's way in; the calls themselves stay protected so game code overrides them plainly.
     internal void CallCreate() => OnCreate();
     internal void CallActivate() => OnActivate();
@@ -66,13 +77,19 @@ public abstract partial class Behaviour
     internal void CallGui() => OnGui();
     internal void CallQuit() => OnQuit();
     internal void CallDestroyed() => OnDestroyed();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     /// <summary>Called when the behaviour is added to an object (before any lifecycle call).</summary>
     internal virtual void Attached() { }
 
     // ---- Engine access -------------------------------------------------------------------
 
-    protected internal Engine? Engine => Object?.Scene?.Engine ?? Engine.Current;
+    /// <summary>The engine of the scene this behaviour's object is in; null off-scene (templates, detached objects).</summary>
+    protected internal Engine? Engine => Object?.Scene?.Engine;
     protected GameTime Time => (Engine ?? throw NoEngine()).Time;
     protected InputState Input => (Engine ?? throw NoEngine()).Input;
     protected Log Log => (Engine ?? throw NoEngine()).Log;
@@ -93,16 +110,18 @@ public abstract partial class Behaviour
 
     /// <summary>Spawns a copy of a template (or of any object) into the running scene.</summary>
     protected SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        (Engine ?? throw NoEngine()).Spawn(template, position, rotation, parent);
+        SpawnScene().Spawn(template, position, rotation, parent);
 
-    protected SceneObject Spawn(SceneObject template) => (Engine ?? throw NoEngine()).Spawn(template);
+    protected SceneObject Spawn(SceneObject template) => SpawnScene().Spawn(template);
 
     protected T Spawn<T>(T templateBehaviour, Vector3 position, Quaternion rotation) where T : Behaviour =>
-        (Engine ?? throw NoEngine()).Spawn(templateBehaviour, position, rotation);
+        SpawnScene().Spawn(templateBehaviour, position, rotation);
+
+    Scene SpawnScene() => Object?.Scene ?? throw new InvalidOperationException($"'{Name}' is in no scene to spawn into");
 
     /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
-    protected void Destroy(SceneObject obj, float delay = 0f) => (Engine ?? throw NoEngine()).Destroy(obj, delay);
-    protected void Destroy(Behaviour behaviour) => (Engine ?? throw NoEngine()).Destroy(behaviour);
+    protected void Destroy(SceneObject obj, float delay = 0f) => (Engine ?? throw NoEngine()).Lifetimes.Destroy(obj, delay);
+    protected void Destroy(Behaviour behaviour) => (Engine ?? throw NoEngine()).Lifetimes.Destroy(behaviour);
 
     // ---- Delayed calls and sequences -----------------------------------------------------
 

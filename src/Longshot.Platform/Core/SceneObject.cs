@@ -7,7 +7,7 @@ namespace Longshot.Platform.Core;
 /// An object in a scene (or in a template, outside any scene): a name, a tag, a layer,
 /// an active flag, a place in the hierarchy, a transform and the behaviours it carries.
 /// </summary>
-public sealed partial class SceneObject
+public sealed class SceneObject
 {
     internal readonly List<Behaviour> behaviours = new(2);
     internal readonly List<SceneObject> children = new(0);
@@ -24,7 +24,21 @@ public sealed partial class SceneObject
     bool worldDirty = true;
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    string tag = "Untagged";
+
+    /// <summary>The object's tag; the scene keeps its index of tags up to date as it changes.</summary>
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            value ??= "Untagged";
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            Scene?.Retag(this, old, value);
+        }
+    }
 
     public SceneObject(string name = "Object") { Name = name; }
 

@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; } = 1f / 60f;
     public string DataDir { get; }
     public Log Log => Engine.Log;
+    /// <summary>The active scene (finds, spawns, its world).</summary>
+    public Scene Scene => Engine.Scenes.Active ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <param name="dataDir">Where the store and log go; a fresh temporary folder when null.</param>
     public HeadlessHost(string? dataDir = null, int width = 1280, int height = 720)

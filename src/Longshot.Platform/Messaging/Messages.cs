@@ -64,7 +64,7 @@ public static class Messages
         try { m.Invoke(b, args); }
         catch (TargetInvocationException e)
         {
-            (b.Object?.Scene?.Engine ?? Engine.Current)?.ReportException(b, $"message {message}", e.InnerException ?? e);
+            b.Object?.Scene?.Engine?.ReportException(b, $"message {message}", e.InnerException ?? e);
         }
     }
 

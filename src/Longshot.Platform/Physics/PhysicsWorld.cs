@@ -39,9 +39,7 @@ public sealed partial class PhysicsWorld
         StepLength = engine.Time.PhysicsStepLength;
         InitQueries();
         InitSweeps();
-        if (scene.IsUnloaded) { disposed = true; return; } // a closed scene steps no more
-        engine.PhysicsStep += OnPhysicsStep;
-        engine.SceneClosed += OnSceneClosed;
+        if (scene.IsUnloaded) disposed = true; // a closed scene steps no more
     }
 
     internal Log Log => engine.Log;
@@ -71,10 +69,12 @@ public sealed partial class PhysicsWorld
 
     // ---- Stepping ---------------------------------------------------------------------------
 
-    void OnPhysicsStep(Engine e, float step)
+    /// <summary>The scene's step in the frame: a fault is logged and the frame goes on.</summary>
+    internal void GuardedStep(float step)
     {
+        if (disposed) return;
         try { Step(step); }
-        catch (Exception ex) { e.Log.Error($"Physics step failed in scene '{scene.Name}': {ex}"); }
+        catch (Exception ex) { engine.Log.Error($"Physics step failed in scene '{scene.Name}': {ex}"); }
     }
 
     /// <summary>One step: moved transforms move their bodies, the world steps, transforms follow, then trigger and contact calls.</summary>
@@ -309,33 +309,11 @@ public sealed partial class PhysicsWorld
 
     // ---- Scene closing ----------------------------------------------------------------------
 
-    void OnSceneClosed(Scene closed)
-    {
-        if (closed != scene) return;
-        // Objects kept across the load moved to the next scene without lifecycle calls: their physics follows them.
-        var movers = new List<Behaviour>();
-        foreach (var b in bodies)
-        {
-            if (b.Object.Scene is not { } next || next == scene) continue;
-            if (b.Owner is { } rb) movers.Add(rb);
-            movers.AddRange(b.Colliders);
-        }
-        Dispose();
-        foreach (var m in movers.OrderBy(m => m is RigidBody ? 0 : 1))
-        {
-            if (!m.IsActiveAndEnabled || m.Object.Scene is not { } next) continue;
-            if (m is RigidBody rb) next.Physics.AddRigidBody(rb);
-            else next.Physics.AddCollider((Collider)m);
-        }
-    }
-
     /// <summary>The scene closed: every body leaves, and the world steps no more.</summary>
     internal void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        engine.PhysicsStep -= OnPhysicsStep;
-        engine.SceneClosed -= OnSceneClosed;
         foreach (var b in bodies)
         {
             if (b.Owner is { } rb) rb.Body = null;

@@ -43,23 +43,23 @@ public sealed class Camera : RenderComponent
     {
         get
         {
-            var e = Engine.Current;
-            if (e?.Scenes.Active is null) return null;
+            var scene = Engine.Current?.Scenes.Active;
+            if (scene is null) return null;
             Camera? first = null;
-            foreach (var c in e.Rendering.Cameras)
+            foreach (var c in scene.Rendering.Cameras)
             {
                 if (c.Object.Tag == "MainCamera") return c;
                 first ??= c;
             }
-            return first ?? SearchScene(e);
+            return first ?? SearchScene(scene);
         }
     }
 
     /// <summary>Cameras join the registry when activated; before the scene's first frame, look for them.</summary>
-    static Camera? SearchScene(Engine e)
+    static Camera? SearchScene(Scenes.Scene scene)
     {
         Camera? first = null;
-        foreach (var c in e.FindAll<Camera>())
+        foreach (var c in scene.FindAll<Camera>())
         {
             if (!c.Enabled) continue;
             if (c.Object.Tag == "MainCamera") return c;

@@ -14,7 +14,7 @@ public sealed class Environment
     /// <summary>Per metre; with the squared mode the fog reaches 63 % at 1 / density.</summary>
     public float FogDensity = 0.004f;
 
-    public Environment() => Sky = Skies.ClearDay();
+    public Environment() => Sky = new Sky();
 
     /// <summary>What the cameras that clear to the sky show. Setting it also takes the sky's ambient light and fog colour.</summary>
     public Sky Sky
@@ -22,7 +22,7 @@ public sealed class Environment
         get => sky;
         set
         {
-            sky = value ?? Skies.ClearDay();
+            sky = value ?? new Sky();
             Ambient = sky.Ambient;
             FogColor = sky.FogColor;
         }

@@ -13,7 +13,7 @@ public abstract class RenderComponent : Behaviour
     [NotCopied] internal int RegistryIndex = -1;
     [NotCopied] internal RenderWorld? RegisteredIn;
 
-    protected sealed override void OnActivate() => Engine?.Rendering.Register(this);
+    protected sealed override void OnActivate() => Object.Scene?.Rendering.Register(this);
     protected sealed override void OnDeactivate() => RegisteredIn?.Unregister(this);
 }
 

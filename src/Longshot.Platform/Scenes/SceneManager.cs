@@ -91,39 +91,56 @@ public sealed class SceneManager
     Scene LoadNow(int index, SceneLoad load)
     {
         var (name, build) = buildList[index];
-        var scene = new Scene(engine, name, index);
-        Replace(scene, build, load);
-        return scene;
+        return Apply(new Scene(engine, name, index), build, load);
     }
 
     /// <summary>Loads a scene that is not in the build list (test fixtures).</summary>
-    public Scene LoadFixture(string name, SceneBuilder build)
-    {
-        var scene = new Scene(engine, name, -1);
-        Replace(scene, build, new SceneLoad { SceneName = name });
-        return scene;
-    }
+    public Scene LoadFixture(string name, SceneBuilder build) =>
+        Apply(new Scene(engine, name, -1), build, new SceneLoad { SceneName = name });
 
-    void Replace(Scene scene, SceneBuilder build, SceneLoad load)
+    /// <summary>
+    /// One load, start to end: the survivors step out of the old scene, the old scene closes (its objects
+    /// destroyed, its queued destroys, calls and sequences dropped, its physics cleared), the new one is built,
+    /// the survivors join its world, and it opens.
+    /// </summary>
+    Scene Apply(Scene next, SceneBuilder build, SceneLoad load)
     {
+        engine.Log.Debug($"Loading scene '{next.Name}'");
         var old = Active;
-        engine.Log.Debug($"Loading scene '{scene.Name}'");
-        if (old is not null)
-        {
-            engine.UnloadScene(old, scene);
-        }
-        Active = scene;
-        engine.SceneOpened(scene);
-        try { build(scene); }
+        var survivors = old?.DetachSurvivors(next) ?? [];
+        if (old is not null) Close(old);
+
+        Active = next;
+        try { build(next); }
         catch (Exception e)
         {
-            engine.Log.Error($"Building scene '{scene.Name}' failed: {e}");
+            engine.Log.Error($"Building scene '{next.Name}' failed: {e}");
             load.Failed = true;
         }
+        next.Reattach(survivors);
+
+        engine.SceneOpened(next);
+        SceneOpened?.Invoke(next);
         load.Progress = 1f;
         load.IsDone = true;
-        SceneLoaded?.Invoke(scene);
+        SceneLoaded?.Invoke(next);
+        return next;
     }
 
+    void Close(Scene old)
+    {
+        foreach (var root in old.Roots.ToArray()) engine.Lifetimes.DestroyNow(root);
+        engine.Lifetimes.ForgetLeftovers();
+        engine.Scheduler.DropOrphans();
+        old.Close();
+        engine.SceneClosed(old);
+        SceneClosed?.Invoke(old);
+    }
+
+    /// <summary>A scene has closed: its objects are gone (survivors have moved on to the next).</summary>
+    public event Action<Scene>? SceneClosed;
+    /// <summary>A scene is built and its survivors have joined it; its first frame comes next.</summary>
+    public event Action<Scene>? SceneOpened;
+    /// <summary>A load has finished (after <see cref="SceneOpened"/>).</summary>
     public event Action<Scene>? SceneLoaded;
 }

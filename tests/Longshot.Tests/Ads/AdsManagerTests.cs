@@ -22,7 +22,7 @@ public class AdsManagerTests
         run.Host.Step(2);
         Assert.Same(manager, AdsManager.Instance);
         Assert.False(manager.IsDestroyed);
-        Assert.NotNull(run.Engine.Find("AdsManager"));
+        Assert.NotNull(run.Scene.Find("AdsManager"));
     }
 
     [Fact]
@@ -33,9 +33,9 @@ public class AdsManagerTests
         run.Engine.Scenes.Load(AdsRun.FirstScene);
         run.Host.Step(3);
         Assert.Same(first, AdsManager.Instance);
-        Assert.Single(run.Engine.FindAll<AdsManager>());
-        Assert.Single(run.Engine.FindAll<FacebookBanner>());
-        Assert.Same(FacebookBanner.Instance, run.Engine.FindFirst<FacebookBanner>());
+        Assert.Single(run.Scene.FindAll<AdsManager>());
+        Assert.Single(run.Scene.FindAll<FacebookBanner>());
+        Assert.Same(FacebookBanner.Instance, run.Scene.FindFirst<FacebookBanner>());
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class AdsManagerTests
         Assert.True(manager.bannerShown);
         run.LetAdsLoad();
         Assert.True(run.Host.Log.Contains("Facebook Banner loaded and is valid."));
-        Assert.NotNull(run.Engine.Find("Audience Network Banner"));
+        Assert.NotNull(run.Scene.Find("Audience Network Banner"));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class AdsManagerTests
         run.LetAdsLoad();
         run.Engine.Scenes.Load(AdsRun.OtherScene);
         run.Host.Step(2);
-        var receiver = run.Engine.FindFirst<RewardReceiver>()!;
+        var receiver = run.Scene.FindFirst<RewardReceiver>()!;
 
         run.Manager.ShowZentraRewarded(nameof(RewardReceiver.GiveReward), receiver.Object);
         Assert.Equal("Zentra", run.Simulator.ShownNetwork);
@@ -179,6 +179,6 @@ public class AdsManagerTests
         Assert.False(run.Manager.FbInterstitial.isLoaded);
         run.Manager.ShowMediationBanner();
         Assert.False(run.Manager.bannerView!.IsOnScreen);
-        Assert.Null(run.Engine.Find("Audience Network Banner"));
+        Assert.Null(run.Scene.Find("Audience Network Banner"));
     }
 }

@@ -23,6 +23,7 @@ sealed class AdsRun : IDisposable
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
+    public Platform.Scenes.Scene Scene => Host.Scene;
     public AdSimulator Simulator { get; }
     public SimulatedAdSettings Settings => Simulator.Settings;
 
@@ -63,7 +64,7 @@ sealed class AdsRun : IDisposable
     /// <summary>Clicks, on screen, the middle of the first active element of that name, and lets the click land.</summary>
     public void Press(string name)
     {
-        var element = Engine.Find(name)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{name}' on screen");
+        var element = Scene.Find(name)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{name}' on screen");
         Host.Input.Click(element.ScreenRect.Center);
         Host.Step(2);
     }

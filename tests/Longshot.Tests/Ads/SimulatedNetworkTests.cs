@@ -19,7 +19,7 @@ public class SimulatedNetworkTests
         run.Engine.Scenes.Load(AdsRun.OtherScene);
         run.Host.StepSeconds(count - 0.2f);
         Assert.Equal(AdsRun.OtherScene, run.Engine.Scenes.ActiveName);
-        Assert.NotNull(run.Engine.Find("Full-screen ad"));
+        Assert.NotNull(run.Scene.Find("Full-screen ad"));
         Assert.False(run.Simulator.CloseButton!.Object.ActiveInHierarchy, "no way out before the count has run");
         run.Press("Count"); // where the close button will be
         Assert.True(run.Simulator.ShowingFullScreen);
@@ -28,7 +28,7 @@ public class SimulatedNetworkTests
         Assert.True(run.Simulator.CloseButton.Object.ActiveInHierarchy);
         run.Press("Close");
         Assert.False(run.Simulator.ShowingFullScreen);
-        Assert.Null(run.Engine.Find("Full-screen ad"));
+        Assert.Null(run.Scene.Find("Full-screen ad"));
     }
 
     [Fact]

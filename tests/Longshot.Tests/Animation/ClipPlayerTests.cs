@@ -137,9 +137,9 @@ public class ClipPlayerTests
         host.LoadFixture(_ => { });
         var template = new SceneObject("Soldier");
         template.Add(new ClipPlayer()).Add(Slide("Run", 0f, 1f, 1f, WrapMode.Loop));
-        var a = host.Engine.Spawn(template).Get<ClipPlayer>()!;
+        var a = host.Scene.Spawn(template).Get<ClipPlayer>()!;
         host.StepSeconds(0.5f);
-        var b = host.Engine.Spawn(template).Get<ClipPlayer>()!;
+        var b = host.Scene.Spawn(template).Get<ClipPlayer>()!;
         b["Run"]!.Speed = 2f;
         host.StepSeconds(0.25f);
         Assert.Equal(0.75f, a["Run"]!.NormalizedTime, 3);

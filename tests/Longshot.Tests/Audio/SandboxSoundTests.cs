@@ -23,7 +23,7 @@ public class SandboxSoundTests
         Assert.Contains(recorder.Played, p => p.Clip == "RifleShot");
         Assert.True(host.Log.Contains("Sandbox sound: RifleShot"));
 
-        var figure = host.Engine.Find("Walker")!.Get<AnimationStateMachine>()!;
+        var figure = host.Scene.Find("Walker")!.Get<AnimationStateMachine>()!;
         Assert.Equal("Idle", figure.CurrentState);
         host.StepSeconds(4.2f);
         Assert.Equal("Run", figure.CurrentState);

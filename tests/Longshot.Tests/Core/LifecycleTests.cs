@@ -61,7 +61,7 @@ public class LifecycleTests
         host.Step(1);
         Assert.Equal(["a:create", "a:activate", "a:start", "a:physics", "a:update", "a:asked", "a:deactivate", "a:destroyed"], journal);
         Assert.True(a!.IsDestroyed);
-        Assert.Null(host.Engine.Find("a"));
+        Assert.Null(host.Scene.Find("a"));
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public class SchedulingTests
         var (host, t) = Make();
         using var _ = host;
         t.Schedule("Ping", 0.3f);
-        host.Engine.Destroy(t.Object);
+        host.Engine.Lifetimes.Destroy(t.Object);
         host.Step(10);
         Assert.Empty(t.Fired);
     }

@@ -40,7 +40,7 @@ public class TemplateTests
         g.Objectives.Add(new Objective { Text = "Shoot 5 bottles", Count = 5 });
         g.Fired += g.CountShot;
 
-        var copy = host.Engine.Spawn(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var copy = host.Scene.Spawn(template, new Vector3(10, 0, 0), Quaternion.Identity);
         var cg = copy.Get<Gunner>()!;
         Assert.NotSame(g, cg);
         Assert.Equal(7, cg.Ammo);

@@ -28,7 +28,7 @@ public class MenuFlowTests
 
         run.Step(5);
         Assert.NotNull(GameManager1.instance);
-        Assert.Equal(0, run.Engine.FindFirst<TimeController>()!.remainder);
+        Assert.Equal(0, run.Scene.FindFirst<TimeController>()!.remainder);
         Assert.Equal(1, run.Engine.Prefs.GetInt("CurrentLevel"));
         Assert.Equal(1, run.Engine.Prefs.GetInt("LevelOpen"));
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);

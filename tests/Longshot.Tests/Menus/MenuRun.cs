@@ -16,6 +16,7 @@ sealed class MenuRun : IDisposable
 {
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
+    public Platform.Scenes.Scene Scene => Host.Scene;
     public RecordingAudio Audio { get; } = new();
 
     public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, int width = 1280, int height = 720)
@@ -30,11 +31,11 @@ sealed class MenuRun : IDisposable
     public string ActiveScene => Engine.Scenes.ActiveName;
 
     /// <summary>An active object of the running scene, by name.</summary>
-    public SceneObject Find(string name) => Engine.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}' in '{ActiveScene}'");
+    public SceneObject Find(string name) => Scene.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}' in '{ActiveScene}'");
 
     public T Get<T>(string objectName) where T : class => Find(objectName).Get<T>() ?? throw new Xunit.Sdk.XunitException($"'{objectName}' has no {typeof(T).Name}");
 
-    public bool IsShown(string name) => Engine.Find(name) is not null;
+    public bool IsShown(string name) => Scene.Find(name) is not null;
 
     /// <summary>Presses a button the player can see.</summary>
     public void Press(string buttonName) => Get<UiButton>(buttonName).Click();

@@ -185,7 +185,7 @@ public class ContactTests
             switch (how)
             {
                 case "destroy object": l.DestroyMe(); break;
-                case "destroy rigid body": host.Engine.Destroy(l.Get<RigidBody>()); break;
+                case "destroy rigid body": host.Engine.Lifetimes.Destroy(l.Get<RigidBody>()); break;
                 case "disable collider": l.Get<BoxCollider>()!.Enabled = false; break;
                 default: l.Object.SetActive(false); break;
             }
@@ -194,6 +194,6 @@ public class ContactTests
         Assert.Equal(0, host.Engine.ExceptionCount);
         Assert.Equal(1, ears.Count("collision enter:ground"));
         foreach (var name in new[] { "box0", "box2" })
-            Assert.InRange(host.Engine.Find(name)!.Position.Y, 0.45f, 0.55f);
+            Assert.InRange(host.Scene.Find(name)!.Position.Y, 0.45f, 0.55f);
     }
 }

@@ -176,7 +176,7 @@ public class RigidBodyTests
         var copies = new List<RigidBody>();
         for (int i = 0; i < 2; i++)
         {
-            var copy = host.Engine.Spawn(template, new Vector3(i * 2, 1, 0), Quaternion.Identity);
+            var copy = host.Scene.Spawn(template, new Vector3(i * 2, 1, 0), Quaternion.Identity);
             var rb = copy.Get<RigidBody>()!;
             rb.AddForce(Vector3.UnitX * 2f, ForceMode.VelocityChange); // pushed in the same call that spawned it
             rb.AddTorque(Vector3.UnitY * 0.001f, ForceMode.Impulse);
@@ -263,6 +263,6 @@ public class RigidBodyTests
         host.Step(150);
         Assert.Equal(1.5f, body.Position.Y, 1); // the ball below the origin touches the ground
         Assert.Single(body.Body!.Colliders);
-        Assert.Same(body, host.Engine.Find("wheel")!.Get<Collider>()!.AttachedRigidBody);
+        Assert.Same(body, host.Scene.Find("wheel")!.Get<Collider>()!.AttachedRigidBody);
     }
 }

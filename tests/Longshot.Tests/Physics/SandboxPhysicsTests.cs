@@ -16,10 +16,10 @@ public class SandboxPhysicsTests
         using var host = new HeadlessHost();
         GameSetup.Configure(host.Engine, new GameOptions { StartScene = BuildList.Sandbox });
         host.Step();
-        host.Engine.FindFirst<OrbitCamera>()!.DegreesPerSecond = 0f; // hold the view still for the aim
+        host.Scene.FindFirst<OrbitCamera>()!.DegreesPerSecond = 0f; // hold the view still for the aim
         host.Step(90);
 
-        var crates = host.Engine.FindAll<RigidBody>().Where(b => b.Name.StartsWith("Stack Crate")).ToList();
+        var crates = host.Scene.FindAll<RigidBody>().Where(b => b.Name.StartsWith("Stack Crate")).ToList();
         Assert.Equal(10, crates.Count);
         Assert.All(crates, c => Assert.True(c.IsSleeping, $"{c.Name} is still moving at {c.Position}"));
         var top = crates.OrderByDescending(c => c.Position.Y).First();
@@ -30,7 +30,7 @@ public class SandboxPhysicsTests
         host.Step(60);
         Assert.True(Vector3.Distance(before, top.Position) > 0.5f, $"the top crate stayed at {top.Position}");
 
-        var walker = host.Engine.FindFirst<CharacterMotor>()!;
+        var walker = host.Scene.FindFirst<CharacterMotor>()!;
         var terrain = TerrainCollider.Active!;
         var from = walker.Position;
         host.Step(60);

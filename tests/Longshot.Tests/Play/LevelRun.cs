@@ -17,6 +17,7 @@ sealed class LevelRun : IDisposable
 {
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
+    public Platform.Scenes.Scene Scene => Host.Scene;
     public RecordingAudio Audio { get; } = new();
     public int SceneLoads { get; private set; }
 
@@ -37,7 +38,7 @@ sealed class LevelRun : IDisposable
 
     public GameManager1 Manager => GameManager1.instance ?? throw new Xunit.Sdk.XunitException("no play controller");
     public GameDialogs Dialogs => GameDialogs.instance ?? throw new Xunit.Sdk.XunitException("no dialogs");
-    public TimeController Timer => Engine.FindFirst<TimeController>() ?? throw new Xunit.Sdk.XunitException("no timer");
+    public TimeController Timer => Scene.FindFirst<TimeController>() ?? throw new Xunit.Sdk.XunitException("no timer");
     public Preferences Prefs => Engine.Prefs;
     public float TimeScale => Engine.Time.TimeScale;
     public string ActiveScene => Engine.Scenes.ActiveName;
@@ -47,7 +48,7 @@ sealed class LevelRun : IDisposable
     /// <summary>Clicks, on screen, the middle of the first active element of that name, and lets the click land.</summary>
     public void Press(string buttonName)
     {
-        var element = Engine.Find(buttonName)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{buttonName}' on screen");
+        var element = Scene.Find(buttonName)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{buttonName}' on screen");
         Click(element.ScreenRect.Center);
     }
 
@@ -67,7 +68,7 @@ sealed class LevelRun : IDisposable
     /// <summary>A looping sound on the main camera, so its stopping and starting can be seen.</summary>
     public AudioSource PlayCameraSound()
     {
-        var source = Engine.FindWithTag("MainCamera")!.Get<AudioSource>()!;
+        var source = Scene.FindWithTag("MainCamera")!.Get<AudioSource>()!;
         source.Clip = new AudioClip("ambience", new float[100]);
         source.Play();
         return source;

@@ -115,7 +115,7 @@ public class PlayControllerTests
         using var run = new LevelRun();
         run.StartPlaying();
         run.Press("Pause");
-        var restart = run.Engine.Find("Restart")!.Get<UiButton>()!;
+        var restart = run.Scene.Find("Restart")!.Get<UiButton>()!;
         restart.Click(); // two presses within one frame, before the load
         restart.Click();
         run.Step();
@@ -210,7 +210,7 @@ public class PlayControllerTests
         run.Press("Pause");
         var ads = run.Engine.GetSystem<Longshot.Platform.Kits.Ads.AdSimulator>()!;
         Assert.True(ads.ShowingFullScreen);
-        var resumeAt = run.Engine.Find("Resume")!.Get<UiRect>()!.ScreenRect.Center;
+        var resumeAt = run.Scene.Find("Resume")!.Get<UiRect>()!.ScreenRect.Center;
 
         run.Click(resumeAt);
         run.Host.Input.Press(Key.Escape);

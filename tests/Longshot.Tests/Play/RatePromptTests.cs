@@ -40,7 +40,7 @@ public class RatePromptTests
         run.StepSeconds(1.1f);
         run.Press("Later");
         Assert.Equal(2, run.Prefs.GetInt(PrefKeys.RateSeen));
-        Assert.Null(run.Engine.Find("Rate"));
+        Assert.Null(run.Scene.Find("Rate"));
         run.Manager.OnRated();
         Assert.Equal(1, run.Prefs.GetInt(PrefKeys.Rated));
     }

@@ -30,12 +30,12 @@ public class LookTests
         using var host = new HeadlessHost();
         host.LoadFixture(scene =>
         {
-            scene.Engine.Environment.Sky = Skies.Night();
-            scene.Engine.Environment.FogDensity = 0.5f;
+            scene.Environment.Sky = Skies.Night();
+            scene.Environment.FogDensity = 0.5f;
         });
         host.LoadFixture(_ => { }, "Next");
-        Assert.Equal(Skies.ClearDayName, host.Engine.Environment.Sky.Name);
-        Assert.NotEqual(0.5f, host.Engine.Environment.FogDensity);
+        Assert.Equal(new Sky().Name, host.Scene.Environment.Sky.Name);
+        Assert.NotEqual(0.5f, host.Scene.Environment.FogDensity);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class LookTests
         Assert.Equal(new Vector3(0, 0, 5), line.WorldPosition(1));
         line.UseWorldSpace = false;
         Assert.Equal(new Vector3(10, 0, 5), line.WorldPosition(1));
-        var copy = host.Engine.Spawn(line, Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var copy = host.Scene.Spawn(line, Vector3.Zero, System.Numerics.Quaternion.Identity);
         copy.SetPosition(1, Vector3.One);
         Assert.Equal(new Vector3(0, 0, 5), line.GetPosition(1));
     }

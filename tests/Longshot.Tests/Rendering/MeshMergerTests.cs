@@ -42,7 +42,7 @@ public class MeshMergerTests
         host.Step();
 
         Assert.Equal(2, made.Count);
-        Assert.Equal(2, host.Engine.Rendering.Renderers.Length);
+        Assert.Equal(2, host.Scene.Rendering.Renderers.Length);
         var stoneMesh = made.Select(o => o.Get<MeshRenderer>()!).Single(r => r.Material == stone).Mesh!;
         Assert.Equal(3 * box.Vertices.Length, stoneMesh.Vertices.Length);
         Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), stoneMesh.BoundsMin);

@@ -143,7 +143,7 @@ public class ParticleEmitterTests
         host.Step();
         Assert.Equal(5, template.ParticleCount);
 
-        var copy = host.Engine.Spawn(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var copy = host.Scene.Spawn(template, new Vector3(3, 0, 0), Quaternion.Identity);
         Assert.Equal(0, copy.ParticleCount);
         host.Step();
         Assert.Equal(5, copy.ParticleCount);

@@ -39,14 +39,14 @@ public class RenderWorldTests
         cam.CullingMask = ~(1 << 9);
         List<MeshRenderer> opaque = new(), transparent = new();
 
-        int culled = host.Engine.Rendering.Cull(cam, opaque, transparent);
+        int culled = host.Scene.Rendering.Cull(cam, opaque, transparent);
 
         Assert.Equal(["ahead", "at the edge", "large and off to the side"], opaque.Select(r => r.Name).OrderBy(n => n == "ahead" ? 0 : n == "at the edge" ? 1 : 2));
         Assert.Empty(transparent);
         Assert.Equal(4, culled);
 
         cam.DrawsWeaponLayer = true;
-        host.Engine.Rendering.Cull(cam, opaque, transparent);
+        host.Scene.Rendering.Cull(cam, opaque, transparent);
         Assert.Equal("rifle", Assert.Single(opaque).Name);
     }
 
@@ -64,7 +64,7 @@ public class RenderWorldTests
         });
         host.Step();
         List<MeshRenderer> opaque = new(), transparent = new();
-        host.Engine.Rendering.Cull(cam, opaque, transparent);
+        host.Scene.Rendering.Cull(cam, opaque, transparent);
         Assert.Equal(["glass 30", "glass 20", "glass 12", "glass 5"], transparent.Select(r => r.Name));
         Assert.Equal("wall", Assert.Single(opaque).Name);
     }
@@ -79,7 +79,7 @@ public class RenderWorldTests
             a = Put(scene, "a", Vector3.Zero);
             b = Put(scene, "b", Vector3.One);
         });
-        var world = host.Engine.Rendering;
+        var world = host.Scene.Rendering;
         host.Step();
         Assert.Equal(2, world.Renderers.Length);
 
@@ -89,7 +89,7 @@ public class RenderWorldTests
         b.Enabled = false;
         Assert.Equal("a", Assert.Single(world.Renderers.ToArray()).Name);
         b.Enabled = true;
-        host.Engine.Destroy(a.Object);
+        host.Engine.Lifetimes.Destroy(a.Object);
         host.Step();
         Assert.Equal("b", Assert.Single(world.Renderers.ToArray()).Name);
 
@@ -113,7 +113,7 @@ public class RenderWorldTests
         Assert.Equal("view", Camera.Main?.Name); // found before the first frame too
         host.Step();
         var order = new List<Camera>();
-        host.Engine.Rendering.CamerasInDrawOrder(order);
+        host.Scene.Rendering.CamerasInDrawOrder(order);
         Assert.Equal(["scope", "backdrop", "view", "weapon"], order.Select(c => c.Name));
         Assert.Equal("view", Camera.Main?.Name);
         Camera.Main!.Enabled = false;

@@ -1,3 +1,4 @@
+using Longshot.Game.Content;
 using Longshot.Game.Scenes;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
@@ -14,27 +15,27 @@ public class SandboxLookTests
         BuildList.Register(host.Engine.Scenes);
         host.Load(BuildList.Sandbox);
         host.Step();
-        Assert.Equal(Skies.ClearDayName, host.Engine.Environment.Sky.Name);
+        Assert.Equal(Skies.ClearDayName, host.Scene.Environment.Sky.Name);
 
         host.Input.Press(Key.PageUp);
         host.Step(2);
-        Assert.Equal(Skies.SunsetName, host.Engine.Environment.Sky.Name);
+        Assert.Equal(Skies.SunsetName, host.Scene.Environment.Sky.Name);
         host.Input.Press(Key.PageDown);
         host.Step(2);
         host.Input.Press(Key.PageDown);
         host.Step(2);
-        Assert.Equal(Skies.VioletDeepName, host.Engine.Environment.Sky.Name); // wraps round to the last backdrop
+        Assert.Equal(Skies.VioletDeepName, host.Scene.Environment.Sky.Name); // wraps round to the last backdrop
         Assert.Equal(Skies.VioletDeepName, host.Engine.Prefs.GetString(SkySwitcher.PreferenceKey));
 
         host.StepSeconds(2f);
-        var flames = host.Engine.Find("Flames")!.Get<ParticleEmitter>()!;
+        var flames = host.Scene.Find("Flames")!.Get<ParticleEmitter>()!;
         Assert.InRange(flames.ParticleCount, 30, 120);
-        var sparks = host.Engine.Find("Spark burst")!.Get<ParticleEmitter>()!;
+        var sparks = host.Scene.Find("Spark burst")!.Get<ParticleEmitter>()!;
         Assert.True(host.StepUntil(() => sparks.ParticleCount > 0, maxFrames: 120), "the plate should throw sparks every couple of seconds");
         Assert.Equal(0, host.Engine.ExceptionCount);
 
         host.Load(BuildList.Sandbox);
         host.Step();
-        Assert.Equal(Skies.VioletDeepName, host.Engine.Environment.Sky.Name);
+        Assert.Equal(Skies.VioletDeepName, host.Scene.Environment.Sky.Name);
     }
 }

@@ -16,10 +16,10 @@ public class SandboxUiTests
         BuildList.Register(host.Engine.Scenes);
         host.Load(BuildList.Sandbox);
         host.Step();
-        var panel = host.Engine.FindFirst<SandboxPanel>()!;
-        var orbit = host.Engine.FindFirst<OrbitCamera>()!;
+        var panel = host.Scene.FindFirst<SandboxPanel>()!;
+        var orbit = host.Scene.FindFirst<OrbitCamera>()!;
 
-        host.Input.Click(host.Engine.Find("Score")!.Get<UiRect>()!.ScreenRect.Center);
+        host.Input.Click(host.Scene.Find("Score")!.Get<UiRect>()!.ScreenRect.Center);
         host.Step(2);
         Assert.Equal(10, panel.Score);
 
@@ -29,7 +29,7 @@ public class SandboxUiTests
         Assert.Equal(45f, orbit.DegreesPerSecond);
         Assert.Equal("Orbit speed: 45 deg/s", panel.SpeedLabel!.Text);
 
-        host.Input.Click(host.Engine.Find("Pause")!.Get<UiRect>()!.ScreenRect.Center);
+        host.Input.Click(host.Scene.Find("Pause")!.Get<UiRect>()!.ScreenRect.Center);
         host.Step(2);
         Assert.Equal(0f, orbit.DegreesPerSecond);
         Assert.Equal("Resume orbit", panel.PauseLabel!.Text);

@@ -10,7 +10,7 @@ internal sealed class BannerStrip(SceneObject strip)
 {
     public bool Visible => strip.ActiveSelf && !strip.IsDestroyed;
     public void SetVisible(bool visible) { if (!strip.IsDestroyed) strip.SetActive(visible); }
-    public void Remove() => strip.Scene?.Engine.Destroy(strip);
+    public void Remove() => strip.Scene?.Engine.Lifetimes.Destroy(strip);
 }
 
 /// <summary>

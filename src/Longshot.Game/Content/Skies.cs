@@ -1,7 +1,8 @@
 using System.Numerics;
 using Longshot.Platform.Core;
+using Longshot.Platform.Rendering;
 
-namespace Longshot.Platform.Rendering;
+namespace Longshot.Game.Content;
 
 /// <summary>
 /// The named skies: five times of day for the levels and four space backdrops. Each call makes a
