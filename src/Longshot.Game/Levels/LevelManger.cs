@@ -103,7 +103,7 @@ public sealed class LevelManger : Behaviour
             if (textStatment is not null) textStatment.Text = text;
         }
         int sky = (level - 1) % 5;
-        if (sky < skybox.Length && Engine is { } engine) engine.Environment.Sky = skybox[sky];
+        if (sky < skybox.Length && Object.Scene is { } scene) scene.Environment.Sky = skybox[sky];
     }
 
     protected override void OnUpdate()

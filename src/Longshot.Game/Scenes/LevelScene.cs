@@ -26,7 +26,7 @@ public static class LevelScene
     public const float IntroSeconds = 3f;
 
     /// <summary>The skies in the order the levels use them.</summary>
-    public static Sky[] Skies() => [.. Platform.Rendering.Skies.DayNames.Select(n => Platform.Rendering.Skies.Create(n)!)];
+    public static Sky[] Skies() => [.. Content.Skies.DayNames.Select(n => Content.Skies.Create(n)!)];
 
     /// <summary>What the scene builder hands the HUD and the intro.</summary>
     public sealed record Built(LevelManger Manager, ObjectiveHandler Tracker, LevelLayout? Layout);
@@ -36,7 +36,7 @@ public static class LevelScene
     {
         int level = scene.Engine.Prefs.GetInt(PrefKeys.CurrentLevel, 0);
         var layout = LevelLayouts.For(level);
-        var env = scene.Engine.Environment;
+        var env = scene.Environment;
         env.FogDensity = layout is null ? 0.004f : Places.Get(layout.Place).FogDensity;
 
         var sun = scene.Create("Sun");

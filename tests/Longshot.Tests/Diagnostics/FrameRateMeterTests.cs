@@ -86,7 +86,7 @@ public class FrameRateMeterTests
         host.Load("B");
         host.Step(2);
         Assert.Same(first, FPSReader._Instance);
-        Assert.Single(host.Engine.FindAll<FPSReader>());
+        Assert.Single(host.Engine.Scenes.Active!.FindAll<FPSReader>());
         Assert.Equal(60, first.AvgFPS);
     }
 }

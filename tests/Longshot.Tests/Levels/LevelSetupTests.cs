@@ -16,7 +16,7 @@ public class LevelSetupTests
         run.Engine.Scenes.Active!.Roots.Count(r => r.Name == name && r.ActiveInHierarchy && !r.IsDestroyed);
 
     static int LiveBottles(LevelRun run) =>
-        run.Engine.FindAll<BreakableObject>().Count(b => !b.broken && b.Object.ActiveInHierarchy);
+        run.Scene.FindAll<BreakableObject>().Count(b => !b.broken && b.Object.ActiveInHierarchy);
 
     [Theory]
     [InlineData(5, 0, "Env1", "Level5", "Shoot 6 bottles", 4, false)]
@@ -33,7 +33,7 @@ public class LevelSetupTests
         if (levelLine is not null) Assert.True(run.Logged(levelLine));
         Assert.Equal(1, LiveRoots(run, manager.Environments[place].Name));
         Assert.Equal(text, manager.textStatment!.Text);
-        Assert.Same(manager.skybox[sky], run.Engine.Environment.Sky);
+        Assert.Same(manager.skybox[sky], run.Scene.Environment.Sky);
         var entry = manager.ActiveLevels[level - 1];
         // The entry of levels 9 on is a scene object the builder switches on; the spawned copy of it stays off.
         Assert.Equal(entryActivated, entry.Scene is not null && entry.ActiveInHierarchy);
@@ -57,7 +57,7 @@ public class LevelSetupTests
         // The intro and the tracker still run.
         run.StartPlaying();
         run.StepSeconds(LevelScene.IntroSeconds);
-        Assert.Null(run.Engine.FindFirst<LevelIntro>(includeInactive: true));
+        Assert.Null(run.Scene.FindFirst<LevelIntro>(includeInactive: true));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class LevelSetupTests
             int named = int.Parse(text.Split(' ')[1]);
             Assert.Equal($"Shoot {named} bottles", LevelManger.Inatance!.textStatment!.Text);
             Assert.True(LiveBottles(run) == named, $"level {level} shows {LiveBottles(run)} bottles for \"{text}\"");
-            var kill = run.Engine.FindFirst<ObjectiveHandler>()!.AllObjectives[level - 1].All.Single();
+            var kill = run.Scene.FindFirst<ObjectiveHandler>()!.AllObjectives[level - 1].All.Single();
             Assert.Equal(ObjectiveTypes.Kill, kill.type);
             Assert.Equal(named, kill.AsociatedObjects.Length);
             Assert.Equal(LevelLayouts.For(level)!.Bottles, named);
@@ -86,7 +86,7 @@ public class LevelSetupTests
     {
         using var run = Level(13);
         run.Step();
-        var intro = run.Engine.FindFirst<LevelIntro>()!;
+        var intro = run.Scene.FindFirst<LevelIntro>()!;
         var marker = intro.ToEnable[0];
         var counter = LevelManger.Inatance!.texttarget!;
         Assert.True(marker.ActiveInHierarchy);
@@ -110,11 +110,11 @@ public class LevelSetupTests
     {
         using var run = Level(4);
         run.Step();
-        var intro = run.Engine.FindFirst<LevelIntro>()!;
+        var intro = run.Scene.FindFirst<LevelIntro>()!;
         Assert.Equal(intro.CamDummie!.Rotation, intro.Cam!.Object.Rotation);
         run.StartPlaying();
         run.StepSeconds(LevelScene.IntroSeconds);
-        var introObject = run.Engine.Find("Level Intro")!;
+        var introObject = run.Scene.Find("Level Intro")!;
         Assert.Null(introObject.Get<LevelIntro>());
         introObject.SetActive(false);
         introObject.SetActive(true);

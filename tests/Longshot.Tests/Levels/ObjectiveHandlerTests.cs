@@ -171,7 +171,7 @@ public class ObjectiveHandlerTests
     {
         using var f = new Fixture(FiveBottles);
         Assert.Same(f.Tracker, ObjectiveHandler.instance);
-        f.Host.Engine.Destroy(f.Tracker.Object);
+        f.Host.Engine.Lifetimes.Destroy(f.Tracker.Object);
         f.Host.Step();
         Assert.Null(ObjectiveHandler.instance);
 
