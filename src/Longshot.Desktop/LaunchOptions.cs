@@ -16,6 +16,7 @@ sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
     public bool Development { get; init; }
 
     /// <summary>Parses the arguments; on --help or an error it prints and returns the exit code instead.</summary>
@@ -31,12 +32,13 @@ sealed record LaunchOptions
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and screenshots" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
         var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level (not in this build yet: logs a warning)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the stored level (or --level N) to level 24, one line per level on standard output" };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
         var root = new RootCommand("Longshot, a first-person sniper game")
         {
-            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay, dev,
+            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay, headless, dev,
         };
         LaunchOptions? parsed = null;
         int code = 0;
@@ -64,12 +66,18 @@ sealed record LaunchOptions
                 code = 2;
                 return 2;
             }
+            if (r.GetValue(headless) && !r.GetValue(autoplay))
+            {
+                Console.Error.WriteLine("--headless goes with --autoplay");
+                code = 2;
+                return 2;
+            }
             parsed = new LaunchOptions
             {
                 Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
                 Width = w, Height = h,
                 Scene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
-                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Autoplay = r.GetValue(autoplay),
+                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Autoplay = r.GetValue(autoplay), Headless = r.GetValue(headless),
                 Development = r.GetValue(dev),
             };
             return 0;

@@ -32,6 +32,10 @@ public static class LevelSets
     static readonly Lazy<Material[]> glassMaterials = new(() => looks.Select(l => Material.Glass(l.tint, "bottle glass")).ToArray());
     static readonly Lazy<Material[]> labelMaterials = new(() => looks.Select(l => new Material(Color.White, "bottle label") { Texture = SurfaceTextures.BottleLabel(l.band), Specular = 0.1f }).ToArray());
 
+    static readonly Lazy<Material> crateWood = new(() => new Material(Color.White, "crate") { Texture = SurfaceTextures.CrateFace(128), Specular = 0.05f });
+    static readonly Lazy<Mesh> barrel = new(() => PropMeshes.Barrel());
+    static readonly Lazy<Material> barrelMaterial = new(() => new Material(Color.White, "barrel") { Specular = 0.1f });
+
     static readonly Lazy<SceneObject> shard = new(() =>
     {
         // A sliver of glass that tumbles away and is cleared up by the bottle.
@@ -90,7 +94,7 @@ public static class LevelSets
             {
                 float crate = MathF.Max(0.8f, layout.Spacing * 0.95f);
                 var crateMesh = Shapes.Box(new Vector3(crate), crate);
-                var wood = new Material(Color.White, "crate") { Texture = SurfaceTextures.CrateFace(128), Specular = 0.05f };
+                var wood = crateWood.Value;
                 var baseAt = centre with { Y = G(centre) + layout.Rise };
                 if (layout.Rise > 0f) Block("Stack", centre with { Y = G(centre) }, new Vector3(span + crate + 1f, layout.Rise, crate + 1.5f), place.CoverMaterial);
                 for (int i = 0; i < n; i++)
@@ -127,8 +131,6 @@ public static class LevelSets
             }
             default:
             {
-                var barrel = PropMeshes.Barrel();
-                var barrelMaterial = new Material(Color.White, "barrel") { Specular = 0.1f };
                 for (int i = 0; i < n; i++)
                 {
                     float depth = (Noise.Random01(layout.Level, i, 77) - 0.5f) * 6f;
@@ -136,7 +138,7 @@ public static class LevelSets
                     foot.Y = G(foot);
                     if (i % 2 == 0)
                     {
-                        Piece("Barrel", barrel, barrelMaterial, foot, yaw + i * 30f, new Vector3(0.55f, 0.9f, 0.55f));
+                        Piece("Barrel", barrel.Value, barrelMaterial.Value, foot, yaw + i * 30f, new Vector3(0.55f, 0.9f, 0.55f));
                         feet[i] = foot + new Vector3(0f, 0.9f, 0f);
                     }
                     else

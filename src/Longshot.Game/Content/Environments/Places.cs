@@ -36,6 +36,26 @@ public static class Places
 
     public static readonly string[] Names = ["Farm", "Desert Canyon", "Harbour", "Snowy Ridge", "City Block"];
 
+    static Task? warmUp;
+
+    /// <summary>
+    /// Starts generating the five places off the main loop, once per run, so the first level the player
+    /// opens does not wait for them (the menus and the loading screen take longer than the work).
+    /// Generation only makes meshes, pictures and objects outside any scene; a level that needs a place
+    /// before it is ready waits for it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        lock (gate)
+        {
+            warmUp ??= Task.Run(() =>
+            {
+                try { for (int i = 0; i < Count; i++) Get(i); }
+                catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
+            });
+        }
+    }
+
     public static Place Get(int index)
     {
         if (index is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(index), $"there are {Count} places");
@@ -57,6 +77,15 @@ public static class Places
 
     // ---- Shared pieces ------------------------------------------------------------------
 
+    static readonly Dictionary<string, Texture> textures = new();
+
+    /// <summary>Each picture is painted once and shared by every place that uses it.</summary>
+    static Texture Tex(string key, Func<Texture> paint)
+    {
+        if (!textures.TryGetValue(key, out var t)) textures[key] = t = paint();
+        return t;
+    }
+
     static Material Mat(string name, Texture? texture, Color? color = null, float tiling = 1f, float specular = 0.06f) =>
         new(color ?? Color.White, name) { Texture = texture, Tiling = tiling, Specular = specular };
 
@@ -71,11 +100,19 @@ public static class Places
             piece.SetParent(land, keepWorld: false);
             piece.Add(new MeshRenderer(mesh, material));
         }
+        // Bullets only fly over the ground in front of the player, so only that much of it collides.
+        float cell = hf.CellSize;
+        int x0 = Math.Clamp((int)MathF.Floor((-170f - hf.Origin.X) / cell), 0, hf.SamplesX - 2), x1 = Math.Clamp((int)MathF.Ceiling((170f - hf.Origin.X) / cell), x0 + 1, hf.SamplesX - 1);
+        int z0 = Math.Clamp((int)MathF.Floor((-30f - hf.Origin.Z) / cell), 0, hf.SamplesZ - 2), z1 = Math.Clamp((int)MathF.Ceiling((380f - hf.Origin.Z) / cell), z0 + 1, hf.SamplesZ - 1);
+        int w = x1 - x0 + 1, d = z1 - z0 + 1;
+        var heights = new float[w * d];
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++) heights[z * w + x] = hf.Sample(x0 + x, z0 + z);
         var solid = new SceneObject("Ground collider");
         solid.SetParent(root, keepWorld: false);
-        solid.LocalPosition = hf.Origin;
+        solid.LocalPosition = hf.Origin + new Vector3(x0 * cell, 0f, z0 * cell);
         var terrain = new TerrainCollider();
-        terrain.SetHeights(hf.Heights, hf.SamplesX, hf.SamplesZ, hf.CellSize);
+        terrain.SetHeights(heights, w, d, cell);
         solid.Add(terrain);
         return (root, hf);
     }
@@ -127,19 +164,19 @@ public static class Places
 
     static Place Farm()
     {
-        var grass = Mat("farm ground", SurfaceTextures.GroundDetail(), tiling: 1f, specular: 0.04f);
+        var grass = Mat("farm ground", Tex("GroundDetail()", () => SurfaceTextures.GroundDetail()), tiling: 1f, specular: 0.04f);
         var hf = Terrain(11, 36f, 55f, 60f);
         var (root, ground) = Ground("Env1 Farm", hf, (p, n) => FarmColour(p, n), grass);
         float G(float x, float z) => ground.HeightAt(x, z);
         var batch = new StaticBatch();
-        var planks = Mat("barn planks", SurfaceTextures.WoodPlanks(256, 6), new Color(0.72f, 0.24f, 0.18f));
-        var roofing = Mat("roof metal", SurfaceTextures.Metal(), new Color(0.5f, 0.52f, 0.55f), specular: 0.35f);
-        var wood = Mat("weathered wood", SurfaceTextures.WoodGrain(), new Color(0.78f, 0.68f, 0.55f));
-        var hay = Mat("hay", SurfaceTextures.Sand(), new Color(0.95f, 0.82f, 0.45f), specular: 0.02f);
+        var planks = Mat("barn planks", Tex("WoodPlanks(256, 6)", () => SurfaceTextures.WoodPlanks(256, 6)), new Color(0.72f, 0.24f, 0.18f));
+        var roofing = Mat("roof metal", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.5f, 0.52f, 0.55f), specular: 0.35f);
+        var wood = Mat("weathered wood", Tex("WoodGrain()", () => SurfaceTextures.WoodGrain()), new Color(0.78f, 0.68f, 0.55f));
+        var hay = Mat("hay", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.95f, 0.82f, 0.45f), specular: 0.02f);
         var foliage = new Material(Color.White, "farm trees") { Specular = 0.03f };
-        var stone = Mat("farm stone", SurfaceTextures.Rock(), new Color(0.8f, 0.78f, 0.74f));
-        var concrete = Mat("silo concrete", SurfaceTextures.Concrete(), new Color(0.85f, 0.84f, 0.8f));
-        var bags = Mat("sandbags", SurfaceTextures.Sand(), new Color(0.75f, 0.68f, 0.5f), specular: 0.02f);
+        var stone = Mat("farm stone", Tex("Rock()", () => SurfaceTextures.Rock()), new Color(0.8f, 0.78f, 0.74f));
+        var concrete = Mat("silo concrete", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.85f, 0.84f, 0.8f));
+        var bags = Mat("sandbags", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.75f, 0.68f, 0.5f), specular: 0.02f);
         FiringSpot(batch, wood, bags, G);
 
         // The barn and the silo on the left, the farmhouse on the right: the landmarks.
@@ -150,7 +187,7 @@ public static class Places
             batch.Add(Shapes.Roof(size.X, size.Z, roofHeight), roofing, p + new Vector3(0f, size.Y, 0f), yaw);
         }
         House(new Vector3(-46f, 0f, 58f), new Vector3(14f, 7f, 20f), 12f, planks, 5f);
-        House(new Vector3(52f, 0f, 40f), new Vector3(9f, 5.5f, 12f), -20f, Mat("farmhouse walls", SurfaceTextures.Concrete(), new Color(0.93f, 0.9f, 0.82f)), 3.8f);
+        House(new Vector3(52f, 0f, 40f), new Vector3(9f, 5.5f, 12f), -20f, Mat("farmhouse walls", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.93f, 0.9f, 0.82f)), 3.8f);
         var silo = new Vector3(-62f, 0f, 80f);
         batch.Add(Shapes.Cylinder(3.2f, 16f, 20), concrete, silo with { Y = G(silo.X, silo.Z) - 0.2f });
         batch.Add(new MeshBuilder().Sphere(3.2f, 8, 20).Build("silo dome"), roofing, silo with { Y = G(silo.X, silo.Z) + 15.8f });
@@ -211,7 +248,7 @@ public static class Places
 
     static Place Canyon()
     {
-        var sand = Mat("canyon ground", SurfaceTextures.Sand(), tiling: 1f, specular: 0.03f);
+        var sand = Mat("canyon ground", Tex("Sand()", () => SurfaceTextures.Sand()), tiling: 1f, specular: 0.03f);
         // A canyon running along +z: the floor widens with distance, red rock walls rise steeply either side.
         var hf = Terrain(21, 20f, 45f, 50f, (x, z, h) =>
         {
@@ -223,11 +260,11 @@ public static class Places
         var (root, ground) = Ground("Env2 Desert Canyon", hf, CanyonColour, sand, 0.2f);
         float G(float x, float z) => ground.HeightAt(x, z);
         var batch = new StaticBatch();
-        var redRock = Mat("canyon rock", SurfaceTextures.Rock(), new Color(0.78f, 0.45f, 0.3f));
-        var wood = Mat("sun-bleached wood", SurfaceTextures.WoodPlanks(256, 5), new Color(0.8f, 0.7f, 0.56f));
-        var tin = Mat("rusty tin", SurfaceTextures.Metal(), new Color(0.62f, 0.4f, 0.28f), specular: 0.25f);
+        var redRock = Mat("canyon rock", Tex("Rock()", () => SurfaceTextures.Rock()), new Color(0.78f, 0.45f, 0.3f));
+        var wood = Mat("sun-bleached wood", Tex("WoodPlanks(256, 5)", () => SurfaceTextures.WoodPlanks(256, 5)), new Color(0.8f, 0.7f, 0.56f));
+        var tin = Mat("rusty tin", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.62f, 0.4f, 0.28f), specular: 0.25f);
         var cactus = new Material(Color.White, "cactus") { Specular = 0.05f };
-        var bags = Mat("canyon sandbags", SurfaceTextures.Sand(), new Color(0.8f, 0.7f, 0.5f), specular: 0.02f);
+        var bags = Mat("canyon sandbags", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.8f, 0.7f, 0.5f), specular: 0.02f);
         FiringSpot(batch, wood, bags, G);
 
         // Boulders fallen from the walls, cacti on the floor.
@@ -288,7 +325,7 @@ public static class Places
 
     static Place Harbour()
     {
-        var quay = Mat("quay concrete", SurfaceTextures.Concrete(), tiling: 1f, specular: 0.08f);
+        var quay = Mat("quay concrete", Tex("Concrete()", () => SurfaceTextures.Concrete()), tiling: 1f, specular: 0.08f);
         // A long quay ahead, the sea on the right beyond the edge, hills behind the town on the left.
         var hf = Terrain(31, 40f, 60f, 80f, (x, z, h) => x > 55f + z * 0.1f ? -6f : 0f, size: 900f);
         var (root, ground) = Ground("Env3 Harbour", hf, HarbourColour, quay, 0.2f);
@@ -299,16 +336,16 @@ public static class Places
         sea.SetParent(root, keepWorld: false);
         sea.LocalPosition = new Vector3(300f, -1.2f, 150f);
         sea.Add(new MeshRenderer(new MeshBuilder().Plane(500f, 900f).Build("sea"), water));
-        var steel = Mat("painted steel", SurfaceTextures.Metal(), new Color(0.9f, 0.55f, 0.15f), specular: 0.4f);
-        var wood = Mat("pier timber", SurfaceTextures.WoodPlanks(256, 4), new Color(0.6f, 0.5f, 0.4f));
-        var brick = Mat("warehouse brick", SurfaceTextures.Brick(), new Color(0.85f, 0.6f, 0.5f));
-        var roofing = Mat("warehouse roof", SurfaceTextures.Metal(), new Color(0.45f, 0.5f, 0.52f), specular: 0.3f);
-        var bags = Mat("harbour sacks", SurfaceTextures.Sand(), new Color(0.7f, 0.66f, 0.55f), specular: 0.02f);
+        var steel = Mat("painted steel", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.9f, 0.55f, 0.15f), specular: 0.4f);
+        var wood = Mat("pier timber", Tex("WoodPlanks(256, 4)", () => SurfaceTextures.WoodPlanks(256, 4)), new Color(0.6f, 0.5f, 0.4f));
+        var brick = Mat("warehouse brick", Tex("Brick()", () => SurfaceTextures.Brick()), new Color(0.85f, 0.6f, 0.5f));
+        var roofing = Mat("warehouse roof", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.45f, 0.5f, 0.52f), specular: 0.3f);
+        var bags = Mat("harbour sacks", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.7f, 0.66f, 0.55f), specular: 0.02f);
         FiringSpot(batch, wood, bags, G);
 
         // Stacks of containers along the quay's left, warehouses behind them.
         Color[] paints = [new(0.7f, 0.15f, 0.12f), new(0.15f, 0.35f, 0.6f), new(0.2f, 0.5f, 0.3f), new(0.85f, 0.6f, 0.15f), new(0.5f, 0.5f, 0.52f)];
-        var containerMat = Mat("container steel", SurfaceTextures.Metal(), specular: 0.3f);
+        var containerMat = Mat("container steel", Tex("Metal()", () => SurfaceTextures.Metal()), specular: 0.3f);
         var container = Shapes.Box(new Vector3(2.45f, 2.6f, 12.2f), 2.6f);
         int n = 0;
         for (int row = 0; row < 8; row++)
@@ -333,10 +370,10 @@ public static class Places
                 foreach (var dx in new[] { -6f, 6f })
                     batch.Add(Shapes.Box(new Vector3(0.8f, 28f, 0.8f), 2f), steel, new Vector3(x + dx, y, z + dz));
             batch.Add(Shapes.Box(new Vector3(34f, 2f, 12f), 2f), steel, new Vector3(x + 8f, y + 28f, z));
-            batch.Add(Shapes.Box(new Vector3(3f, 3f, 4f), 1f), Mat("crane cab", SurfaceTextures.Metal(), new Color(0.85f, 0.85f, 0.8f)), new Vector3(x, y + 24f, z));
+            batch.Add(Shapes.Box(new Vector3(3f, 3f, 4f), 1f), Mat("crane cab", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.85f, 0.85f, 0.8f)), new Vector3(x, y + 24f, z));
         }
         var light = new Vector3(90f, 0f, 300f);
-        batch.Add(Shapes.Cylinder(2.2f, 24f, 16), Mat("lighthouse", SurfaceTextures.Concrete(), new Color(0.95f, 0.95f, 0.95f)), light with { Y = -1f });
+        batch.Add(Shapes.Cylinder(2.2f, 24f, 16), Mat("lighthouse", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.95f, 0.95f, 0.95f)), light with { Y = -1f });
         batch.Add(Shapes.Cylinder(2.3f, 3f, 16), Mat("lighthouse band", null, new Color(0.8f, 0.12f, 0.1f)), light with { Y = 10f });
         batch.Add(Shapes.Cylinder(1.4f, 2.4f, 12), new Material(new Color(1f, 0.95f, 0.7f), "lighthouse lamp") { Emissive = new Color(1f, 0.85f, 0.5f) }, light with { Y = 23f });
         // Bollards and a wooden pier reaching into the water.
@@ -369,18 +406,18 @@ public static class Places
 
     static Place Ridge()
     {
-        var snow = Mat("snow ground", SurfaceTextures.Snow(), tiling: 1f, specular: 0.2f);
+        var snow = Mat("snow ground", Tex("Snow()", () => SurfaceTextures.Snow()), tiling: 1f, specular: 0.2f);
         // The ground climbs toward a ridge ahead, so the far targets stand above the player.
         var hf = Terrain(41, 55f, 50f, 70f, (x, z, h) => MathF.Max(z - 90f, 0f) * 0.07f + MathF.Max(z - 230f, 0f) * 0.05f);
         var (root, ground) = Ground("Env4 Snowy Ridge", hf, RidgeColour, snow, 0.25f);
         float G(float x, float z) => ground.HeightAt(x, z);
         var batch = new StaticBatch();
         var foliage = new Material(new Color(0.85f, 0.9f, 0.88f), "snowy firs") { Specular = 0.05f };
-        var stone = Mat("granite", SurfaceTextures.Rock(), new Color(0.7f, 0.72f, 0.76f));
-        var logs = Mat("cabin logs", SurfaceTextures.Bark(), new Color(0.7f, 0.55f, 0.42f));
-        var roofSnow = Mat("roof snow", SurfaceTextures.Snow(), new Color(0.97f, 0.98f, 1f), specular: 0.25f);
-        var wood = Mat("ridge planks", SurfaceTextures.WoodPlanks(256, 4), new Color(0.62f, 0.5f, 0.4f));
-        var bags = Mat("ridge sandbags", SurfaceTextures.Sand(), new Color(0.72f, 0.7f, 0.62f), specular: 0.02f);
+        var stone = Mat("granite", Tex("Rock()", () => SurfaceTextures.Rock()), new Color(0.7f, 0.72f, 0.76f));
+        var logs = Mat("cabin logs", Tex("Bark()", () => SurfaceTextures.Bark()), new Color(0.7f, 0.55f, 0.42f));
+        var roofSnow = Mat("roof snow", Tex("Snow()", () => SurfaceTextures.Snow()), new Color(0.97f, 0.98f, 1f), specular: 0.25f);
+        var wood = Mat("ridge planks", Tex("WoodPlanks(256, 4)", () => SurfaceTextures.WoodPlanks(256, 4)), new Color(0.62f, 0.5f, 0.4f));
+        var bags = Mat("ridge sandbags", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.72f, 0.7f, 0.62f), specular: 0.02f);
         FiringSpot(batch, wood, bags, G);
 
         var firs = Enumerable.Range(0, 6).Select(i => PropMeshes.Fir(i + 50, 10f)).ToArray();
@@ -401,7 +438,7 @@ public static class Places
         }
         var mast = new Vector3(-60f, 0f, 300f);
         float my = G(mast.X, mast.Z);
-        batch.Add(Shapes.Box(new Vector3(0.6f, 40f, 0.6f), 2f), Mat("mast steel", SurfaceTextures.Metal(), new Color(0.85f, 0.2f, 0.15f), specular: 0.4f), mast with { Y = my });
+        batch.Add(Shapes.Box(new Vector3(0.6f, 40f, 0.6f), 2f), Mat("mast steel", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.85f, 0.2f, 0.15f), specular: 0.4f), mast with { Y = my });
         batch.Add(new MeshBuilder().Sphere(0.5f, 6, 8).Build("mast lamp"), new Material(new Color(1f, 0.2f, 0.1f), "mast lamp") { Emissive = new Color(1f, 0.15f, 0.05f) }, mast with { Y = my + 40.2f });
 
         batch.Build(root, "Ridge");
@@ -426,17 +463,17 @@ public static class Places
 
     static Place City()
     {
-        var asphalt = Mat("asphalt", SurfaceTextures.Concrete(), new Color(0.42f, 0.42f, 0.44f), specular: 0.12f);
+        var asphalt = Mat("asphalt", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.42f, 0.42f, 0.44f), specular: 0.12f);
         var hf = Terrain(61, 10f, 200f, 150f, size: 900f, samples: 73);
         var (root, ground) = Ground("Env5 City Block", hf, (p, n) => CityColour(p), asphalt, 0.15f);
         float G(float x, float z) => ground.HeightAt(x, z);
         var batch = new StaticBatch();
-        var concrete = Mat("city concrete", SurfaceTextures.Concrete(), new Color(0.78f, 0.76f, 0.72f));
-        var brick = Mat("city brick", SurfaceTextures.Brick(256, 10), new Color(0.8f, 0.55f, 0.45f));
+        var concrete = Mat("city concrete", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.78f, 0.76f, 0.72f));
+        var brick = Mat("city brick", Tex("Brick(256, 10)", () => SurfaceTextures.Brick(256, 10)), new Color(0.8f, 0.55f, 0.45f));
         var glassFront = new Material(new Color(0.3f, 0.38f, 0.45f), "office glass") { Specular = 0.9f, Shininess = 70f, Emissive = new Color(0.12f, 0.11f, 0.07f) };
         var windows = new Material(new Color(0.2f, 0.2f, 0.22f), "lit windows") { Emissive = new Color(0.75f, 0.62f, 0.35f) };
-        var wood = Mat("scaffold boards", SurfaceTextures.WoodPlanks(256, 4), new Color(0.7f, 0.6f, 0.45f));
-        var bags = Mat("city sandbags", SurfaceTextures.Sand(), new Color(0.68f, 0.64f, 0.55f), specular: 0.02f);
+        var wood = Mat("scaffold boards", Tex("WoodPlanks(256, 4)", () => SurfaceTextures.WoodPlanks(256, 4)), new Color(0.7f, 0.6f, 0.45f));
+        var bags = Mat("city sandbags", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.68f, 0.64f, 0.55f), specular: 0.02f);
         var paint = new Material(Color.White, "car paint") { Specular = 0.6f, Shininess = 50f };
         FiringSpot(batch, wood, bags, G);
 
