@@ -463,7 +463,7 @@ public static class Places
 
     static Place City()
     {
-        var asphalt = Mat("asphalt", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.42f, 0.42f, 0.44f), specular: 0.12f);
+        var asphalt = Mat("asphalt", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.62f, 0.62f, 0.64f), specular: 0.12f);
         var hf = Terrain(61, 10f, 200f, 150f, size: 900f, samples: 73);
         var (root, ground) = Ground("Env5 City Block", hf, (p, n) => CityColour(p), asphalt, 0.15f);
         float G(float x, float z) => ground.HeightAt(x, z);
@@ -472,6 +472,7 @@ public static class Places
         var brick = Mat("city brick", Tex("Brick(256, 10)", () => SurfaceTextures.Brick(256, 10)), new Color(0.8f, 0.55f, 0.45f));
         var glassFront = new Material(new Color(0.3f, 0.38f, 0.45f), "office glass") { Specular = 0.9f, Shininess = 70f, Emissive = new Color(0.12f, 0.11f, 0.07f) };
         var windows = new Material(new Color(0.2f, 0.2f, 0.22f), "lit windows") { Emissive = new Color(0.75f, 0.62f, 0.35f) };
+        var darkWindows = new Material(new Color(0.12f, 0.14f, 0.18f), "dark windows") { Specular = 0.9f, Shininess = 80f };
         var wood = Mat("scaffold boards", Tex("WoodPlanks(256, 4)", () => SurfaceTextures.WoodPlanks(256, 4)), new Color(0.7f, 0.6f, 0.45f));
         var bags = Mat("city sandbags", Tex("Sand()", () => SurfaceTextures.Sand()), new Color(0.68f, 0.64f, 0.55f), specular: 0.02f);
         var paint = new Material(Color.White, "car paint") { Specular = 0.6f, Shininess = 50f };
@@ -489,8 +490,15 @@ public static class Places
                 var size = new Vector3(width, height, depth);
                 var facade = facades[n % facades.Length];
                 batch.Block(Shapes.Box(size, 3f), facade, new Vector3(x, G(x, z) - 0.3f, z + depth / 2f), size);
-                for (float y = 4f; y < height - 2f; y += 3.5f)
-                    batch.Add(Shapes.Box(new Vector3(0.05f, 1.3f, depth * 0.86f), 2f), windows, new Vector3(x - side * (width / 2f + 0.03f), G(x, z) + y, z + depth / 2f));
+                // Windows on the face toward the avenue, some lit, some dark.
+                var pane = Shapes.Box(new Vector3(0.05f, 1.4f, 1.5f), 2f);
+                int floor = 0;
+                for (float y = 3.5f; y < height - 2f; y += 3.5f, floor++)
+                    for (float w = 1.5f; w < depth - 1f; w += 3f)
+                    {
+                        bool lit = Noise.Random01(n * 31 + floor, (int)w, 62) > 0.35f;
+                        batch.Add(pane, lit ? windows : darkWindows, new Vector3(x - side * (width / 2f + 0.03f), G(x, z) + y, z + w + 0.75f));
+                    }
                 z += depth + 6f;
             }
         // A tall tower at the far end: the landmark that the avenue points at.
@@ -536,7 +544,10 @@ public static class Places
     static Color CityColour(Vector3 p)
     {
         float wear = Noise.Fbm(p.X * 0.05f, p.Z * 0.05f, 2, 3) * 0.5f + 0.5f;
-        var c = Color.Lerp(new Color(0.4f, 0.4f, 0.42f), new Color(0.5f, 0.5f, 0.5f), wear);
+        var c = Color.Lerp(new Color(0.72f, 0.72f, 0.74f), new Color(0.85f, 0.85f, 0.85f), wear);
+        // Pavements either side of the avenue.
+        float edge = 10.5f + MathF.Max(p.Z, 0f) * 0.46f;
+        if (MathF.Abs(p.X) > edge) c = new Color(1f, 0.98f, 0.95f);
         // Lane markings down the avenue.
         if (MathF.Abs(p.X) < 0.25f && (int)MathF.Floor(p.Z / 4f) % 2 == 0 && p.Z > 3f) c = new Color(0.9f, 0.85f, 0.6f);
         return c;
