@@ -1,8 +1,10 @@
 using System.Numerics;
 using Longshot.Game.Content;
+using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
+using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 using Longshot.Platform.UI;
@@ -42,7 +44,6 @@ public static class GamePlayScene
         var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = (int[])LevelTimes.Clone() });
 
         var controls = Canvas(scene, "RccCanvas");
-        Crosshair(controls);
         dialogs.RccCanvas = controls;
         dialogs.mobileControls = Stretch(controls, "Mobile Controls"); // the touch layout's controls go here
         manager.obj1 = controls;
@@ -63,55 +64,54 @@ public static class GamePlayScene
         manager.CAdd = panels.InGameAd;
     }
 
+    /// <summary>
+    /// The stand-in range until the levels are built: three bottles on tables 15 to 40 m out, crates for
+    /// cover, the player at the firing line, and a kill objective with the three bottles for every level.
+    /// </summary>
     static void StandInRange(Scene scene)
     {
         var env = scene.Environment;
         env.Sky = Skies.ClearDay();
         env.Ambient = new Color(0.36f, 0.38f, 0.44f);
-        env.FogDensity = 0.006f;
+        env.FogDensity = 0.004f;
 
         var sun = scene.Create("Sun");
         sun.Add(new Light { Color = new Color(1f, 0.95f, 0.84f), Intensity = 1.15f });
         sun.Rotation = MathEx.Euler(42f, -35f, 0f);
 
         var ground = scene.Create("Ground");
-        ground.Add(new MeshRenderer(new MeshBuilder().Plane(400f, 400f).Build("ground"), new Material(new Color(0.42f, 0.5f, 0.3f), "grass")));
+        ground.Add(new MeshRenderer(new MeshBuilder().Plane(600f, 600f).Build("ground"), new Material(Color.White, "grass") { Texture = SharedArt.Get("grass", () => SurfaceTextures.Grass()), Tiling = 120f }));
+        ground.Add(new BoxCollider(new Vector3(600f, 1f, 600f)) { Center = new Vector3(0f, -0.5f, 0f) });
 
-        var wood = new Material(new Color(0.55f, 0.4f, 0.24f), "wood");
-        var glass = new Material(new Color(0.2f, 0.55f, 0.3f), "bottle glass");
-        var table = new MeshBuilder().Box(new Vector3(3f, 0.12f, 1f), new Vector3(0f, 0.9f, 0f))
-            .Box(new Vector3(0.12f, 0.9f, 0.12f), new Vector3(-1.3f, 0.45f, 0f)).Box(new Vector3(0.12f, 0.9f, 0.12f), new Vector3(1.3f, 0.45f, 0f)).Build("table");
-        var bottle = new MeshBuilder().Box(new Vector3(0.16f, 0.3f, 0.16f), new Vector3(0f, 0.15f, 0f)).Box(new Vector3(0.06f, 0.14f, 0.06f), new Vector3(0f, 0.37f, 0f)).Build("bottle");
-        var crate = new MeshBuilder().Box(Vector3.One).Build("crate");
-        for (int t = 0; t < 3; t++)
+        var wood = new Material(Color.White, "wood") { Texture = SharedArt.Get("wood planks", () => SurfaceTextures.WoodPlanks()), Specular = 0.05f };
+        var table = new MeshBuilder().Box(new Vector3(1.6f, 0.08f, 0.7f), new Vector3(0f, 0.9f, 0f))
+            .Box(new Vector3(0.08f, 0.9f, 0.08f), new Vector3(-0.7f, 0.45f, 0f)).Box(new Vector3(0.08f, 0.9f, 0.08f), new Vector3(0.7f, 0.45f, 0f)).Build("table");
+        var bottles = new List<SceneObject>();
+        (Vector3 at, float yaw)[] stands = [(new Vector3(-3f, 0f, 15f), 8f), (new Vector3(4f, 0f, 26f), -12f), (new Vector3(-1f, 0f, 40f), 3f)];
+        for (int t = 0; t < stands.Length; t++)
         {
-            var stand = scene.Create($"Table {t}", new Vector3(-7f + t * 7f, 0f, 16f + t * 9f));
+            var stand = scene.Create($"Table {t}", stands[t].at);
+            stand.Rotation = MathEx.Euler(0f, stands[t].yaw, 0f);
             stand.Add(new MeshRenderer(table, wood));
-            for (int b = 0; b < 3; b++)
-            {
-                var onTable = scene.Create($"Bottle {t}-{b}", stand);
-                onTable.LocalPosition = new Vector3(-0.9f + b * 0.9f, 0.96f, 0f);
-                onTable.Add(new MeshRenderer(bottle, glass));
-            }
+            stand.Add(new BoxCollider(new Vector3(1.6f, 0.94f, 0.7f)) { Center = new Vector3(0f, 0.47f, 0f) });
+            bottles.Add(BreakableProps.Bottle(scene, new Vector3(0f, 0.94f, 0f), look: t, parent: stand, scale: 1.4f, name: $"Bottle {t}"));
         }
+        var crate = new Material(Color.White, "crate") { Texture = SharedArt.Get("crate face", () => SurfaceTextures.CrateFace()), Specular = 0.05f };
+        var crateMesh = SharedArt.Get("crate", () => PropMeshes.Crate());
         for (int i = 0; i < 6; i++)
         {
-            var box = scene.Create($"Crate {i}", new Vector3(-12f + i * 4.5f, 0.5f + (i % 3 == 0 ? 1f : 0f), 9f + (i % 2) * 14f));
-            box.Add(new MeshRenderer(crate, wood));
+            var box = scene.Create($"Crate {i}", new Vector3(-12f + i * 4.5f, i % 3 == 0 ? 1f : 0f, 9f + (i % 2) * 14f));
+            box.Add(new MeshRenderer(crateMesh, crate));
+            box.Add(new BoxCollider(Vector3.One) { Center = new Vector3(0f, 0.5f, 0f) });
             box.Rotation = MathEx.Euler(0f, i * 23f, 0f);
         }
 
-        var camera = scene.Create("Main Camera", new Vector3(0f, 1.7f, -4f));
-        camera.Tag = "MainCamera";
-        camera.Add(new Camera { FieldOfView = 60f });
-        camera.Add(new AudioSource { Loop = true, PlayOnStart = true }); // the level's ambience
-        camera.LookAt(new Vector3(0f, 1f, 20f));
-    }
+        var objectives = scene.Create("ObjectiveHandler");
+        var level = Level.KillAll(bottles.ToArray());
+        objectives.Add(new ObjectiveHandler { AllObjectives = Enumerable.Repeat(level, 24).ToArray() });
+        objectives.Add(new StandInIntro());
 
-    static void Crosshair(SceneObject canvas)
-    {
-        Image(canvas, "Crosshair Horizontal", Center, Vector2.Zero, new Vector2(28f, 2f), Ink).BlocksPointer = false;
-        Image(canvas, "Crosshair Vertical", Center, Vector2.Zero, new Vector2(2f, 28f), Ink).BlocksPointer = false;
+        PlayerRig.Build(scene, new Vector3(0f, 0f, -4f), yawDegrees: 0f);
     }
 
     static void Countdown(SceneObject hud, TimeController timer)

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Longshot.Game.World;
+using Longshot.Platform.Animation;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.Physics;
+using Longshot.Platform.Rendering;
+
+namespace Longshot.Game.Content;
+
+/// <summary>
+/// The templates a shot spawns: the bullet, the spent case, the impact puffs, the glass pieces, and the
+/// rifles' animation clips. Templates live outside the scene and are copied per use.
+/// </summary>
+public static class ShotContent
+{
+    /// <summary>The bullet's own tag: colliders left "Untagged" must stay hittable.</summary>
+    public const string BulletTag = "Bullet";
+
+    /// <summary>A 790 m/s bullet under gravity with a faint tracer, and the dust puff it leaves on plain surfaces.</summary>
+    public static SceneObject Bullet()
+    {
+        var bullet = new SceneObject("Bullet") { Tag = BulletTag, Layer = Layers.IgnoreRaycast };
+        bullet.Add(new RigidBody { UseGravity = true, Drag = 0f, AngularDrag = 0f });
+        var tracer = new SceneObject("Tracer");
+        tracer.SetParent(bullet, keepWorld: false);
+        tracer.LocalPosition = new Vector3(0f, 0f, -0.4f);
+        tracer.Add(new MeshRenderer(SharedArt.Get("tracer", () => new MeshBuilder().Box(new Vector3(0.012f, 0.012f, 0.8f)).Build("tracer")),
+            new Material(new Color(1f, 0.86f, 0.55f, 0.55f), "tracer") { Unlit = true, Transparent = true, Emissive = new Color(1f, 0.8f, 0.5f) }));
+        bullet.Add(new AS_Bullet { ParticleHit = DustPuff() });
+        return bullet;
+    }
+
+    /// <summary>Dust and grit thrown back off a surface (along the template's forward, the surface normal).</summary>
+    public static SceneObject DustPuff()
+    {
+        var puff = new SceneObject("Impact");
+        puff.Add(new ParticleEmitter
+        {
+            PlayOnStart = false, StartBurst = 14, EmissionRate = 0f, Lifetime = 0.9f, LifetimeVariation = 0.4f, Speed = 2.2f, SpeedVariation = 0.6f,
+            Spread = 35f, GravityScale = 0.4f, Drag = 1.5f, StartSize = 0.06f, EndSize = 0.35f, SizeVariation = 0.4f, MaxParticles = 20,
+            ColorOverLife = new Gradient((0f, new Color(0.55f, 0.5f, 0.42f, 0.8f)), (1f, new Color(0.5f, 0.47f, 0.4f, 0f))),
+        });
+        return puff;
+    }
+
+    /// <summary>Glints of glass at the point a bottle is hit.</summary>
+    public static SceneObject GlassBurst()
+    {
+        var burst = new SceneObject("Glass burst");
+        burst.Add(new ParticleEmitter
+        {
+            PlayOnStart = false, StartBurst = 24, EmissionRate = 0f, Lifetime = 0.6f, LifetimeVariation = 0.5f, Speed = 3f, SpeedVariation = 0.6f,
+            Spread = 80f, GravityScale = 1f, Drag = 0.5f, StartSize = 0.025f, EndSize = 0.01f, MaxParticles = 30, Blend = ParticleBlend.Additive,
+            ColorOverLife = new Gradient((0f, new Color(0.9f, 1f, 0.95f, 0.9f)), (1f, new Color(0.7f, 0.9f, 0.8f, 0f))),
+        });
+        return burst;
+    }
+
+    /// <summary>A spent case with a rigid body that clinks where it lands; bullets pass through it.</summary>
+    public static SceneObject Shell()
+    {
+        var shell = new SceneObject("Shell") { Layer = Layers.IgnoreRaycast };
+        shell.Add(new MeshRenderer(SharedArt.Get("case", RifleMeshes.Case), new Material(Color.White, "brass") { Specular = 0.9f, Shininess = 70f }));
+        shell.Add(new BoxCollider(new Vector3(0.014f, 0.014f, 0.05f)));
+        shell.Add(new RigidBody { Mass = 0.012f, Drag = 0.2f, AngularDrag = 0.2f, MaxAngularVelocity = 40f });
+        shell.Add(new AudioSource { Spatial = true, MinDistance = 2f, Volume = 0.6f });
+        shell.Add(new ShellDrop { Sounds = SoundBank.Shared.ShellClinks.ToList() });
+        return shell;
+    }
+
+    static readonly Lazy<Mesh[]> shards = new(() => Enumerable.Range(0, 4).Select(RifleMeshes.Shard).ToArray());
+
+    /// <summary>One piece of a broken bottle, tinted like its glass; bullets pass through it.</summary>
+    public static SceneObject GlassPiece(Color tint, int variant = 0)
+    {
+        var piece = new SceneObject("Glass piece") { Layer = Layers.IgnoreRaycast };
+        piece.Add(new MeshRenderer(shards.Value[Math.Abs(variant) % shards.Value.Length], Material.Glass(tint.WithAlpha(MathF.Max(tint.A, 0.55f)))));
+        piece.Add(new BoxCollider(new Vector3(0.03f, 0.03f, 0.008f)));
+        piece.Add(new RigidBody { Mass = 0.02f, Drag = 0.3f, AngularDrag = 0.3f, MaxAngularVelocity = 30f });
+        return piece;
+    }
+
+    // ---- The rifles' clips: each animates the child "Model", so the rifle object itself is free to sway. ----
+
+    public static AnimationClip IdleClip() => new AnimationClip("Idle", 1f).Position("Model", 0f, Vector3.Zero).Euler("Model", 0f, Vector3.Zero);
+
+    /// <summary>The recoil: the rifle jumps back and up and settles.</summary>
+    public static AnimationClip ShootClip(float kick = 1f) => new AnimationClip("Shoot", 0.4f)
+        .Position("Model", 0f, Vector3.Zero).Position("Model", 0.04f, new Vector3(0f, 0.012f, -0.07f) * kick).Position("Model", 0.4f, Vector3.Zero)
+        .Euler("Model", 0f, Vector3.Zero).Euler("Model", 0.04f, new Vector3(-7f * kick, 0f, 1f)).Euler("Model", 0.4f, Vector3.Zero);
+
+    /// <summary>Working the bolt: the rifle rolls toward the hand, the bolt goes back and forward, the rifle comes back up.</summary>
+    public static AnimationClip BoltClip(float length = 0.9f) => new AnimationClip("Bolt", length)
+        .Position("Model", 0f, Vector3.Zero).Position("Model", length * 0.2f, new Vector3(-0.02f, -0.03f, -0.02f))
+        .Position("Model", length * 0.75f, new Vector3(-0.02f, -0.03f, -0.02f)).Position("Model", length, Vector3.Zero)
+        .Euler("Model", 0f, Vector3.Zero).Euler("Model", length * 0.2f, new Vector3(4f, -6f, 24f)).Euler("Model", length * 0.45f, new Vector3(6f, -8f, 28f))
+        .Euler("Model", length * 0.75f, new Vector3(4f, -6f, 22f)).Euler("Model", length, Vector3.Zero);
+
+    /// <summary>The magazine change: down and tilted, a shake as the new one goes in, back up.</summary>
+    public static AnimationClip ReloadClip(float length = 2f) => new AnimationClip("Reload", length)
+        .Position("Model", 0f, Vector3.Zero).Position("Model", length * 0.2f, new Vector3(0.02f, -0.16f, 0.02f))
+        .Position("Model", length * 0.55f, new Vector3(0.02f, -0.16f, 0.02f)).Position("Model", length * 0.62f, new Vector3(0.02f, -0.13f, 0.02f))
+        .Position("Model", length * 0.7f, new Vector3(0.02f, -0.16f, 0.02f)).Position("Model", length, Vector3.Zero)
+        .Euler("Model", 0f, Vector3.Zero).Euler("Model", length * 0.2f, new Vector3(28f, 8f, 30f))
+        .Euler("Model", length * 0.7f, new Vector3(28f, 8f, 30f)).Euler("Model", length, Vector3.Zero);
+}

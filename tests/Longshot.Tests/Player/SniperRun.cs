@@ -1,0 +1,79 @@
+using System.Numerics;
+using Longshot.Game.Levels;
+using Longshot.Game.Player;
+using Longshot.Game.World;
+using Longshot.Platform.Core;
+using Longshot.Platform.Input;
+using Longshot.Tests.Play;
+
+namespace Longshot.Tests.Player;
+
+/// <summary>"GamePlay 7" played through the real mouse and keys: aim by moving the mouse, scope, fire.</summary>
+sealed class SniperRun : IDisposable
+{
+    public LevelRun Level { get; }
+
+    public SniperRun(int levelIndex = 0) { Level = new LevelRun(levelIndex: levelIndex); }
+
+    public Platform.Engine Engine => Level.Engine;
+    public Platform.Hosting.ScriptedInput Input => Level.Host.Input;
+    public FPSController View => Level.Scene.FindFirst<FPSController>() ?? throw new Xunit.Sdk.XunitException("no view controller");
+    public GunHanddle Holder => Level.Scene.FindFirst<GunHanddle>() ?? throw new Xunit.Sdk.XunitException("no rifle holder");
+    public Gun Gun => Holder.CurrentGun ?? throw new Xunit.Sdk.XunitException("no rifle selected");
+    public FPSInputController Router => Level.Scene.FindFirst<FPSInputController>() ?? throw new Xunit.Sdk.XunitException("no router");
+    public ObjectiveHandler Tracker => ObjectiveHandler.instance ?? throw new Xunit.Sdk.XunitException("no tracker");
+    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>(includeInactive: true);
+    public Vector3 Eye => View.FPSCamera!.Object.Position;
+    public Vector3 Forward => View.FPSCamera!.Object.Forward;
+
+    /// <summary>Starts the level, clicks Play and lets the intro end.</summary>
+    public void Start()
+    {
+        Level.StartPlaying();
+        Level.StepSeconds(0.5f);
+        Assert.True(Tracker.Started, "the objectives never started");
+    }
+
+    /// <summary>Degrees of view turn per pixel of mouse motion, as the rifle has set it this frame.</summary>
+    Vector2 DegreesPerPixel => new(0.1f * View.sensitivityX * View.sensitivityXMult, 0.1f * View.sensitivityY * View.sensitivityYMult);
+
+    /// <summary>Moves the mouse until the centre of the view is on <paramref name="point"/>, then lets the view settle.</summary>
+    public void AimAt(Vector3 point, int rounds = 4)
+    {
+        for (int round = 0; round < rounds; round++)
+        {
+            var to = point - Eye;
+            float wantYaw = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
+            float wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathEx.Rad2Deg;
+            var f = Forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg;
+            float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathEx.Rad2Deg;
+            var perPixel = DegreesPerPixel;
+            float dx = MathEx.Wrap180(wantYaw - yaw) / perPixel.X, dy = (wantPitch - pitch) / perPixel.Y;
+            Input.MoveMouseBy(new Vector2(dx, -dy)); // the window's y runs down
+            Level.Step(40);
+        }
+    }
+
+    /// <summary>Holds breath, presses the left button for one frame, lets go.</summary>
+    public void Fire()
+    {
+        Input.HoldMouse(MouseButton.Left);
+        Level.Step(1);
+        Input.ReleaseMouse(MouseButton.Left);
+        Level.Step(1);
+    }
+
+    public void Scope()
+    {
+        Input.HoldMouse(MouseButton.Right);
+        Level.Step(1);
+        Input.ReleaseMouse(MouseButton.Right);
+        Level.Step(1);
+    }
+
+    /// <summary>Waits until the rifle can fire again.</summary>
+    public void WaitUntilReady() => Assert.True(Level.Host.StepUntil(() => Gun.gunState == Gun.Ready && Gun.AmmoIn >= 1, 600), "the rifle never became ready");
+
+    public void Dispose() => Level.Dispose();
+}
