@@ -31,7 +31,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var level = LevelScene.BuildWorld(scene);
-        var view = LevelScene.StandInCamera(scene);
+        var rig = LevelScene.Player(scene, level);
 
         var managerObject = scene.Create("GameManager");
         var sounds = SoundBank.Shared;
@@ -51,7 +51,7 @@ public static class GamePlayScene
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
         Countdown(hud, timer);
-        LevelScene.BuildHud(scene, hud, level, view.Get<Camera>());
+        LevelScene.BuildHud(scene, hud, level, rig.MainCamera);
 
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
         StartScreen(canvas, manager);

@@ -22,7 +22,7 @@ namespace Longshot.Game.Scenes;
 public static class LevelScene
 {
     /// <summary>Where the player's eyes are: on the firing deck at the origin, looking along +z.</summary>
-    public static readonly Vector3 EyePosition = new(0f, 1.62f, 0f);
+    public const float FiringDeckHeight = 0.18f;
     public const float IntroSeconds = 3f;
 
     /// <summary>The skies in the order the levels use them.</summary>
@@ -48,7 +48,7 @@ public static class LevelScene
         for (int i = 0; i < LevelLayouts.Count; i++)
         {
             var l = LevelLayouts.All[i];
-            sets[i] = LevelSets.Build(l, Places.Get(l.Place));
+            sets[i] = LevelSets.Build(scene, l, Places.Get(l.Place));
             entries[i] = sets[i].Root;
             if (l.Level >= 9)
             {
@@ -97,7 +97,8 @@ public static class LevelScene
             at.Y = place.GroundAt(at.X, at.Z) + layout.Rise;
             shown.Add(Marker(scene, at, layout.Distance));
 
-            var look = scene.Create("Intro View", EyePosition);
+            var eye = new Vector3(0f, place.GroundAt(0f, 0f) + FiringDeckHeight + PlayerRig.EyeHeight, 0f);
+            var look = scene.Create("Intro View", eye);
             look.LookAt(at + new Vector3(0f, 1f, 0f));
             intro.CamDummie = look;
             intro.DontRotate = true;
@@ -129,14 +130,10 @@ public static class LevelScene
         return marker;
     }
 
-    /// <summary>The view until the player's rig stands on the firing deck.</summary>
-    public static SceneObject StandInCamera(Scene scene)
+    /// <summary>The sniper on the firing deck, facing the level's target area.</summary>
+    public static PlayerRig Player(Scene scene, Built built)
     {
-        var camera = scene.Create("Main Camera", EyePosition);
-        camera.Tag = "MainCamera";
-        camera.Add(new Camera { FieldOfView = 60f });
-        camera.Add(new Platform.Audio.AudioSource { Loop = true, PlayOnStart = true }); // the level's ambience
-        camera.LookAt(EyePosition + new Vector3(0f, 0f, 10f));
-        return camera;
+        float ground = built.Layout is { } l ? Places.Get(l.Place).GroundAt(0f, 0f) + FiringDeckHeight : 0f;
+        return PlayerRig.Build(scene, new Vector3(0f, ground + 0.02f, 0f), yawDegrees: built.Layout?.Bearing ?? 0f);
     }
 }

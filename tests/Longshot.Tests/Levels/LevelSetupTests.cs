@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longshot.Game.Content.Environments;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
@@ -111,7 +112,10 @@ public class LevelSetupTests
         using var run = Level(4);
         run.Step();
         var intro = run.Scene.FindFirst<LevelIntro>()!;
-        Assert.Equal(intro.CamDummie!.Rotation, intro.Cam!.Object.Rotation);
+        // The view starts on the target area (the level is 12 degrees left of straight ahead).
+        var forward = intro.Cam!.Object.Forward;
+        Assert.True(Vector3.Dot(forward, intro.CamDummie!.Forward) > 0.99999f);
+        Assert.InRange(MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI, -13f, -11f);
         run.StartPlaying();
         run.StepSeconds(LevelScene.IntroSeconds);
         var introObject = run.Scene.Find("Level Intro")!;

@@ -5,6 +5,7 @@ using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;
+using Longshot.Platform.Scenes;
 
 namespace Longshot.Game.Content.Environments;
 
@@ -21,34 +22,13 @@ public static class LevelSets
     public const float BottleHeight = 0.245f;
     const float BottleWidth = 0.066f;
 
-    static readonly Lazy<Mesh> glass = new(() => PropMeshes.BottleGlass(16));
-    static readonly Lazy<Mesh> label = new(() => PropMeshes.BottleLabel(16));
-    static readonly (Color tint, Color band)[] looks =
-    [
-        (new Color(0.25f, 0.62f, 0.3f, 0.5f), new Color(0.7f, 0.1f, 0.1f)),
-        (new Color(0.55f, 0.32f, 0.12f, 0.55f), new Color(0.1f, 0.25f, 0.6f)),
-        (new Color(0.8f, 0.9f, 0.95f, 0.35f), new Color(0.15f, 0.45f, 0.2f)),
-    ];
-    static readonly Lazy<Material[]> glassMaterials = new(() => looks.Select(l => Material.Glass(l.tint, "bottle glass")).ToArray());
-    static readonly Lazy<Material[]> labelMaterials = new(() => looks.Select(l => new Material(Color.White, "bottle label") { Texture = SurfaceTextures.BottleLabel(l.band), Specular = 0.1f }).ToArray());
 
     static readonly Lazy<Material> crateWood = new(() => new Material(Color.White, "crate") { Texture = SurfaceTextures.CrateFace(128), Specular = 0.05f });
     static readonly Lazy<Mesh> barrel = new(() => PropMeshes.Barrel());
     static readonly Lazy<Material> barrelMaterial = new(() => new Material(Color.White, "barrel") { Specular = 0.1f });
 
-    static readonly Lazy<SceneObject> shard = new(() =>
-    {
-        // A sliver of glass that tumbles away and is cleared up by the bottle.
-        var piece = new SceneObject("Glass shard");
-        var mesh = new MeshBuilder().Box(new Vector3(0.03f, 0.004f, 0.02f)).Build("glass shard");
-        piece.Add(new MeshRenderer(mesh, Material.Glass(new Color(0.6f, 0.85f, 0.7f, 0.6f), "shard glass")));
-        piece.Add(new RigidBody { Mass = 0.02f });
-        piece.Add(new BoxCollider(new Vector3(0.03f, 0.01f, 0.02f)));
-        piece.Layer = 2; // bullets pass through shards
-        return piece;
-    });
 
-    public static LevelSet Build(LevelLayout layout, Place place)
+    public static LevelSet Build(Scene scene, LevelLayout layout, Place place)
     {
         var root = new SceneObject($"Level {layout.Level}");
         var bottles = new List<SceneObject>(layout.Bottles);
@@ -173,32 +153,10 @@ public static class LevelSets
 
         for (int i = 0; i < n; i++)
         {
-            var bottle = new SceneObject($"Bottle {i + 1}");
-            bottle.SetParent(root, keepWorld: false);
-            bottle.LocalPosition = feet[i];
+            var bottle = BreakableProps.Bottle(scene, feet[i], look: i + layout.Level, parent: root, scale: layout.Scale, name: $"Bottle {i + 1}");
             bottle.LocalRotation = MathEx.Euler(0f, yaw + i * 40f, 0f);
-            bottle.LocalScale = new Vector3(layout.Scale);
-            int look = (i + layout.Level) % looks.Length;
-            bottle.Add(new MeshRenderer(glass.Value, glassMaterials.Value[look]));
-            bottle.Add(new BoxCollider(new Vector3(BottleWidth * 1.1f, BottleHeight, BottleWidth * 1.1f)) { Center = new Vector3(0f, BottleHeight / 2f, 0f) });
-            var paper = new SceneObject("Label");
-            paper.SetParent(bottle, keepWorld: false);
-            paper.Add(new MeshRenderer(label.Value, labelMaterials.Value[look]));
-            MakeBreakable(bottle, layout.Scale);
             bottles.Add(bottle);
         }
         return new LevelSet(root, bottles);
-    }
-
-    /// <summary>A bullet breaks it at once: glass sound, shards, and one kill for the objective.</summary>
-    static void MakeBreakable(SceneObject bottle, float scale)
-    {
-        bottle.Add(new AS_BulletHiter());
-        bottle.Add(new AudioSource { Clip = SoundBank.Shared.GlassBreak, Spatial = true, MinDistance = 40f, MaxDistance = 800f });
-        bottle.Add(new BreakableObject
-        {
-            hitPoints = 1f, Pieces = shard.Value, PieceCount = 8, PieceCentre = new Vector3(0f, BottleHeight * 0.5f, 0f),
-            PieceSpeed = 3f + scale,
-        });
     }
 }

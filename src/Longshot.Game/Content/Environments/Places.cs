@@ -137,7 +137,7 @@ public static class Places
     static void FiringSpot(StaticBatch batch, Material wood, Material bags, Func<float, float, float> ground)
     {
         float y = ground(0f, 0f);
-        batch.Add(Shapes.Box(new Vector3(4f, 0.18f, 3.4f), 1f), wood, new Vector3(0f, y, -0.4f), 0f);
+        batch.Block(Shapes.Box(new Vector3(4f, 0.18f, 3.4f), 1f), wood, new Vector3(0f, y, -0.4f), new Vector3(4f, 0.18f, 3.4f));
         for (int i = 0; i < 5; i++)
             batch.Add(Shapes.Box(new Vector3(0.75f, 0.28f, 0.42f), 0.5f), bags, new Vector3(-1.6f + i * 0.8f, y + 0.18f, 1.25f), (i % 2) * 6f - 3f);
     }
