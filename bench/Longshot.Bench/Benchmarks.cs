@@ -1,7 +1,7 @@
 namespace Longshot.Bench;
 
-/// <summary>A benchmark by name; it gets the command-line arguments after its name.</summary>
-public sealed record Benchmark(string Name, Action<string[]> Run);
+/// <summary>A benchmark by name; it gets the command-line arguments after its name. Long runs only run when named.</summary>
+public sealed record Benchmark(string Name, Action<string[]> Run, bool OnlyByName = false);
 
 public static class Benchmarks
 {
@@ -16,5 +16,7 @@ public static class Benchmarks
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
         new("free-battle", FreeBattleBench.Run),
+        new("levels", _ => LevelsBench.Run()),
+        new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }

@@ -17,6 +17,10 @@ public sealed record GameOptions
     public bool Touch { get; init; }
     public bool NoAds { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Where the autoplayer writes its line per level (standard output when null).</summary>
+    public TextWriter? AutoplayOutput { get; init; }
+    /// <summary>The autoplayer stops after this level (24 when null).</summary>
+    public int? AutoplayLastLevel { get; init; }
     /// <summary>Development keys (K reports a level's objective done).</summary>
     public bool Development { get; init; }
 }
@@ -26,6 +30,8 @@ public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
+    /// <summary>The player at the controls when the game plays itself.</summary>
+    public Autoplay.Autoplayer? Autoplayer { get; private set; }
 
     GameSetup(Engine engine, GameOptions options)
     {
@@ -37,9 +43,18 @@ public sealed class GameSetup
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
-        if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
+        if (options.Autoplay)
+        {
+            // The autoplayer goes straight to the stored level (the first one on a fresh start) and plays on from there.
+            int stored = engine.Prefs.GetInt(PrefKeys.CurrentLevel, 0);
+            options = options with { Level = options.Level ?? (stored is >= 1 and <= PrefKeys.LevelCount ? stored : 1), StartScene = null };
+            game = new GameSetup(engine, options);
+            game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
+            engine.InputSource = game.Autoplayer;
+        }
         var sounds = SoundBank.Shared;
         engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        Content.Environments.Places.WarmUp();
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
         BuildList.Register(engine.Scenes);
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);

@@ -19,7 +19,7 @@ namespace Longshot.Game.Scenes;
 public static class GamePlayScene
 {
     /// <summary>Seconds for each of the ten level slots; levels whose index differs by 10 share a slot.</summary>
-    public static readonly int[] LevelTimes = [120, 120, 135, 135, 150, 150, 165, 165, 180, 180];
+    public static readonly int[] LevelTimes = Levels.LevelLayouts.LevelTimes;
 
     static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
 
@@ -30,7 +30,8 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        StandInRange(scene);
+        var level = LevelScene.BuildWorld(scene);
+        var rig = LevelScene.Player(scene, level);
 
         var managerObject = scene.Create("GameManager");
         var sounds = SoundBank.Shared;
@@ -50,6 +51,7 @@ public static class GamePlayScene
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
         Countdown(hud, timer);
+        LevelScene.BuildHud(scene, hud, level, rig.MainCamera);
 
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
         StartScreen(canvas, manager);
