@@ -165,7 +165,7 @@ public static class FreeBattleScene
     static Color Regolith(Vector3 p, Vector3 n)
     {
         float speckle = Noise.Fbm(p.X * 0.08f, p.Z * 0.08f, 3, 3) * 0.5f + 0.5f;
-        var dust = Color.Lerp(new Color(0.42f, 0.4f, 0.37f), new Color(0.56f, 0.52f, 0.46f), speckle);
+        var dust = Color.Lerp(new Color(0.54f, 0.51f, 0.47f), new Color(0.7f, 0.65f, 0.57f), speckle);
         return Color.Lerp(dust, new Color(0.48f, 0.34f, 0.26f), Math.Clamp((1f - n.Y - 0.06f) * 6f, 0f, 1f));
     }
 
@@ -198,7 +198,7 @@ public static class FreeBattleScene
         }
     }
 
-    /// <summary>The sniper's tower: four legs, braces, a plated platform with a rail, a ladder.</summary>
+    /// <summary>The sniper's tower: four legs, braces, a plank deck with a low rail, a ladder.</summary>
     static SceneObject Tower(Scene scene)
     {
         var tower = scene.Create("Sniper Tower");
@@ -217,19 +217,18 @@ public static class FreeBattleScene
             frame.Box(new Vector3(2f * half, 0.14f, 0.14f), new Vector3(0f, y, -half)).Box(new Vector3(2f * half, 0.14f, 0.14f), new Vector3(0f, y, half));
             frame.Box(new Vector3(0.14f, 0.14f, 2f * half), new Vector3(-half, y, 0f)).Box(new Vector3(0.14f, 0.14f, 2f * half), new Vector3(half, y, 0f));
         }
-        // Rail round the platform, open where the ladder comes up.
-        frame.Box(new Vector3(2f * half + 0.6f, 0.08f, 0.08f), new Vector3(0f, h + 1.05f, half + 0.3f)).Box(new Vector3(2f * half + 0.6f, 0.08f, 0.08f), new Vector3(0f, h + 1.05f, -half - 0.3f));
-        frame.Box(new Vector3(0.08f, 0.08f, 2f * half + 0.6f), new Vector3(half + 0.3f, h + 1.05f, 0f)).Box(new Vector3(0.08f, 0.08f, 1.6f * half), new Vector3(-half - 0.3f, h + 1.05f, 0.5f));
+        // A low rail round the platform (open where the ladder comes up), below the sniper's line of sight.
+        const float rail = 0.62f, edge = half + 0.3f;
+        frame.Box(new Vector3(2f * edge, 0.07f, 0.07f), new Vector3(0f, h + rail, edge)).Box(new Vector3(2f * edge, 0.07f, 0.07f), new Vector3(0f, h + rail, -edge));
+        frame.Box(new Vector3(0.07f, 0.07f, 2f * edge), new Vector3(edge, h + rail, 0f)).Box(new Vector3(0.07f, 0.07f, 1.6f * half), new Vector3(-edge, h + rail, 0.5f));
+        foreach (var (x, z) in new[] { (-edge, -edge), (edge, -edge), (-edge, edge), (edge, edge) })
+            frame.Box(new Vector3(0.07f, rail, 0.07f), new Vector3(x, h + rail / 2f, z));
         for (int i = 0; i < 12; i++) frame.Box(new Vector3(0.5f, 0.06f, 0.06f), new Vector3(-half - 0.3f, 0.5f + i * (h / 12f), -half + 0.6f)); // ladder rungs
         tower.Add(new MeshRenderer(frame.Build("tower frame"), steel));
 
         var deck = scene.Create("Deck", new Vector3(0f, h, 0f), tower);
         deck.Add(new MeshRenderer(new MeshBuilder().Box(new Vector3(2f * half + 0.6f, 0.25f, 2f * half + 0.6f), new Vector3(0f, -0.125f, 0f)).Build("tower deck"), planks));
         deck.Add(new BoxCollider(new Vector3(2f * half + 0.6f, 0.25f, 2f * half + 0.6f)) { Center = new Vector3(0f, -0.125f, 0f) });
-        var roof = scene.Create("Roof", new Vector3(0f, h + 2.9f, 0f), tower);
-        roof.Add(new MeshRenderer(new MeshBuilder().WithColor(new Color(0.36f, 0.38f, 0.34f)).Box(new Vector3(2f * half + 1.2f, 0.12f, 2f * half + 1.2f)).Build("tower roof"), steel));
-        foreach (var (x, z) in new[] { (-half, -half), (half, -half), (-half, half), (half, half) })
-            scene.Create("Roof Post", new Vector3(x, h + 1.45f, z), tower).Add(new MeshRenderer(new MeshBuilder().Box(new Vector3(0.12f, 2.9f, 0.12f)).Build("roof post"), steel));
         return tower;
     }
 

@@ -42,7 +42,7 @@ public sealed class ScoreManager : Behaviour
         timeTemp = Time.Time;
         scoreText = "SCORE " + Score;
         bestText = "BEST " + (int)MathF.Floor(BestDistance) + " M.";
-        awardText = lastestDistance + " M.\n+" + scorePlus;
+        awardText = lastestDistance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " M.\n+" + scorePlus;
     }
 
     protected override void OnUpdate()
