@@ -45,9 +45,11 @@ public sealed class GameSetup
         var game = new GameSetup(engine, options);
         if (options.Autoplay)
         {
-            // The autoplayer goes straight to the stored level (the first one on a fresh start) and plays on from there.
+            // The autoplayer goes straight to the stored level (the first one on a fresh start) and plays on from there;
+            // asked for free battle, it plays one round of it.
             int stored = engine.Prefs.GetInt(PrefKeys.CurrentLevel, 0);
-            options = options with { Level = options.Level ?? (stored is >= 1 and <= PrefKeys.LevelCount ? stored : 1), StartScene = null };
+            if (options.StartScene != SceneNames.GamePlay)
+                options = options with { Level = options.Level ?? (stored is >= 1 and <= PrefKeys.LevelCount ? stored : 1), StartScene = null };
             game = new GameSetup(engine, options);
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
             engine.InputSource = game.Autoplayer;

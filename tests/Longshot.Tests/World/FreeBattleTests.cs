@@ -198,3 +198,17 @@ public class FreeBattleTests
         Assert.Equal(0, b.Run.Engine.ExceptionCount);
     }
 }
+
+public class FreeBattleAutoplayTests
+{
+    [Fact]
+    public void The_autoplayer_wins_a_free_battle_round_headless_through_the_mouse_and_keys()
+    {
+        Longshot.Game.FreshProcess.Reset();
+        var output = new StringWriter();
+        int rc = Longshot.Game.Autoplay.FreeBattleAutoplay.Headless(null, noAds: true, output);
+        string line = output.ToString().Trim();
+        Assert.True(rc == 0, line);
+        Assert.Matches(@"^free battle: won in \d+\.\d of 300 s, \d+ shots, \d+ hits, score \d+, best \d+ m$", line);
+    }
+}
