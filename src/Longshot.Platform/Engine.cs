@@ -68,7 +68,12 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => current = this;
 
     public void AddSystem(EngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
-    public T? GetSystem<T>() where T : EngineSystem => systems.OfType<T>().FirstOrDefault();
+    /// <summary>The first system of a type, or null. Asked every frame by some behaviours, so it makes no garbage.</summary>
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        for (int i = 0; i < systems.Count; i++) if (systems[i] is T t) return t;
+        return null;
+    }
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
     // ---- The frame -----------------------------------------------------------------------

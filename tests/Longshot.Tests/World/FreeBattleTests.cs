@@ -21,12 +21,12 @@ public class FreeBattleTests
     {
         public MenuRun Run { get; }
 
-        public Battle(int? environment = 3, int levelIndex = 10, bool viaModeScreen = false)
+        public Battle(int? environment = 3, int levelIndex = 10, bool fromTheMenus = false)
         {
-            Run = new MenuRun(viaModeScreen ? SceneNames.ModeSelection : SceneNames.GamePlay, prefs => { if (environment is { } e) prefs.SetInt(PrefKeys.Enviroment, e); });
+            Run = new MenuRun(fromTheMenus ? null : SceneNames.GamePlay, prefs => { if (environment is { } e) prefs.SetInt(PrefKeys.Enviroment, e); });
             WorldRandom.Seed(5);
             GlobalScripts.CurrLevelIndex = levelIndex;
-            if (!viaModeScreen) { Run.Engine.Scenes.LoadNow(SceneNames.GamePlay); Run.Step(); }
+            if (!fromTheMenus) { Run.Engine.Scenes.LoadNow(SceneNames.GamePlay); Run.Step(); }
         }
 
         public Scene Scene => Run.Engine.Scenes.Active!;
@@ -72,11 +72,15 @@ public class FreeBattleTests
     }
 
     [Fact]
-    public void Free_battle_from_the_mode_screen_ends_in_a_scored_head_shot_with_the_distance_bonus()
+    public void Free_battle_clicked_through_from_the_main_menu_ends_in_a_scored_head_shot_with_the_distance_bonus()
     {
-        using var b = new Battle(environment: null, viaModeScreen: true);
+        using var b = new Battle(environment: null, fromTheMenus: true);
         b.Run.Step();
-        b.Run.Press("Free Battle");
+        b.Run.ClickOnScreen("Accept");
+        b.Run.ClickOnScreen("Play");
+        Assert.True(b.Run.Host.StepUntil(() => b.Run.ActiveScene == SceneNames.ModeSelection, 10));
+        b.Run.Step();
+        b.Run.ClickOnScreen("Free Battle");
         b.Run.StepSeconds(9.8f);
         Assert.Equal(SceneNames.ModeSelection, b.Run.ActiveScene);
         b.Run.StepSeconds(0.4f);
