@@ -18,5 +18,7 @@ public static class Benchmarks
         new("free-battle", FreeBattleBench.Run),
         new("levels", _ => LevelsBench.Run()),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
+        new("scene-load", _ => SceneLoadBench.Run()),
+        new("save-kill", SaveKillBench.Run),
     ];
 }

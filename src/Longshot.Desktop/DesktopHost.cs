@@ -25,9 +25,9 @@ public static class DesktopHost
     public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
         setup ??= HostSetup.Game;
-        if (!HasDisplay())
+        if (DisplayProbe.Problem(System.Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            Console.Error.WriteLine("Longshot needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
+            Console.Error.WriteLine(noDisplay);
             Console.Error.WriteLine("Run it from a desktop session, or under a virtual one: xvfb-run -a dotnet run --project src/Longshot.Desktop");
             return 3;
         }
@@ -40,6 +40,9 @@ public static class DesktopHost
         var platform = new DesktopPlatform(log);
         engine.Platform = platform;
         log.Info($"{setup.Title} starting; data in {dataDir}");
+        string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
+        string? finalShot = o.Screenshot is null ? null : Path.GetFullPath(o.Screenshot); // before the working folder moves
+        var nativeCapture = NativeCapture.ContainIn(shotsDir, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -71,7 +74,6 @@ public static class DesktopHost
         Raylib.SetTargetFPS(pacedAt);
 
         int frame = 0;
-        string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
         renderer.ScreenshotTaken += (path, ok) =>
         {
             if (ok) log.Info($"Screenshot saved to {path}");
@@ -80,18 +82,23 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            nativeCapture?.Sweep();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                nativeCapture?.KeyPressed();
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            }
             if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
                 Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
             frame++;
             bool last = o.Frames is { } n && frame >= n;
-            if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
+            if (last && finalShot is not null) renderer.ScreenshotPath = finalShot;
             float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
             engine.RunFrame(dt);
             if (last) break;
         }
 
+        nativeCapture?.Sweep();
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();
@@ -100,13 +107,6 @@ public static class DesktopHost
         log.Info($"{setup.Title} closed");
         log.Dispose();
         return 0;
-    }
-
-    static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 }
 

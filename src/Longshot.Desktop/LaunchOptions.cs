@@ -17,8 +17,12 @@ public sealed record LaunchOptions
     /// <summary>With autoplay: no window, as fast as the machine goes.</summary>
     public bool Headless { get; init; }
 
-    /// <summary>Parses the arguments; on --help or an error it prints and returns the exit code instead.</summary>
-    public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game")
+    /// <summary>
+    /// Parses the arguments; on --help or an error it prints and returns the exit code instead. Without
+    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox), and --scene with <paramref name="sceneOption"/>.
+    /// </summary>
+    public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game",
+        bool gameOptions = true, bool sceneOption = false)
     {
         var windowed = new Option<bool>("--windowed") { Description = "Run in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
@@ -34,10 +38,9 @@ public sealed record LaunchOptions
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
-        var root = new RootCommand(description)
-        {
-            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay, headless, dev,
-        };
+        var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev }) root.Options.Add(o);
+        else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
         root.SetAction(r =>

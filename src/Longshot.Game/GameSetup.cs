@@ -43,6 +43,7 @@ public sealed class GameSetup
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay)
         {
             // The autoplayer goes straight to the stored level (the first one on a fresh start) and plays on from there;

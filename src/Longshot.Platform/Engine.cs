@@ -85,7 +85,7 @@ public sealed class Engine : IDisposable
         InFrame = true;
         try
         {
-            AdvanceClock(unscaledDeltaTime);
+            Time.Advance(unscaledDeltaTime);
 
             // 1. Input.
             Input.BeginFrame();
@@ -137,18 +137,6 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e) { ReportHostException(s, call.ToString(), e); }
         }
-    }
-
-    void AdvanceClock(float dt)
-    {
-        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-        dt = MathF.Min(dt, Time.MaxFrameTime);
-        Time.UnscaledDeltaTime = dt;
-        Time.UnscaledTime += dt;
-        Time.RealTimeSinceStart += dt;
-        Time.DeltaTime = dt * Time.TimeScale;
-        Time.Time += Time.DeltaTime;
-        Time.FrameCount++;
     }
 
     void RunPhysicsSteps()
