@@ -45,9 +45,8 @@ public sealed class GameSetup : IDisposable
         var game = new GameSetup(engine, options);
         if (options.Autoplay)
         {
-            // The autoplayer goes straight to the stored level (the first one on a fresh start) and plays on from there.
-            int stored = engine.Prefs.GetInt(PrefKeys.CurrentLevel, 0);
-            options = options with { Level = options.Level ?? (stored is >= 1 and <= PrefKeys.LevelCount ? stored : 1), StartScene = null };
+            // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N.
+            options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
             game = new GameSetup(engine, options);
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
             engine.InputSource = game.Autoplayer;
