@@ -78,15 +78,17 @@ sealed class Marksman(ScriptedInput hands)
 
         var eye = camera.Object.Position;
         float distance = Vector3.Distance(eye, aimPoint);
+        // The intro shows where the bottles are: watch it before raising the scope.
+        bool watching = Levels.ObjectiveHandler.instance is { Started: false };
         // Rifle work: the scope up at the right zoom level, the aim adjustment dialled for the drop.
-        if (!Gun.Zooming)
+        if (!Gun.Zooming && !watching)
         {
             if (scopeCooldown == 0 && gun.gunState is Gun.Ready or Gun.Cooldown or Gun.Bolt) Click(MouseButton.Right);
             Breath(false);
             return;
         }
         int wantZoom = ZoomFor(distance, gun.ZoomFOVLists.Length);
-        if (gun.IndexZoom != wantZoom && scopeCooldown == 0)
+        if (Gun.Zooming && gun.IndexZoom != wantZoom && scopeCooldown == 0)
         {
             hands.Wheel(wantZoom > gun.IndexZoom ? 1f : -1f);
             scopeCooldown = 3;
@@ -138,7 +140,7 @@ sealed class Marksman(ScriptedInput hands)
             hands.Press(Key.R); // empty: reload
             keyCooldown = 10;
         }
-        if (ready && steadyFrames >= 3 && breathFrames >= 12 && gun.IndexZoom == wantZoom && gun.Offset.Y == wantV && fireRelease == 0)
+        if (ready && Gun.Zooming && steadyFrames >= 3 && breathFrames >= 12 && gun.IndexZoom == wantZoom && gun.Offset.Y == wantV && fireRelease == 0)
         {
             hands.HoldMouse(MouseButton.Left);
             fireRelease = 1;
