@@ -46,11 +46,10 @@ public sealed class GameSetup
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay)
         {
-            // The autoplayer goes straight to the stored level (the first one on a fresh start) and plays on from there;
+            // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N;
             // asked for free battle, it plays one round of it.
-            int stored = engine.Prefs.GetInt(PrefKeys.CurrentLevel, 0);
             if (options.StartScene != SceneNames.GamePlay)
-                options = options with { Level = options.Level ?? (stored is >= 1 and <= PrefKeys.LevelCount ? stored : 1), StartScene = null };
+                options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
             game = new GameSetup(engine, options);
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
             engine.InputSource = game.Autoplayer;

@@ -84,9 +84,10 @@ public sealed partial class Autoplayer : IInputSource
             if (ads.CloseButton is { } close && close.Object.ActiveInHierarchy && close.Interactable) Click(close.Object);
             return;
         }
-        if (active.Name == SceneNames.Mission1 && results.Count > 0)
+        if (active.Name == SceneNames.Mission1)
         {
-            Finish();
+            if (results.Count > 0) Finish();
+            else PickLevel(active);
             return;
         }
         if (active.Name == SceneNames.GamePlay) { FreeBattle(active); return; }
@@ -104,10 +105,25 @@ public sealed partial class Autoplayer : IInputSource
         if (engine.Time.TimeScale > 0f) marksman.Play(active, input, engine.Time);
     }
 
+    /// <summary>On the level selection: the stored level's button, or the highest open one.</summary>
+    void PickLevel(Scene selection)
+    {
+        if (picked) return;
+        int open = Math.Clamp(engine.Prefs.GetInt(PrefKeys.LevelOpen, 1), 1, PrefKeys.LevelCount);
+        int stored = Math.Clamp(engine.Prefs.GetInt(PrefKeys.CurrentLevel, 1), 1, open);
+        var button = selection.Find($"Level {stored}");
+        if (button?.Get<UiButton>() is not { IsInteractable: true }) return; // not unlocked on screen yet
+        Click(button);
+        picked = true;
+    }
+
+    bool picked;
+
     void SceneChanged(Scene active)
     {
         scene = active;
         reported = false;
+        picked = false;
         marksman.Reset();
         soldierMarksman?.Reset();
         hands.ReleaseAll();
