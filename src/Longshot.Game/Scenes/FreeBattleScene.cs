@@ -301,6 +301,7 @@ public static class FreeBattleScene
         });
         var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = Enumerable.Repeat(RoundSeconds, 10).ToArray() });
         var tracker = scene.Create("ObjectiveHandler").Add(new ObjectiveHandler { AllObjectives = Objectives() });
+        scene.Create("Frame Rate").Add(new Diagnostics.fpsDisplay()); // F3
 
         var controls = Canvas(scene, "RccCanvas");
         dialogs.RccCanvas = controls;
