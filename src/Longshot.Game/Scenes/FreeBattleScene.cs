@@ -120,7 +120,7 @@ public static class FreeBattleScene
         return root;
     }
 
-    static List<AudioClip> HitSounds(SoundBank sounds) => sounds.All.Where(c => c.Name.Contains("hit", StringComparison.OrdinalIgnoreCase)).Take(3).ToList();
+    static List<AudioClip> HitSounds(SoundBank sounds) => [.. sounds.HitFlesh];
 
     /// <summary>The three dead bodies: 0 and 1 for body shots (knocked back, folding forward), 2 for the head shot.</summary>
     public static List<SceneObject?> DeadBodies()
