@@ -79,8 +79,9 @@ public static class FreeBattleScene
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3f + 0.5f;
-            var s = scene.Create($"EnemySpawner1 {i}", new Vector3(MathF.Sin(a) * 110f, 80f, MathF.Cos(a) * 110f), spawners);
-            s.LocalScale = new Vector3(240f, 1f, 240f); // reach 240 m, an area 240 m square
+            // Reach 200 m, an area 200 m square whose near edge stays 10 m or more from the tower.
+            var s = scene.Create($"EnemySpawner1 {i}", new Vector3(MathF.Sin(a) * 130f, 80f, MathF.Cos(a) * 130f), spawners);
+            s.LocalScale = new Vector3(200f, 1f, 200f);
             s.Add(new EnemySpawner1 { Objectman = [runner, walker, runner], TimeSpawn = 2.5f, MaxObject = 15 });
         }
         // The spawners start when the player reaches the tower's platform.

@@ -197,6 +197,7 @@ public class FreeBattleTests
         b.Run.StepSeconds(12f);
         Assert.True(soldiers.Count(e => Vector3.Distance(e.Object.Position, start[soldiers.IndexOf(e)]) > 3f) >= before / 4, "the soldiers wander");
         Assert.True(SceneTags.Count(scene, FreeBattleScene.SoldierTag) > before, "the spawners add soldiers");
+        Assert.DoesNotContain(scene.FindAll<Enemy>(), e => new Vector2(e.Object.Position.X, e.Object.Position.Z).Length() < 6f && e.Object.Position.Y > 3f); // none on the tower
         var terrain = TerrainCollider.Active!;
         Assert.All(scene.FindAll<Enemy>(), e => Assert.True(MathEx.IsFinite(e.Object.Position) && e.Object.Position.Y > terrain.SampleHeight(e.Object.Position) - 0.5f));
         Assert.Equal(0, b.Run.Engine.ExceptionCount);
