@@ -60,13 +60,12 @@ public static class FreeBattleScene
         Cover(scene, terrain);
         var tower = Tower(scene);
         // The sniper on the platform, looking out over the field.
-        var rig = PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
+        PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
 
         // The soldiers, their dead bodies and the spawners.
         var dead = DeadBodies();
         var runner = SoldierTemplate(dead, runs: true);
         var walker = SoldierTemplate(dead, runs: false);
-        var battle = scene.Create("Battle");
         for (int i = 0; i < StartingSoldiers; i++)
         {
             float a = i * 2.399f, d = 45f + 150f * Noise.Random01(i, 9, 16);
@@ -75,7 +74,7 @@ public static class FreeBattleScene
             var soldier = scene.Spawn(i % 3 == 0 ? walker : runner, at, MathEx.Euler(0f, a * 57.3f, 0f));
             soldier.Name = $"Soldier {i}";
         }
-        var spawners = scene.Create("Spawners", battle);
+        var spawners = scene.Create("Spawners");
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3f + 0.5f;
@@ -94,7 +93,6 @@ public static class FreeBattleScene
 
         var score = scene.Create("ScoreManager").Add(new ScoreManager());
         PlayFlow(scene, score);
-        _ = rig;
     }
 
     // ---- The soldiers -------------------------------------------------------------------------------
