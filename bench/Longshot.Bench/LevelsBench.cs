@@ -75,7 +75,8 @@ public static class LevelsBench
             timer = host.Scene.FindFirst<TimeController>();
         }
         else host.LoadFixture(_ => { });
-        return FrameMeasure.Run(host, afterWarmUpBatch: () => { if (timer is not null) timer.timeToCompleteLevel = 500f; });
+        var figures = FrameMeasure.Run(host, afterWarmUpBatch: () => { if (timer is not null) timer.timeToCompleteLevel = 500f; });
+        return (figures.us, figures.bytes);
     }
 
     /// <summary>The autoplayer through every level from a fresh start, without a window.</summary>

@@ -68,10 +68,11 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => current = this;
 
     public void AddSystem(EngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
-    /// <summary>The first system of a type, or null. Asked every frame by some behaviours, so it makes no garbage.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
-        for (int i = 0; i < systems.Count; i++) if (systems[i] is T t) return t;
+        // Asked every frame by behaviours: a plain loop, no query objects.
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T found) return found;
         return null;
     }
     public int BehaviourCount => Lifecycle.BehaviourCount;

@@ -23,6 +23,7 @@ public static class SandboxSetup
         LogFile = LogFile,
         // --scene "Free Battle 1" and the like open a look at free battle instead (see FreeBattleShowcase).
         Start = (engine, options) => { if (!FreeBattleShowcase.TryStart(engine, options.StartScene)) Start(engine); },
+        Prepare = options => { _ = SoundBank.Shared; },
     };
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, SandboxScene.Build);
@@ -30,8 +31,7 @@ public static class SandboxSetup
     /// <summary>Registers the scene and opens it.</summary>
     public static Scene Start(Engine engine)
     {
-        var sounds = SoundBank.Shared;
-        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        SoundBank.Shared.LogWhenSynthesised(engine.Log);
         if (!engine.Scenes.Exists(SceneName)) Register(engine.Scenes);
         return engine.Scenes.LoadNow(SceneName);
     }
