@@ -138,6 +138,21 @@ public class DamageTests
     }
 
     [Fact]
+    public void Soldier_hits_one_second_apart_count_once_and_a_hit_3_s_after_the_report_counts_again()
+    {
+        using var t = new Target(hp: 1000);
+        int start = ObjectiveHandler.instance!.Enemies;
+        t.Shoot(t.Body);
+        t.World.StepSeconds(1f);
+        t.Shoot(t.Head);
+        Assert.Equal(start - 1, ObjectiveHandler.instance.Enemies);
+        Assert.Equal(1000 - 10 - 30, t.Manager.hp); // the damage lands either way
+        t.World.StepSeconds(2.1f); // 3 s after the counted hit
+        t.Shoot(t.Body);
+        Assert.Equal(start - 2, ObjectiveHandler.instance.Enemies);
+    }
+
+    [Fact]
     public void A_hit_on_a_dying_soldier_changes_nothing_but_is_still_reported()
     {
         using var t = new Target(templates: 0, hp: 10);
