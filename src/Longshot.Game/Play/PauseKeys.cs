@@ -1,3 +1,4 @@
+using Longshot.Platform;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits.Ads;
@@ -10,10 +11,15 @@ namespace Longshot.Game.Play;
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
-    protected override void OnUpdate()
+    protected override void OnUpdate() => Handle(Engine);
+
+    /// <summary>The keys' one handler; a scene whose HUD reads the keys itself calls this instead of having a <see cref="PauseKeys"/>.</summary>
+    public static void Handle(Engine? engine)
     {
-        if (!Input.KeyWentDown(Key.Escape) && !Input.KeyWentDown(Key.P)) return;
-        if (Engine?.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
+        if (engine is null) return;
+        var input = engine.Input;
+        if (!input.KeyWentDown(Key.Escape) && !input.KeyWentDown(Key.P)) return;
+        if (engine.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
         if (dialogs.PauseBtn is { ActiveInHierarchy: true }) manager.OnTapPause();
         else if (dialogs.pausedPanel is { ActiveInHierarchy: true }) manager.OnTapResume();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits;
@@ -18,7 +19,11 @@ public sealed class FPSInputController : Behaviour
     public FPSController? FPSmotor;
 
     [NotCopied] CharacterMotor? motor;
-    [NotCopied] bool locked, fireArmed, lockedLastFrame;
+    [NotCopied] AdSimulator? ads;
+    [NotCopied] bool locked, fireArmed, lockedLastFrame, playShown;
+
+    /// <summary>The level's first moment: its play controller freezes it behind Play within half a second.</summary>
+    const float IntroGrace = 1f;
 
     /// <summary>The cursor is locked and the mouse drives the view.</summary>
     public bool CursorLocked => locked;
@@ -33,10 +38,22 @@ public sealed class FPSInputController : Behaviour
     {
         Time.TargetFrameRate = 60;
         motor = Get<CharacterMotor>();
+        ads = Engine?.GetSystem<AdSimulator>();
     }
 
     /// <summary>Play is live: not frozen, no dialog, no full-screen ad.</summary>
-    bool Live => Time.TimeScale > 0f && Gun.drawGui && Engine?.GetSystem<AdSimulator>() is not { ShowingFullScreen: true };
+    bool Live => !WaitingForPlay() && Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true };
+
+    /// <summary>
+    /// Before the Play button has come and gone the level is not the player's yet: the cursor is not
+    /// taken for the half second before the freeze. A scene whose controller never shows Play is live after a second.
+    /// </summary>
+    bool WaitingForPlay()
+    {
+        if (GameManager1.instance is not { PlayButton: { } play } || Time.Time >= IntroGrace) return false;
+        playShown |= play.ActiveInHierarchy;
+        return !playShown || play.ActiveInHierarchy;
+    }
 
     protected override void OnUpdate()
     {

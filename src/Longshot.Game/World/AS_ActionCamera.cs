@@ -4,8 +4,9 @@ using Longshot.Platform.Core;
 namespace Longshot.Game.World;
 
 /// <summary>
-/// The bullet camera. For now only what a bullet asks of it: a preset for each new shot. The camera
-/// work itself (following, slow motion) arrives with the bullet-camera presets.
+/// The bullet camera. For now what a bullet asks of it (a preset for each new shot) and the calls the
+/// presets make, which only note what was asked: the camera work itself (taking the view, following,
+/// slow motion) arrives with the bullet camera's presets.
 /// </summary>
 public class AS_ActionCamera : Behaviour
 {
@@ -13,6 +14,30 @@ public class AS_ActionCamera : Behaviour
     /// <summary>Fixed preset, used when <see cref="RandomIndex"/> is off and the index is valid.</summary>
     public int PresetIndex;
     public bool RandomIndex = true;
+    public bool InAction, Detected, HitTarget, Follow;
+    /// <summary>Length of the current action, real seconds.</summary>
+    public float TimeDuration = 2f;
+    public float SlowTimeDuration = 2f;
+    public float timeScaleTarget = 1f;
+    public Vector3 cameraPosition;
+
+    public virtual void ActionBullet(float actionduration)
+    {
+        TimeDuration = actionduration;
+        InAction = true;
+    }
+
+    public virtual void ClearTarget() => Follow = InAction = HitTarget = Detected = false;
+
+    public virtual void Slowmotion(float timescale, float slowduration)
+    {
+        timeScaleTarget = timescale;
+        SlowTimeDuration = slowduration;
+    }
+
+    public virtual void SlowmotionNow(float timescale, float slowduration) => Slowmotion(timescale, slowduration);
+
+    public virtual void SetPosition(Vector3 position, bool blend) => cameraPosition = position;
 
     /// <summary>The preset for a new shot, or null when there are none.</summary>
     public virtual AS_ActionPreset? GetPresets()

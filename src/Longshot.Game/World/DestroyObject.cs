@@ -3,10 +3,10 @@ using Longshot.Platform.Core;
 
 namespace Longshot.Game.World;
 
-/// <summary>Removes its object 6 s after it appears, playing its "died" clip at 30 % speed meanwhile.</summary>
+/// <summary>Removes its object after 6 s, its "died" animation slowed to 30 % meanwhile.</summary>
 public sealed class DestroyObject : Behaviour
 {
-    [NotCopied] public ClipPlayer? anim;
+    public ClipPlayer? anim;
 
     protected override void OnStart()
     {

@@ -3,19 +3,19 @@ using Longshot.Platform.Physics;
 
 namespace Longshot.Game.World;
 
-/// <summary>A zone that removes the asteroids drifting into it.</summary>
+/// <summary>A zone kept clear of asteroids: one that drifts in is removed.</summary>
 #pragma warning disable CS8981 // the scenes know it by this lower-case name
 public sealed class safezone : Behaviour
 #pragma warning restore CS8981
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        var who = other.Object;
-        Log.Info(who.Name);
-        if (who.Tag != "Asteroid") return;
-        Log.Info(who.Name);
-        who.SetActive(false);
-        Destroy(who);
-        Log.Info(who.Name);
+        var o = other.Object;
+        Log.Info(o.Name);
+        if (o.Tag != "Asteroid") return;
+        Log.Info(o.Name);
+        o.SetActive(false);
+        Destroy(o);
+        Log.Info(o.Name);
     }
 }

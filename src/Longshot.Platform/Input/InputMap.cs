@@ -43,6 +43,13 @@ public sealed class InputMap
     }
 
     public void Clear(string name) => entries.Remove(name);
+
+    /// <summary>Puts a name back as the default map has it (after a scene bound it differently).</summary>
+    public void RestoreDefault(string name)
+    {
+        entries.Remove(name);
+        if (CreateDefault().entries.TryGetValue(name, out var e)) entries[name] = e;
+    }
     public bool Has(string name) => entries.ContainsKey(name);
 
     public static InputMap CreateDefault()
