@@ -1,7 +1,7 @@
 namespace Longshot.Bench;
 
-/// <summary>A benchmark by name; it gets the command-line arguments after its name.</summary>
-public sealed record Benchmark(string Name, Action<string[]> Run);
+/// <summary>A benchmark by name; it gets the command-line arguments after its name. Long runs only run when named.</summary>
+public sealed record Benchmark(string Name, Action<string[]> Run, bool OnlyByName = false);
 
 public static class Benchmarks
 {
@@ -17,6 +17,9 @@ public static class Benchmarks
         new("render", RenderBench.Run),
         new("desktop-frame", DesktopFrameBench.Run),
         new("launch", LaunchBench.Run),
+        new("free-battle", FreeBattleBench.Run),
+        new("levels", _ => LevelsBench.Run()),
+        new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
         new("scene-load", _ => SceneLoadBench.Run()),
         new("save-kill", SaveKillBench.Run),
         new("sniper", _ => SniperBench.Run()),

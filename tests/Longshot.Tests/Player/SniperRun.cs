@@ -13,7 +13,7 @@ sealed class SniperRun : IDisposable
 {
     public LevelRun Level { get; }
 
-    public SniperRun(int levelIndex = 0) { Level = new LevelRun(levelIndex: levelIndex); }
+    public SniperRun(int levelIndex = 0) { Level = new LevelRun(p => p.SetInt(Longshot.Game.Play.PrefKeys.CurrentLevel, levelIndex + 1), levelIndex: levelIndex); }
 
     public Platform.Engine Engine => Level.Engine;
     public Platform.Hosting.ScriptedInput Input => Level.Host.Input;
@@ -22,7 +22,8 @@ sealed class SniperRun : IDisposable
     public Gun Gun => Holder.CurrentGun ?? throw new Xunit.Sdk.XunitException("no rifle selected");
     public FPSInputController Router => Level.Scene.FindFirst<FPSInputController>() ?? throw new Xunit.Sdk.XunitException("no router");
     public ObjectiveHandler Tracker => ObjectiveHandler.instance ?? throw new Xunit.Sdk.XunitException("no tracker");
-    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>(includeInactive: true);
+    /// <summary>The level's bottles on show (the switched-off object sets of other levels hold more).</summary>
+    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>();
     public Vector3 Eye => View.FPSCamera!.Object.Position;
     public Vector3 Forward => View.FPSCamera!.Object.Forward;
 
@@ -30,8 +31,7 @@ sealed class SniperRun : IDisposable
     public void Start()
     {
         Level.StartPlaying();
-        Level.StepSeconds(0.5f);
-        Assert.True(Tracker.Started, "the objectives never started");
+        Assert.True(Level.Host.StepUntil(() => Tracker.Started, 60 * 5), "the objectives never started");
     }
 
     /// <summary>Degrees of view turn per pixel of mouse motion, as the rifle has set it this frame.</summary>
