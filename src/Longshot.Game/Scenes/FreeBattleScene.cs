@@ -301,6 +301,8 @@ public static class FreeBattleScene
         var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = Enumerable.Repeat(RoundSeconds, 10).ToArray() });
         var tracker = scene.Create("ObjectiveHandler").Add(new ObjectiveHandler { AllObjectives = Objectives() });
         scene.Create("Frame Rate").Add(new Diagnostics.fpsDisplay()); // F3
+        HelpOverlay.Build(scene, Settings.ControlGroup.OnFoot);
+        BulletCameraRig.Build(scene, randomPresets: true);
 
         var controls = Canvas(scene, "RccCanvas");
         dialogs.RccCanvas = controls;
@@ -355,6 +357,8 @@ public static class FreeBattleScene
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        var settings = SettingsPanel.Build(scene);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(0f, -150f), new Vector2(200f, 40f), ButtonLook.Quiet, settings.Open);
 
         var commercial = Stretch(canvas, "Commercial Panel");
         Blocker(commercial);

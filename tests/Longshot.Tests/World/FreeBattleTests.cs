@@ -66,6 +66,11 @@ public class FreeBattleTests
             Run.Step(1);
             Run.Host.Input.ReleaseMouse(MouseButton.Left);
             Run.Step(1);
+            // A bullet action that takes the view is skipped with the jump key, as a hurried player does.
+            for (int i = 0; i < 30 && AS_ActionCamera.Running(Run.Scene) is null && Run.Scene.FindAll<AS_Bullet>().Count > 0; i++) Run.Step(1);
+            if (AS_ActionCamera.Running(Run.Scene) is null) return;
+            Run.Host.Input.Press(Longshot.Platform.Input.Key.Space);
+            Run.Step(2);
         }
 
         public void Dispose() => Run.Dispose();
