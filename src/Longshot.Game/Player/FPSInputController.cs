@@ -26,6 +26,11 @@ public sealed class FPSInputController : Behaviour
     /// <summary>The cursor is locked and the mouse drives the view.</summary>
     public bool CursorLocked => locked;
 
+    /// <summary>Hands off the rifle: the cursor is free for the interface and the player stands still (the range's pointer key).</summary>
+    public bool FreeCursor;
+
+    [NotCopied] CamLook? roll;
+
     protected override void OnCreate()
     {
         FPSmotor = Get<FPSController>();
@@ -36,6 +41,7 @@ public sealed class FPSInputController : Behaviour
     {
         Time.TargetFrameRate = 60;
         motor = Get<CharacterMotor>();
+        roll = Object.Scene?.FindFirst<CamLook>();
     }
 
     /// <summary>Play is live: not frozen, no dialog, no full-screen ad, no bullet camera holding the view.</summary>
@@ -44,7 +50,7 @@ public sealed class FPSInputController : Behaviour
 
     protected override void OnUpdate()
     {
-        bool live = Live;
+        bool live = Live && !FreeCursor;
         lockedLastFrame = locked;
         SetLocked(live);
 
@@ -74,7 +80,7 @@ public sealed class FPSInputController : Behaviour
         if (gunHanddle is null || !live) return;
         if (fireArmed) gunHanddle.Shoot();
         if (input.GetButtonDown("Fire2") && lockedLastFrame && !input.PointerOverUi) gunHanddle.Zoom();
-        float wheel = input.GetAxis("Mouse ScrollWheel");
+        float wheel = roll is { TakesWheel: true } ? 0f : input.GetAxis("Mouse ScrollWheel");
         if (wheel < 0f) gunHanddle.ZoomAdjust(-1);
         if (wheel > 0f) gunHanddle.ZoomAdjust(1);
         if (input.GetButtonDown(PlayActions.ZoomIn)) gunHanddle.ZoomAdjust(1);

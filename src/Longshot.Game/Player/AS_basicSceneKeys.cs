@@ -1,0 +1,12 @@
+using Longshot.Platform.Input;
+
+namespace Longshot.Game.Player;
+
+/// <summary>Left Alt goes back to the first scene of the build.</summary>
+public sealed class AS_basicSceneKeys : Longshot.Platform.Core.Behaviour
+{
+    protected override void OnUpdate()
+    {
+        if (Input.KeyWentDown(Key.LeftAlt)) Scenes.Load(0);
+    }
+}
