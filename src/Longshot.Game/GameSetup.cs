@@ -34,14 +34,23 @@ public sealed class GameSetup
         Options = options;
     }
 
+    /// <summary>
+    /// Starts what the first screen needs and can be made without a window: the sounds (in the background)
+    /// and the main menu's generated pieces. Hosts run it while their window opens.
+    /// </summary>
+    public static void PrepareFirstScreen(GameOptions options)
+    {
+        _ = SoundBank.Shared;
+        if (options.StartScene is null && options.Level is null) MainMenuScene.Prepare();
+    }
+
     /// <summary>Registers the build list and loads the first scene (or the one asked for).</summary>
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
-        var sounds = SoundBank.Shared;
-        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        SoundBank.Shared.LogWhenSynthesised(engine.Log);
         SettingsSystem.Install(engine);
         BuildList.Register(engine.Scenes);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));

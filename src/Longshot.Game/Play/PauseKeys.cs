@@ -13,7 +13,8 @@ namespace Longshot.Game.Play;
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
-    bool wasFocused = true;
+    // A window that never had the focus (a virtual display without a window manager) never loses it.
+    bool wasFocused;
 
     protected override void OnUpdate()
     {

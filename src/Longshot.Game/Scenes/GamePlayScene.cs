@@ -155,6 +155,7 @@ public static class GamePlayScene
         Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
+        scene.Create("Records").Add(new RecordKeeper { line = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -168f), new Vector2(580f, 30f), color: Accent, bold: true) });
 
         var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);

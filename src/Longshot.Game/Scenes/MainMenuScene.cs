@@ -15,9 +15,17 @@ namespace Longshot.Game.Scenes;
 /// <summary>"Mainmenu": title over a turning planet, Play and Continue, the links, Exit with its dialog, the privacy notice.</summary>
 public static class MainMenuScene
 {
+    const float PlanetRadius = 3f;
+
+    /// <summary>Makes the screen's slow pieces (the planet, the stars, the rings) ahead, off the main thread.</summary>
+    public static void Prepare() => Parallel.Invoke(() => MenuBackdrop.Prepare(PlanetRadius), () => OuterRing(), () => InnerRing());
+
+    static Texture OuterRing() => Prepared.Get("menu outer ring", () => MenuArt.Ring(512, 0.985f, 70f));
+    static Texture InnerRing() => Prepared.Get("menu inner ring", () => MenuArt.Ring(512, 0.975f, 200f));
+
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), 3f);
+        MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), PlanetRadius);
         AdSetup.CreateObjects(scene, new AdIds());
 
         var menuObject = scene.Create("MainMenu");
@@ -56,10 +64,10 @@ public static class MainMenuScene
     static void AddReticle(SceneObject canvas)
     {
         var at = new Vector2(0.7f, 0.47f);
-        var outer = Image(canvas, "Outer Ring", at, Vector2.Zero, new Vector2(600f, 600f), new Color(1f, 1f, 1f, 0.22f), MenuArt.Ring(512, 0.985f, 70f));
+        var outer = Image(canvas, "Outer Ring", at, Vector2.Zero, new Vector2(600f, 600f), new Color(1f, 1f, 1f, 0.22f), OuterRing());
         outer.BlocksPointer = false;
         outer.Object.Add(new imagerotate { speed = 5 });
-        var inner = Image(canvas, "Inner Ring", at, Vector2.Zero, new Vector2(520f, 520f), Accent.WithAlpha(0.4f), MenuArt.Ring(512, 0.975f, 200f));
+        var inner = Image(canvas, "Inner Ring", at, Vector2.Zero, new Vector2(520f, 520f), Accent.WithAlpha(0.4f), InnerRing());
         inner.BlocksPointer = false;
         inner.Object.Add(new imagerotate { speed = -9 });
         foreach (var (name, offset, size) in new[]

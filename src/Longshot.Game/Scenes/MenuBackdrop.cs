@@ -33,7 +33,7 @@ public static class MenuBackdrop
         sun.Rotation = MathEx.LookRotation(new Vector3(0.8f, -0.25f, 0.55f));
 
         var stars = scene.Create("Stars");
-        stars.Add(new MeshRenderer(StarField(900, 1500f, seed: 5), new Material(Color.White, "stars") { Unlit = true, DoubleSided = true, Transparent = true, Texture = MenuArt.StarDot() }));
+        stars.Add(new MeshRenderer(Stars(), new Material(Color.White, "stars") { Unlit = true, DoubleSided = true, Transparent = true, Texture = Prepared.Get("star dot", () => MenuArt.StarDot()) }));
 
         // The pivot's z axis is the planet's pole, tilted toward the viewer so the spin reads on screen.
         var planet = scene.Create("Planet", planetCenter);
@@ -41,7 +41,7 @@ public static class MenuBackdrop
         planet.Add(new planetrotate { speed = 6 });
         var surface = scene.Create("Surface", planet);
         surface.LocalRotation = MathEx.Euler(90f, 0f, 0f); // the sphere's poles lie on its y axis
-        surface.Add(new MeshRenderer(PlanetSurface(planetRadius), new Material(Color.White, "planet")));
+        surface.Add(new MeshRenderer(Surface(planetRadius), new Material(Color.White, "planet")));
         var haze = scene.Create("Atmosphere", planet);
         haze.Add(new MeshRenderer(new MeshBuilder().Sphere(planetRadius * 1.04f, 24, 48).Build("atmosphere"),
             new Material(new Color(0.45f, 0.7f, 1f, 0.22f), "atmosphere") { Transparent = true }));
@@ -56,6 +56,16 @@ public static class MenuBackdrop
             new Material(Color.White, "moon")));
         return planet;
     }
+
+    /// <summary>Makes what a backdrop with this planet shows ahead of time (it takes a while, and needs no window).</summary>
+    public static void Prepare(float planetRadius)
+    {
+        Stars();
+        Surface(planetRadius);
+    }
+
+    static Mesh Stars() => Prepared.Get("menu stars", () => StarField(900, 1500f, seed: 5));
+    static Mesh Surface(float radius) => Prepared.Get($"planet surface {radius}", () => PlanetSurface(radius));
 
     /// <summary>Round points scattered on a sphere around the camera, each with its own size, brightness and tint.</summary>
     static Mesh StarField(int count, float distance, int seed)
