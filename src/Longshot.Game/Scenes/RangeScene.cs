@@ -158,13 +158,13 @@ public static class RangeScene
         var board = scene.Create($"Board {metres} m", at + Vector3.Transform(new Vector3(-(size.X / 2f + bw / 2f + 0.6f * s), 0f, 0.4f), facing));
         board.Rotation = facing;
         float lift = 0.35f * s;
+        // One box carries the painted face: a face laid just in front of a backing would fight it for depth at 400 m.
         var face = new Material(Color.White, $"board {metres}") { Texture = RangeArt.DistanceBoard(metres), Specular = 0.05f, Emissive = new Color(0.12f, 0.12f, 0.12f) };
-        board.Add(new MeshRenderer(new MeshBuilder().Quad(new Vector3(0f, lift + bh / 2f, -0.03f), new Vector3(bw / 2f, 0f, 0f), new Vector3(0f, bh / 2f, 0f)).Build("board face"), face));
+        board.Add(new MeshRenderer(new MeshBuilder().Box(new Vector3(bw, bh, 0.05f), new Vector3(0f, lift + bh / 2f, 0f)).Build("board"), face));
         var post = new Material(new Color(0.35f, 0.27f, 0.18f), "post");
         board.Add(new MeshRenderer(new MeshBuilder()
-            .Box(new Vector3(bw, bh, 0.05f), new Vector3(0f, lift + bh / 2f, 0f))
-            .Box(new Vector3(0.08f, lift + bh, 0.08f), new Vector3(-bw * 0.35f, (lift + bh) / 2f, 0.06f))
-            .Box(new Vector3(0.08f, lift + bh, 0.08f), new Vector3(bw * 0.35f, (lift + bh) / 2f, 0.06f)).Build("board back"), post));
+            .Box(new Vector3(0.08f, lift, 0.08f), new Vector3(-bw * 0.35f, lift / 2f, 0f))
+            .Box(new Vector3(0.08f, lift, 0.08f), new Vector3(bw * 0.35f, lift / 2f, 0f)).Build("board posts"), post));
         board.Add(new BoxCollider(new Vector3(bw, bh, 0.06f)) { Center = new Vector3(0f, lift + bh / 2f, 0f) });
     }
 
@@ -259,7 +259,7 @@ public static class RangeScene
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
         var panel = Stretch(canvas, "Paused Panel");
         Blocker(panel);
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(560f, 400f), PanelColor).Object;
+        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(560f, 340f), PanelColor).Object;
         Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(560f, 8f), Ink).BlocksPointer = false;
         Label(box, "Title", "PAUSED", 48f, Top, new Vector2(0f, -70f), new Vector2(520f, 64f), bold: true);
         Label(box, "Summary", "Shooting range", 24f, Top, new Vector2(0f, -120f), new Vector2(520f, 34f), color: DimInk);
