@@ -130,4 +130,27 @@ public class RangeControlTests
         host.StepSeconds(1f);
         Assert.Equal(p, mover.Object.Position);
     }
+
+    [Fact]
+    public void The_finger_marker_follows_the_first_touch_in_viewport_units_and_says_so()
+    {
+        using var host = new HeadlessHost();
+        SceneObject marker = null!;
+        host.LoadFixture(s =>
+        {
+            var cam = s.Create("Camera", new Vector3(0f, 1f, -5f));
+            cam.Tag = "MainCamera";
+            cam.Add(new Longshot.Platform.Rendering.Camera());
+            marker = s.Create("Finger Marker", new Vector3(7f, 7f, 7f));
+            marker.Add(new Drager());
+        });
+        host.Step(2);
+        Assert.Equal(new Vector3(7f, 7f, 7f), marker.Position); // no touch, no move
+        host.Input.TouchDown(0, new Vector2(320f, 180f)); // a quarter across, a quarter down from the top
+        host.Step(2);
+        Assert.Equal(0.25f, marker.Position.X, 3);
+        Assert.Equal(0.75f, marker.Position.Y, 3);
+        Assert.Equal(0f, marker.Position.Z);
+        Assert.True(host.Log.Contains("I am running "));
+    }
 }

@@ -41,6 +41,8 @@ public class RangeTests
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.Equal(RangeScene.Distances.Length, run.Scene.FindAll<DummyTarget>().Count);
         foreach (var d in RangeScene.Distances) Assert.NotNull(run.Scene.Find($"Board {d} m"));
+        run.StepSeconds(6f); // every plate stands still on its own
+        Assert.All(run.Scene.FindAll<DummyTarget>(), d => Assert.True(!d.hited && d.StoodUp == 0, $"{d.Name} fell by itself"));
         Assert.DoesNotContain(run.Host.Log.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error);
     }
 
@@ -106,9 +108,14 @@ public class RangeTests
         }
         Assert.Equal(["Preset 0", "Preset 1", "Preset 2", "Preset 3", "Preset 4", "Random Presets"], names);
 
+        // From the pause panel too: the first scene starts unpaused.
+        run.Host.Input.Press(Key.Escape);
+        run.Step(2);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
         run.Host.Input.Press(Key.LeftAlt);
         run.Step(3);
         Assert.Equal(SceneNames.MainMenu, run.ActiveScene);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -163,6 +170,31 @@ public class RangeTests
         run.Host.Input.MoveMouseTo(new Vector2(100f, 600f));
         run.Step(2);
         Assert.True(Vector2.Distance(board.ScreenRect.Center, new Vector2(640f, 360f)) < 2f, $"the board is at {board.ScreenRect.Center}");
+
+        // The marker: picked up where it is seen, it follows the pointer 50 m out.
+        var marker = run.Scene.FindFirst<newCotton>()!;
+        var camera = sniper.View.FPSCamera!;
+        var seen = camera.WorldToScreenPoint(marker.Object.Position);
+        run.Host.Input.MoveMouseTo(new Vector2(seen.X, 720f - seen.Y));
+        run.Host.Input.HoldMouse();
+        run.Step(2);
+        run.Host.Input.MoveMouseTo(new Vector2(900f, 300f));
+        run.Step(2);
+        run.Host.Input.ReleaseMouse();
+        run.Step(2);
+        var now = camera.WorldToScreenPoint(marker.Object.Position);
+        Assert.True(Vector2.Distance(new Vector2(now.X, 720f - now.Y), new Vector2(900f, 300f)) < 2f, $"the marker is at {now}");
+        Assert.Equal(newCotton.Distance, Vector3.Dot(marker.Object.Position - camera.Object.Position, camera.Object.Forward), 2);
+
+        // With the cursor free the movement keys fly the drone, and the player stays put.
+        var drone = run.Scene.FindFirst<NewBehaviourScript>()!;
+        var (droneFrom, playerFrom) = (drone.Object.Position, sniper.Holder.Object.Position);
+        run.Host.Input.Hold(Key.W);
+        run.StepSeconds(1f);
+        run.Host.Input.Release(Key.W);
+        run.Step(2);
+        Assert.InRange(drone.Object.Position.Z - droneFrom.Z, 7f, 13f);
+        Assert.True(Vector3.Distance(playerFrom, sniper.Holder.Object.Position) < 0.05f, "the player walked");
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
 
