@@ -119,6 +119,37 @@ public class RangeTests
     }
 
     [Fact]
+    public void The_preset_picked_with_F_follows_a_shot_at_the_50_m_plate_and_normal_speed_comes_back_exactly()
+    {
+        using var run = new MenuRun(SceneNames.Range);
+        var sniper = new SniperRun(run);
+        run.Step(30);
+        var cam = run.Scene.FindFirst<AS_ActionCamera>()!;
+        for (int k = 0; k < 3; k++) { run.Host.Input.Press(Key.F); run.Step(2); }
+        Assert.Equal("Preset 2", run.Scene.FindFirst<HowTo>()!.presetname);
+        var score = run.Scene.FindFirst<RangeScore>()!;
+        var plate = Stand(run, 50).Target!;
+
+        sniper.Scope();
+        run.Host.Input.Hold(Key.LeftShift);
+        sniper.WaitUntilReady();
+        sniper.AimAt(plate.TransformPoint(plate.Get<BoxCollider>()!.Center));
+        run.Host.Input.HoldMouse();
+        run.Step(1);
+        run.Host.Input.ReleaseMouse();
+        run.Step(1);
+        var bullet = run.Scene.FindFirst<AS_Bullet>();
+        Assert.NotNull(bullet);
+        Assert.Same(cam.ActionPresets[2], bullet.actionPreset);
+        Assert.True(run.Host.StepUntil(() => cam.InAction, 30), "the bullet camera never took the view");
+        Assert.True(run.Host.StepUntil(() => score.Hits == 1, 60 * 10), "the hit was not counted");
+        Assert.True(run.Host.StepUntil(() => !cam.InAction && run.Engine.Time.TimeScale == 1f, 60 * 15), "the action never ended");
+        run.Host.Input.Release(Key.LeftShift);
+        Assert.True(sniper.View.FPSCamera!.Enabled);
+        Assert.Equal(0, run.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void With_the_cursor_freed_the_pickers_change_the_rifle_and_its_zoom_and_the_board_drags()
     {
         using var run = new MenuRun(SceneNames.Range);
@@ -195,6 +226,9 @@ public class RangeTests
         run.Step(2);
         Assert.InRange(drone.Object.Position.Z - droneFrom.Z, 7f, 13f);
         Assert.True(Vector3.Distance(playerFrom, sniper.Holder.Object.Position) < 0.05f, "the player walked");
+        run.Step(2); // its collider went with it: a shot finds it where it is now
+        Assert.True(run.Scene.Physics.Raycast(drone.Object.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(drone.Object, hit.Collider.Object);
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
 
