@@ -258,6 +258,15 @@ public class RangeTests
         Assert.Equal(0f, run.Engine.Time.TimeScale);
         Assert.True(run.IsShown("Paused Panel"));
         Assert.False(sniper.Router.CursorLocked);
+        // Settings over the pause: Esc closes them and leaves the game paused.
+        run.ClickOnScreen("Settings");
+        Assert.True(Longshot.Game.Menus.SettingsScreen.AnyOpen(run.Engine));
+        run.Host.Input.Press(Key.Escape);
+        run.Step(3);
+        Assert.False(Longshot.Game.Menus.SettingsScreen.AnyOpen(run.Engine));
+        Assert.True(run.IsShown("Paused Panel"));
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+
         run.ClickOnScreen("Resume");
         run.Step(1);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
