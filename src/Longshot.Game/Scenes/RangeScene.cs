@@ -133,19 +133,22 @@ public static class RangeScene
         at.Y = 0f;
         var facing = MathEx.Euler(0f, bearing, 0f);
 
-        // The plate: a steel face on a small foot, loose on the ground so a hit throws it over.
+        // The plate: a steel face on a small foot, loose on the ground so a hit throws it over. A body turns
+        // about its object's origin, so the origin sits at the plate's centre of mass, not at its feet.
         var size = new Vector3(0.5f, 0.7f, 0.05f) * s;
-        float footHeight = 0.06f * s;
-        var plate = scene.Create($"Plate {metres} m", at);
+        float footHeight = 0.06f * s, centre = footHeight + size.Y * 0.35f;
+        var plate = scene.Create($"Plate {metres} m", at + new Vector3(0f, centre, 0f));
         plate.Rotation = facing;
         var steel = new Material(Color.White, "plate") { Texture = SharedArt.Get("plate face", () => RangeArt.PlateFace()), Specular = 0.5f, Shininess = 40f };
-        plate.Add(new MeshRenderer(new MeshBuilder().Box(size, new Vector3(0f, footHeight + size.Y / 2f, 0f)).Build("plate"), steel));
-        plate.Add(new BoxCollider(size) { Center = new Vector3(0f, footHeight + size.Y / 2f, 0f) });
+        var faceCentre = new Vector3(0f, footHeight + size.Y / 2f - centre, 0f);
+        plate.Add(new MeshRenderer(new MeshBuilder().Box(size, faceCentre).Build("plate"), steel));
+        plate.Add(new BoxCollider(size) { Center = faceCentre });
         var foot = scene.Create("Foot", plate);
-        var footSize = new Vector3(size.X, footHeight, 0.35f * s);
+        foot.LocalPosition = new Vector3(0f, -centre, 0f);
+        var footSize = new Vector3(size.X, footHeight, 0.25f * s);
         foot.Add(new MeshRenderer(new MeshBuilder().Box(footSize, new Vector3(0f, footHeight / 2f, 0f)).Build("foot"), new Material(new Color(0.2f, 0.21f, 0.22f), "steel") { Specular = 0.4f }));
         foot.Add(new BoxCollider(footSize) { Center = new Vector3(0f, footHeight / 2f, 0f) });
-        plate.Add(new RigidBody { Mass = 12f * s * s, AngularDrag = 0.4f });
+        plate.Add(new RigidBody { Mass = 12f * s * s, Drag = 0.2f, AngularDrag = 0.8f });
         var sounds = SoundBank.Shared;
         plate.Add(new Hit_Normal { Sounds = [sounds.HitMetal] });
 

@@ -44,6 +44,8 @@ public sealed class RangeTarget : Behaviour
     public bool KnockDown = true;
     /// <summary>Spin given on a hit, radians a second about the target's right axis (top away from the shooter).</summary>
     public float KnockSpin = 4f;
+    /// <summary>Push away from the shooter given with it, metres a second.</summary>
+    public float KnockPush = 1f;
     /// <summary>A hit on a target already down is not counted again until it stands up.</summary>
     public DummyTarget? Stand;
 
@@ -56,5 +58,6 @@ public sealed class RangeTarget : Behaviour
         if (!KnockDown || Get<RigidBody>() is not { } body) return;
         body.WakeUp();
         body.AngularVelocity = Object.Right * KnockSpin;
+        body.Velocity += Object.Forward * KnockPush;
     }
 }

@@ -89,6 +89,32 @@ public class RangeTests
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(25)]
+    [InlineData(100)]
+    [InlineData(200)]
+    [InlineData(300)]
+    [InlineData(400)]
+    public void Every_plate_falls_when_hit_and_stands_up_at_rest_5_s_later(int metres)
+    {
+        using var run = new MenuRun(SceneNames.Range);
+        run.Step(10);
+        var stand = Stand(run, metres);
+        var plate = stand.Target!;
+        var pose = (plate.Position, plate.Rotation);
+
+        plate.Get<RangeTarget>()!.ApplyDamage(100f);
+        Assert.True(run.Host.StepUntil(() => stand.hited, 60), "the plate did not fall");
+        run.StepSeconds(1.5f);
+        Assert.True(Vector3.Dot(plate.Up, Vector3.UnitY) < 0.5f, "the plate is not down");
+        Assert.True(run.Host.StepUntil(() => !stand.hited, 60 * 5), "the plate never stood up");
+        run.StepSeconds(3f);
+        Assert.False(stand.hited);
+        Assert.True(DummyTarget.SameRotation(plate.Rotation, pose.Rotation));
+        Assert.True(Vector3.Distance(pose.Position, plate.Position) < 0.01f);
+        Assert.Equal(1, run.Scene.FindFirst<RangeScore>()!.Hits);
+    }
+
     [Fact]
     public void F_cycles_the_bullet_camera_preset_and_left_Alt_goes_back_to_the_first_scene()
     {
