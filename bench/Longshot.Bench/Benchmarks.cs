@@ -20,5 +20,8 @@ public static class Benchmarks
         new("launch", LaunchBench.Run),
         new("scene-load", _ => SceneLoadBench.Run()),
         new("save-kill", SaveKillBench.Run),
+        new("sniper", _ => SniperBench.Run()),
+        new("sniper-shots", SniperShots.Run),
+        new("air-combat", _ => AirCombatBench.Run()),
     ];
 }

@@ -54,8 +54,8 @@ public static class DesktopHost
         var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
-        var antiAliasing = (AntiAliasing)prefs.GetInt(SettingKeys.AntiAliasing, (int)AntiAliasing.Auto);
-        if (!Enum.IsDefined(antiAliasing)) antiAliasing = AntiAliasing.Auto;
+        // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
+        var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
         if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
         {
             log.Error("The window could not be opened.");
@@ -107,9 +107,11 @@ public static class DesktopHost
             if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
+            window.Wait();
         }
 
         nativeCapture?.Sweep();
+        log.Info(FormattableString.Invariant($"{frame} frames in {StartUp.SinceLaunch().TotalSeconds:F1} s"));
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();

@@ -11,7 +11,11 @@ namespace Longshot.Desktop;
 sealed class WindowFollower
 {
     bool? lastFullscreen, lastVSync;
-    int pacedAt = -1;
+    int rate;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    double nextFrameAt;
+
+    public WindowFollower() => Raylib.SetTargetFPS(0); // the native wait spins a core; this one sleeps
 
     public void Follow(Engine engine, bool paced)
     {
@@ -44,8 +48,18 @@ sealed class WindowFollower
         }
 
         // Smoke runs draw as fast as they can; otherwise the player's cap, or the game's own rate.
-        int rate = !paced ? 0 : display.FrameCap ?? engine.Time.TargetFrameRate;
+        rate = !paced ? 0 : display.FrameCap ?? engine.Time.TargetFrameRate;
         if (paced && (display.Minimised || !display.Focused)) rate = rate == 0 ? 15 : Math.Min(rate, 15);
-        if (rate != pacedAt) Raylib.SetTargetFPS(pacedAt = rate);
+    }
+
+    /// <summary>After a frame: sleeps until the next one is due at the current rate (a last millisecond is spun for accuracy).</summary>
+    public void Wait()
+    {
+        if (rate <= 0) { nextFrameAt = clock.Elapsed.TotalSeconds; return; }
+        double interval = 1.0 / rate, now = clock.Elapsed.TotalSeconds;
+        nextFrameAt = Math.Max(nextFrameAt + interval, now - interval); // a slow frame does not cause a burst after it
+        double sleep = nextFrameAt - now - 0.0015;
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+        while (clock.Elapsed.TotalSeconds < nextFrameAt) Thread.SpinWait(64);
     }
 }

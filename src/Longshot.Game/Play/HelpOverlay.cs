@@ -30,7 +30,7 @@ public sealed class HelpOverlay : Behaviour
         var settings = Settings.SettingsSystem.Of(Engine);
         var actions = PlayActions.All.Where(a => a.Group == group).ToList();
         int half = (actions.Count + 1) / 2;
-        left.Text = Lines(actions.Take(half), settings, group == ControlGroup.OnFoot ? "Mouse: look around\nWheel: zoom level" : "Space: fire\nTab: next weapon\nC: next view");
+        left.Text = Lines(actions.Take(half), settings, group == ControlGroup.OnFoot ? "Mouse: look around\nWheel: zoom level" : "Mouse: look around");
         right.Text = Lines(actions.Skip(half), settings, "F3: frame rate\nF11: full screen\nF12: screenshot");
     }
 

@@ -1,5 +1,6 @@
 using Longshot.Game.Menus;
 using Longshot.Game.Settings;
+using Longshot.Platform;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits.Ads;
@@ -21,15 +22,22 @@ public sealed class PauseKeys : Behaviour
         bool focused = Engine?.GetSystem<DisplayRequests>()?.Focused ?? true;
         bool focusLost = wasFocused && !focused;
         wasFocused = focused;
-        bool pressed = Input.GetButtonDown(PlayActions.Pause);
+        Handle(Engine, focusLost);
+    }
+
+    /// <summary>The keys' one handler; a scene whose HUD reads the keys itself calls this instead of having a <see cref="PauseKeys"/>.</summary>
+    public static void Handle(Engine? engine, bool focusLost = false)
+    {
+        if (engine is null) return;
+        bool pressed = engine.Input.GetButtonDown(PlayActions.Pause);
         if (!pressed && !focusLost) return;
-        if (Engine?.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
-        if (SettingsScreen.AnyOpen(Engine) || Engine!.Ui.CancelUsed) return; // that Esc was the settings panel's Back
+        if (engine.GetSystem<AdSimulator>() is { ShowingFullScreen: true }) return;
+        if (SettingsScreen.AnyOpen(engine) || engine.Ui.CancelUsed) return; // that Esc was the settings panel's Back
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
         bool live = dialogs.PauseBtn is { ActiveInHierarchy: true };
         if (focusLost)
         {
-            if (live && Time.TimeScale > 0f) manager.OnTapPause();
+            if (live && engine.Time.TimeScale > 0f) manager.OnTapPause();
             return;
         }
         if (live) manager.OnTapPause();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Game.Settings;
 using Longshot.Game.World;
+using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits;
@@ -21,7 +22,11 @@ public sealed class FPSInputController : Behaviour
     public FPSController? FPSmotor;
 
     [NotCopied] CharacterMotor? motor;
-    [NotCopied] bool locked, fireArmed, lockedLastFrame;
+    [NotCopied] AdSimulator? ads;
+    [NotCopied] bool locked, fireArmed, lockedLastFrame, playShown;
+
+    /// <summary>The level's first moment: its play controller freezes it behind Play within half a second.</summary>
+    const float IntroGrace = 1f;
 
     /// <summary>The cursor is locked and the mouse drives the view.</summary>
     public bool CursorLocked => locked;
@@ -42,11 +47,23 @@ public sealed class FPSInputController : Behaviour
         Time.TargetFrameRate = 60;
         motor = Get<CharacterMotor>();
         roll = Object.Scene?.FindFirst<CamLook>();
+        ads = Engine?.GetSystem<AdSimulator>();
     }
 
     /// <summary>Play is live: not frozen, no dialog, no full-screen ad, no bullet camera holding the view.</summary>
-    bool Live => Time.TimeScale > 0f && Gun.drawGui && Engine?.GetSystem<AdSimulator>() is not { ShowingFullScreen: true }
+    bool Live => !WaitingForPlay() && Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true }
         && AS_ActionCamera.Running(Object.Scene) is null;
+
+    /// <summary>
+    /// Before the Play button has come and gone the level is not the player's yet: the cursor is not
+    /// taken for the half second before the freeze. A scene whose controller never shows Play is live after a second.
+    /// </summary>
+    bool WaitingForPlay()
+    {
+        if (GameManager1.instance is not { PlayButton: { } play } || Time.Time >= IntroGrace) return false;
+        playShown |= play.ActiveInHierarchy;
+        return !playShown || play.ActiveInHierarchy;
+    }
 
     protected override void OnUpdate()
     {

@@ -68,7 +68,7 @@ public static class MenuBackdrop
     static Mesh Surface(float radius) => Prepared.Get($"planet surface {radius}", () => PlanetSurface(radius));
 
     /// <summary>Round points scattered on a sphere around the camera, each with its own size, brightness and tint.</summary>
-    static Mesh StarField(int count, float distance, int seed)
+    internal static Mesh StarField(int count, float distance, int seed)
     {
         var random = new Random(seed);
         var b = new MeshBuilder();
@@ -90,7 +90,7 @@ public static class MenuBackdrop
     }
 
     /// <summary>A sphere painted with oceans, land bands and polar caps through its vertex colours.</summary>
-    static Mesh PlanetSurface(float radius)
+    internal static Mesh PlanetSurface(float radius)
     {
         var mesh = new MeshBuilder().Sphere(radius, 96, 192).Build("planet");
         var ocean = new Color(0.08f, 0.22f, 0.45f);

@@ -71,7 +71,7 @@ public static class SettingsPanel
         var page = Stretch(box, "Controls Page");
         Label(page, "Title", "REMAP KEYS", 40f, Top, new Vector2(0f, -46f), new Vector2(600f, 50f), bold: true);
         // On foot takes two columns, the aircraft one; ten rows each.
-        const float Width = 330f, Pitch = 30f;
+        const float Width = 330f, Pitch = 27f;
         var onFoot = PlayActions.All.Where(a => a.Group == ControlGroup.OnFoot).ToList();
         var aircraft = PlayActions.All.Where(a => a.Group == ControlGroup.Aircraft).ToList();
         (string heading, float x, IEnumerable<PlayAction> actions)[] columns =
@@ -87,7 +87,7 @@ public static class SettingsPanel
             {
                 float y = -44f - row * Pitch;
                 Label(column, "Label " + action.Id, action.Label, 17f, TopLeft, new Vector2(95f, y), new Vector2(190f, 26f), TextAlign.MiddleLeft, DimInk);
-                var b = Button(column, "Bind " + action.Id, "", TopLeft, new Vector2(Width - 66f, y), new Vector2(132f, 26f), ButtonLook.Secondary, () => screen.StartCapture(action));
+                var b = Button(column, "Bind " + action.Id, "", TopLeft, new Vector2(Width - 66f, y), new Vector2(132f, 24f), ButtonLook.Secondary, () => screen.StartCapture(action));
                 screen.bindingCaptions[action.Id] = Stretch(b.Object, "Label").Add(new UiText { Text = "", FontSize = 16f, Color = Ink, Wrap = false });
                 row++;
             }

@@ -100,6 +100,12 @@ public static class PlayActions
         new("LookLeft", "Camera left", ControlGroup.Aircraft, "Horizontal right stick", new Binding(Key.J), true),
         new("LookUp", "Camera up", ControlGroup.Aircraft, "Vertical right stick", new Binding(Key.I), false, new PadAxisSource(GamepadAxis.RightY, Invert: true)),
         new("LookDown", "Camera down", ControlGroup.Aircraft, "Vertical right stick", new Binding(Key.K), true),
+        new("AirFire", "Fire", ControlGroup.Aircraft, Platform.Kits.AirCombat.AirPlayerController.FireInput, new Binding(Key.Space), false,
+            new MouseButtonSource(MouseButton.Left), new PadAxisSource(GamepadAxis.RightTrigger, DeadZone: 0.3f)),
+        new("AirNextWeapon", "Next weapon", ControlGroup.Aircraft, Platform.Kits.AirCombat.AirPlayerController.NextWeaponInput, new Binding(Key.Tab), false,
+            new PadButtonSource(GamepadButton.East)),
+        new("AirNextView", "Next view", ControlGroup.Aircraft, Platform.Kits.AirCombat.AirPlayerController.NextViewInput, new Binding(Key.C), false,
+            new PadButtonSource(GamepadButton.Back)),
     ];
 
     public static PlayAction? Find(string id) => All.FirstOrDefault(a => a.Id == id);

@@ -71,6 +71,9 @@ public sealed class SettingsSystem : EngineSystem
         return false;
     }
 
+    /// <summary>A scene may bind keys its own way while it lasts; the next one starts from the player's bindings.</summary>
+    public override void SceneClosed(Engine e, Platform.Scenes.Scene scene) => Apply();
+
     /// <summary>Writes the settings to disk (when the player leaves the settings screen).</summary>
     public void Flush() => engine.Prefs.Flush();
 

@@ -51,6 +51,13 @@ public sealed class InputMap
         e.Sources.Clear();
         e.Sources.AddRange(sources);
     }
+
+    /// <summary>Puts a name back as the default map has it (after a scene bound it differently).</summary>
+    public void RestoreDefault(string name)
+    {
+        entries.Remove(name);
+        if (CreateDefault().entries.TryGetValue(name, out var e)) entries[name] = e;
+    }
     public bool Has(string name) => entries.ContainsKey(name);
 
     public static InputMap CreateDefault()
