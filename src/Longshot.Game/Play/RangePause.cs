@@ -14,7 +14,8 @@ namespace Longshot.Game.Play;
 public sealed class RangePause : Behaviour
 {
     public SceneObject? panel;
-    bool wasFocused = true, leaving;
+    // A window that never had the focus (a virtual display without a window manager) never loses it.
+    bool wasFocused, leaving;
 
     public bool Paused => panel is { ActiveSelf: true };
 

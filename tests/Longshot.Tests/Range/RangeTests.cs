@@ -305,4 +305,21 @@ public class RangeTests
         Assert.Equal(SceneNames.MainMenu, run.ActiveScene);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void Losing_the_focus_at_the_range_pauses_it_and_coming_back_leaves_the_panel_up()
+    {
+        using var run = new MenuRun(SceneNames.Range);
+        run.Step(5);
+        var display = Platform.Hosting.DisplayRequests.Of(run.Engine);
+        display.Focused = false;
+        run.Step(3);
+        Assert.True(run.IsShown("Paused Panel"));
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        display.Focused = true;
+        run.Step(3);
+        Assert.True(run.IsShown("Paused Panel"), "the player resumes when ready");
+        run.ClickOnScreen("Resume");
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+    }
 }
