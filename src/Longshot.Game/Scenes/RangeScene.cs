@@ -36,13 +36,12 @@ public static class RangeScene
     {
         Grounds(scene);
         var rig = PlayerRig.Build(scene, FiringPoint, yawDegrees: 0f);
-        var heavy = HeavyRifle(scene, rig);
-        Guns(rig, heavy);
+        rig.Holder.Guns = [rig.Guns[0], rig.Guns[1], HeavyRifle(scene, rig)];
         CameraRoll(scene, rig);
 
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         var score = ScoreBoard(hud);
-        foreach (var (d, i) in Distances.Select((d, i) => (d, i))) Target(scene, d, Bearings[i], score, rig.MainCamera.Object);
+        for (int i = 0; i < Distances.Length; i++) Target(scene, Distances[i], Bearings[i], score, rig.MainCamera.Object);
         var drone = Drone(scene, score, rig.MainCamera.Object);
         Markers(scene);
 
@@ -114,8 +113,6 @@ public static class RangeScene
         gun.ClipSize = 4;
         return gun;
     }
-
-    static void Guns(PlayerRig rig, Gun heavy) => rig.Holder.Guns = [rig.Guns[0], rig.Guns[1], heavy];
 
     /// <summary>The roll turns an object of its own between the view and the camera, which the view controller leaves alone.</summary>
     static void CameraRoll(Scene scene, PlayerRig rig)
