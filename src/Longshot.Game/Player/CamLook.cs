@@ -5,13 +5,14 @@ namespace Longshot.Game.Player;
 
 /// <summary>
 /// Camera roll on the mouse wheel, up to 45° either way. The wheel also steps the scope's zoom, so the
-/// roll only takes it while <see cref="Modifier"/> is held (none: always).
+/// roll only takes it while <see cref="Modifier"/> is held (none: always); E, the lean key of the genre,
+/// since left Ctrl fires from the keyboard.
 /// </summary>
 public sealed class CamLook : Behaviour
 {
     public float rotationZ;
     public float sensitivityZ = 5f;
-    public Key Modifier = Key.LeftControl;
+    public Key Modifier = Key.E;
 
     /// <summary>Whether the wheel is the roll's this frame, not the zoom's.</summary>
     public bool TakesWheel => IsActiveAndEnabled && (Modifier == Key.None || Input.IsKeyHeld(Modifier));

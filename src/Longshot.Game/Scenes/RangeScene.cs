@@ -250,7 +250,7 @@ public static class RangeScene
     {
         var strip = Image(hud, "Hints", Bottom, new Vector2(0f, 22f), new Vector2(860f, 34f), new Color(0.06f, 0.08f, 0.13f, 0.7f));
         strip.BlocksPointer = false;
-        Label(strip.Object, "Text", "TAB  free the cursor      CTRL + WHEEL  roll      ESC  pause      LEFT ALT  main menu", 17f, Center, Vector2.Zero,
+        Label(strip.Object, "Text", "TAB  free the cursor      E + WHEEL  roll      ESC  pause      LEFT ALT  main menu", 17f, Center, Vector2.Zero,
             new Vector2(840f, 30f), color: DimInk);
     }
 

@@ -99,7 +99,7 @@ public class RangeControlTests
         host.Input.Wheel(2f);
         host.Step(1);
         Assert.Equal(0f, look.rotationZ);
-        host.Input.Hold(Key.LeftControl);
+        host.Input.Hold(Key.E);
         host.Input.Wheel(2f);
         host.Step(1);
         Assert.Equal(10f, look.rotationZ, 3);

@@ -259,17 +259,18 @@ public class RangeTests
     }
 
     [Fact]
-    public void Ctrl_and_the_wheel_roll_the_view_without_stepping_the_zoom_and_Esc_pauses_until_Resume()
+    public void E_and_the_wheel_roll_the_view_without_stepping_the_zoom_or_firing_and_Esc_pauses_until_Resume()
     {
         using var run = new MenuRun(SceneNames.Range);
         var sniper = new SniperRun(run);
         run.Step(5);
         sniper.Scope();
         int zoom = sniper.Gun.IndexZoom;
-        run.Host.Input.Hold(Key.LeftControl);
+        run.Host.Input.Hold(Key.E);
         run.Host.Input.Wheel(3f);
         run.Step(1);
-        run.Host.Input.Release(Key.LeftControl);
+        run.Host.Input.Release(Key.E);
+        Assert.Empty(run.Scene.FindAll<AS_Bullet>()); // the roll's key is not a trigger
         var roll = run.Scene.FindFirst<CamLook>()!;
         Assert.Equal(15f, roll.rotationZ, 3);
         Assert.Equal(zoom, sniper.Gun.IndexZoom);
