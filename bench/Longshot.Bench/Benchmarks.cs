@@ -23,5 +23,7 @@ public static class Benchmarks
         new("sniper", _ => SniperBench.Run()),
         new("sniper-shots", SniperShots.Run),
         new("air-combat", _ => AirCombatBench.Run()),
+        new("bullet-camera", _ => BulletCameraBench.Run()),
+        new("bullet-camera-shots", BulletCameraBench.Shots),
     ];
 }
