@@ -35,6 +35,8 @@ public sealed class FPSInputController : Behaviour
     public bool FreeCursor;
 
     [NotCopied] CamLook? roll;
+    // Found once: looking the scene through every frame cost a walk of its objects and 15 KB of garbage.
+    [NotCopied] AS_ActionCamera? bulletCamera;
 
     protected override void OnCreate()
     {
@@ -47,12 +49,13 @@ public sealed class FPSInputController : Behaviour
         Time.TargetFrameRate = 60;
         motor = Get<CharacterMotor>();
         roll = Object.Scene?.FindFirst<CamLook>();
+        bulletCamera = Object.Scene?.FindFirst<AS_ActionCamera>(includeInactive: true);
         ads = Engine?.GetSystem<AdSimulator>();
     }
 
     /// <summary>Play is live: not frozen, no dialog, no full-screen ad, no bullet camera holding the view.</summary>
     bool Live => !WaitingForPlay() && Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true }
-        && AS_ActionCamera.Running(Object.Scene) is null;
+        && bulletCamera is not { InAction: true, IsActiveAndEnabled: true };
 
     /// <summary>
     /// Before the Play button has come and gone the level is not the player's yet: the cursor is not
