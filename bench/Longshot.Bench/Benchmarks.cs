@@ -12,6 +12,7 @@ public static class Benchmarks
         new("physics-raycast", _ => PhysicsBench.RunRaycasts()),
         new("physics-step", _ => PhysicsBench.RunStep()),
         new("play-flow", PlayFlowBench.Run),
+        new("range", RangeBench.Run),
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", RenderBench.Run),

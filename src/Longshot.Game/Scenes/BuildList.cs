@@ -20,6 +20,7 @@ public static class BuildList
             (SceneNames.GamePlay7, GamePlayScene.Build),
             (SceneNames.GamePlay, FreeBattleScene.Build),
             (SceneNames.AirCombat, AirCombatScene.Build),
+            (SceneNames.Range, RangeScene.Build),
         ];
         foreach (var (name, build) in built) scenes.Register(name, build);
     }
