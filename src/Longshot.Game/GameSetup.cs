@@ -19,6 +19,10 @@ public sealed record GameOptions
     public bool Touch { get; init; }
     public bool NoAds { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Where the autoplayer writes its line per level (standard output when null).</summary>
+    public TextWriter? AutoplayOutput { get; init; }
+    /// <summary>The autoplayer stops after this level (24 when null).</summary>
+    public int? AutoplayLastLevel { get; init; }
     /// <summary>Development keys (K reports a level's objective done).</summary>
     public bool Development { get; init; }
 }
@@ -28,6 +32,8 @@ public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
+    /// <summary>The player at the controls when the game plays itself.</summary>
+    public Autoplay.Autoplayer? Autoplayer { get; private set; }
 
     GameSetup(Engine engine, GameOptions options)
     {
@@ -50,10 +56,21 @@ public sealed class GameSetup
     {
         var game = new GameSetup(engine, options);
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
-        if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
+        if (options.Autoplay)
+        {
+            // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N;
+            // asked for free battle, it plays one round of it.
+            if (options.StartScene != SceneNames.GamePlay)
+                options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
+            game = new GameSetup(engine, options);
+            game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
+            engine.InputSource = game.Autoplayer;
+        }
         SoundBank.Shared.LogWhenSynthesised(engine.Log);
         SettingsSystem.Install(engine);
-        if (options.Touch)
+        if (options.Touch && options.Autoplay)
+            engine.Log.Warning("The autoplayer plays with the mouse and keys; --touch is left out of this run");
+        else if (options.Touch)
         {
             // The desktop's touch mode: the layout from the start, the mouse as its finger.
             var touch = OnScreenControls.Of(engine);
@@ -61,6 +78,7 @@ public sealed class GameSetup
             if (touch.Choice == OnScreenControls.LayoutChoice.Off) touch.Choice = OnScreenControls.LayoutChoice.Auto; // the command line wins for this run
             touch.SetLayoutActive(true);
         }
+        Content.Environments.Places.WarmUp();
         BuildList.Register(engine.Scenes);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);

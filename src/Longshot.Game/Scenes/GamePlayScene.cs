@@ -21,7 +21,7 @@ namespace Longshot.Game.Scenes;
 public static class GamePlayScene
 {
     /// <summary>Seconds for each of the ten level slots; levels whose index differs by 10 share a slot.</summary>
-    public static readonly int[] LevelTimes = [120, 120, 135, 135, 150, 150, 165, 165, 180, 180];
+    public static readonly int[] LevelTimes = Levels.LevelLayouts.LevelTimes;
 
     static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
     static readonly Vector2 Left = new(0f, 0.5f);
@@ -33,10 +33,9 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        var range = StandInRange(scene);
-        var rig = PlayerRig.Build(scene, range.PlayerFeet, range.PlayerYaw);
-        var tracker = scene.Create("ObjectiveHandler").Add(new ObjectiveHandler { AllObjectives = range.Objectives });
-        tracker.Object.Add(new StandInIntro());
+        var level = LevelScene.BuildWorld(scene);
+        var rig = LevelScene.Player(scene, level);
+        var tracker = level.Tracker;
 
         var managerObject = scene.Create("GameManager");
         var sounds = SoundBank.Shared;
@@ -56,6 +55,7 @@ public static class GamePlayScene
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
         Countdown(hud, timer);
+        LevelScene.BuildHud(scene, hud, level, rig.MainCamera);
         AmmoPanel(hud, rig.Holder);
 
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);

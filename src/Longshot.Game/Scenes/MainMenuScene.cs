@@ -27,6 +27,7 @@ public static class MainMenuScene
     {
         MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), PlanetRadius);
         AdSetup.CreateObjects(scene, new AdIds());
+        scene.Create("FPS Reader").Add(new Diagnostics.FPSReader()); // one for the whole run
 
         var menuObject = scene.Create("MainMenu");
         menuObject.Add(new AudioSource());
