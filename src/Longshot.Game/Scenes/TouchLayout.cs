@@ -27,6 +27,9 @@ public static class TouchLayout
     public static readonly Rect AimArea = new(0, 0, 400, 300);
     public static readonly Rect JumpArea = new(-85, -275, 110, 110);
 
+    /// <summary>The scenes' HUD boxes that sit where the layout goes (the levels' ammunition, the range's loadout), and where they go.</summary>
+    static readonly (string name, Vector2 position)[] Asides = [("Ammunition", new Vector2(-40f, 60f)), ("Loadout", new Vector2(-60f, 190f))];
+
     static readonly Color NoticeColor = new(0.96f, 0.62f, 0.16f);
     static Texture? fireIcon, scopeIcon;
     static Texture? FireIcon => fireIcon ??= Icons.Create(Icons.Bullet);
@@ -43,9 +46,10 @@ public static class TouchLayout
         }
         var router = Add(mobileControls, player);
         DrawOverGui(scene, mobileControls);
-        // The rifle's ammunition read-out sits where the fire zone goes: bottom centre while the layout shows.
-        if (scene.Find("Ammunition")?.Get<UiRect>() is { } ammo && player.Get<TouchControlScheme>() is { } scheme)
-            scheme.MoveAside(ammo, Bottom, new Vector2(-40f, 60f));
+        // HUD boxes in the corners the zones and the stick take go to the bottom centre while the layout shows.
+        if (player.Get<TouchControlScheme>() is { } scheme)
+            foreach (var (name, position) in Asides)
+                if (scene.Find(name)?.Get<UiRect>() is { } rect) scheme.MoveAside(rect, Bottom, position);
         return router;
     }
 
