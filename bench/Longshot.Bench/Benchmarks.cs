@@ -1,7 +1,7 @@
 namespace Longshot.Bench;
 
-/// <summary>A benchmark by name; it gets the command-line arguments after its name.</summary>
-public sealed record Benchmark(string Name, Action<string[]> Run);
+/// <summary>A benchmark by name; it gets the command-line arguments after its name. Long runs only run when named.</summary>
+public sealed record Benchmark(string Name, Action<string[]> Run, bool OnlyByName = false);
 
 public static class Benchmarks
 {
@@ -12,12 +12,21 @@ public static class Benchmarks
         new("physics-raycast", _ => PhysicsBench.RunRaycasts()),
         new("physics-step", _ => PhysicsBench.RunStep()),
         new("play-flow", PlayFlowBench.Run),
+        new("range", RangeBench.Run),
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", RenderBench.Run),
         new("desktop-frame", DesktopFrameBench.Run),
         new("launch", LaunchBench.Run),
+        new("free-battle", FreeBattleBench.Run),
+        new("levels", _ => LevelsBench.Run()),
+        new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
         new("scene-load", _ => SceneLoadBench.Run()),
         new("save-kill", SaveKillBench.Run),
+        new("sniper", _ => SniperBench.Run()),
+        new("sniper-shots", SniperShots.Run),
+        new("air-combat", _ => AirCombatBench.Run()),
+        new("bullet-camera", _ => BulletCameraBench.Run()),
+        new("bullet-camera-shots", BulletCameraBench.Shots),
     ];
 }

@@ -5,7 +5,7 @@ var which = args.Length > 0 ? args[0] : "all";
 int ran = 0;
 foreach (var b in Benchmarks.All)
 {
-    if (which != "all" && !b.Name.Equals(which, StringComparison.OrdinalIgnoreCase)) continue;
+    if (which == "all" ? b.OnlyByName : !b.Name.Equals(which, StringComparison.OrdinalIgnoreCase)) continue;
     Console.WriteLine($"== {b.Name}");
     b.Run(args.Skip(1).ToArray());
     ran++;

@@ -28,13 +28,13 @@ public static class RenderBench
     {
         if (!Display.Present("render")) return;
         int at = Array.IndexOf(args, "--msaa");
-        var setting = at >= 0 && at + 1 < args.Length ? (args[at + 1] == "on" ? AntiAliasing.On : AntiAliasing.Off) : AntiAliasing.Auto;
+        var setting = at >= 0 && at + 1 < args.Length ? (args[at + 1] == "on" ? AntiAliasingMode.On : AntiAliasingMode.Off) : AntiAliasingMode.Auto;
         using var log = new Longshot.Platform.Diagnostics.Log();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!GameWindow.Open(1280, 720, "Longshot render bench", setting, log)) { Console.WriteLine("the window could not be opened"); return; }
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"window 1280 x 720, {GameWindow.Renderer ?? "renderer unknown"}, 4x MSAA {(GameWindow.Multisampled ? "on" : "off")} " +
-                          $"({(setting == AntiAliasing.Auto ? "the game's choice" : "forced")}); the UI painter draws the overlay as in the game");
+                          $"({(setting == AntiAliasingMode.Auto ? "the game's choice" : "forced")}); the UI painter draws the overlay as in the game");
         var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
         try
         {

@@ -54,8 +54,8 @@ public static class DesktopHost
         var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
-        var antiAliasing = (AntiAliasing)prefs.GetInt(SettingKeys.AntiAliasing, (int)AntiAliasing.Auto);
-        if (!Enum.IsDefined(antiAliasing)) antiAliasing = AntiAliasing.Auto;
+        // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
+        var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
         if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
         {
             log.Error("The window could not be opened.");
@@ -82,8 +82,7 @@ public static class DesktopHost
         try { prepared.Wait(); }
         catch (AggregateException e) { log.Warning($"Preparing the first screen failed ({e.GetBaseException().Message}); it is made as it opens"); }
         setup.Start(engine, o.Game);
-        int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
-        Raylib.SetTargetFPS(pacedAt);
+        var window = new WindowFollower();
 
         int frame = 0;
         renderer.ScreenshotTaken += (path, ok) =>
@@ -93,15 +92,13 @@ public static class DesktopHost
         };
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             nativeCapture?.Sweep();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 nativeCapture?.KeyPressed();
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             }
-            if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
-                Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
+            window.Follow(engine, paced: o.Frames is null);
             frame++;
             bool last = o.Frames is { } n && frame >= n;
             if (last && finalShot is not null) renderer.ScreenshotPath = finalShot;
@@ -110,9 +107,11 @@ public static class DesktopHost
             if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
+            window.Wait();
         }
 
         nativeCapture?.Sweep();
+        log.Info(FormattableString.Invariant($"{frame} frames in {StartUp.SinceLaunch().TotalSeconds:F1} s"));
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();

@@ -7,7 +7,7 @@ namespace Longshot.Desktop;
 
 /// <summary>
 /// Opens the game's window. Multisampling has to be asked for before the window exists, but whether it is
-/// affordable depends on the renderer the window gets: with <see cref="AntiAliasing.Auto"/> the window opens
+/// affordable depends on the renderer the window gets: with <see cref="AntiAliasingMode.Auto"/> the window opens
 /// hidden without it, asks OpenGL who draws, and only on a graphics card opens again with 4x MSAA.
 /// </summary>
 static class GameWindow
@@ -19,14 +19,14 @@ static class GameWindow
     /// <summary>True when the window draws with 4x multisampling.</summary>
     public static bool Multisampled { get; private set; }
 
-    public static bool Open(int width, int height, string title, AntiAliasing setting, Log log)
+    public static bool Open(int width, int height, string title, AntiAliasingMode setting, Log log)
     {
-        bool msaa = setting == AntiAliasing.On;
-        Raylib.SetConfigFlags(Flags | (msaa ? ConfigFlags.Msaa4xHint : 0) | (setting == AntiAliasing.Auto ? ConfigFlags.HiddenWindow : 0));
+        bool msaa = setting == AntiAliasingMode.On;
+        Raylib.SetConfigFlags(Flags | (msaa ? ConfigFlags.Msaa4xHint : 0) | (setting == AntiAliasingMode.Auto ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return false;
         Renderer = GlRenderer();
-        if (setting == AntiAliasing.Auto)
+        if (setting == AntiAliasingMode.Auto)
         {
             msaa = UseMultisampling(setting, Renderer);
             if (msaa)
@@ -52,10 +52,10 @@ static class GameWindow
     }
 
     /// <summary>Whether to draw with 4x MSAA for a setting and the renderer found (null: unknown, taken for a graphics card).</summary>
-    public static bool UseMultisampling(AntiAliasing setting, string? renderer) => setting switch
+    public static bool UseMultisampling(AntiAliasingMode setting, string? renderer) => setting switch
     {
-        AntiAliasing.On => true,
-        AntiAliasing.Off => false,
+        AntiAliasingMode.On => true,
+        AntiAliasingMode.Off => false,
         _ => renderer is null || !IsSoftwareRasterizer(renderer),
     };
 

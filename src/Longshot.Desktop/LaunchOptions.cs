@@ -14,13 +14,15 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     /// <summary>How the game starts (scene, level, touch, ads, autoplay, development keys).</summary>
     public GameOptions Game { get; init; } = new();
+    /// <summary>With autoplay: no window, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
 
     /// <summary>
     /// Parses the arguments; on --help or an error it prints and returns the exit code instead. Without
-    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox).
+    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox), and --scene with <paramref name="sceneOption"/>.
     /// </summary>
     public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game",
-        bool gameOptions = true)
+        bool gameOptions = true, bool sceneOption = false)
     {
         var windowed = new Option<bool>("--windowed") { Description = "Run in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
@@ -32,11 +34,13 @@ public sealed record LaunchOptions
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and screenshots" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
         var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself, level by level (not in this build yet: logs a warning)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the stored level (or --level N) to level 24, one line per level on standard output" };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
         var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
-        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, dev }) root.Options.Add(o);
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev }) root.Options.Add(o);
+        else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
         root.SetAction(r =>
@@ -63,11 +67,17 @@ public sealed record LaunchOptions
                 code = 2;
                 return 2;
             }
+            if (r.GetValue(headless) && !r.GetValue(autoplay))
+            {
+                Console.Error.WriteLine("--headless goes with --autoplay");
+                code = 2;
+                return 2;
+            }
             parsed = new LaunchOptions
             {
                 Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
                 Width = w, Height = h,
-                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot),
+                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Headless = r.GetValue(headless),
                 Game = new GameOptions
                 {
                     StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),

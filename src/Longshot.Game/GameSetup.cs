@@ -2,6 +2,7 @@ using Longshot.Game.Ads;
 using Longshot.Game.Content;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
+using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
 
@@ -17,6 +18,10 @@ public sealed record GameOptions
     public bool Touch { get; init; }
     public bool NoAds { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Where the autoplayer writes its line per level (standard output when null).</summary>
+    public TextWriter? AutoplayOutput { get; init; }
+    /// <summary>The autoplayer stops after this level (24 when null).</summary>
+    public int? AutoplayLastLevel { get; init; }
     /// <summary>Development keys (K reports a level's objective done).</summary>
     public bool Development { get; init; }
 }
@@ -26,6 +31,8 @@ public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
+    /// <summary>The player at the controls when the game plays itself.</summary>
+    public Autoplay.Autoplayer? Autoplayer { get; private set; }
 
     GameSetup(Engine engine, GameOptions options)
     {
@@ -48,10 +55,21 @@ public sealed class GameSetup
     {
         var game = new GameSetup(engine, options);
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
-        if (options.Autoplay) engine.Log.Warning("--autoplay needs the rifle and the levels, which are not in this build yet; starting normally");
+        if (options.Autoplay)
+        {
+            // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N;
+            // asked for free battle, it plays one round of it.
+            if (options.StartScene != SceneNames.GamePlay)
+                options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
+            game = new GameSetup(engine, options);
+            game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
+            engine.InputSource = game.Autoplayer;
+        }
         SoundBank.Shared.LogWhenSynthesised(engine.Log);
-        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
+        SettingsSystem.Install(engine);
+        Content.Environments.Places.WarmUp();
         BuildList.Register(engine.Scenes);
+        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
         if (!engine.Scenes.Exists(start))
         {

@@ -65,6 +65,7 @@ public sealed class SoundBank
         }
         All = clips;
         byName = clips.ToDictionary(c => c.Name);
+        foreach (var ui in new[] { nameof(ButtonClick), nameof(UiBlip), nameof(LevelComplete), nameof(LevelFailed) }) byName[ui].Interface = true;
 
         HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
         ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];

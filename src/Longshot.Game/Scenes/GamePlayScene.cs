@@ -2,6 +2,8 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
+using Longshot.Game.Settings;
+using Longshot.Game.Player;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -19,9 +21,10 @@ namespace Longshot.Game.Scenes;
 public static class GamePlayScene
 {
     /// <summary>Seconds for each of the ten level slots; levels whose index differs by 10 share a slot.</summary>
-    public static readonly int[] LevelTimes = [120, 120, 135, 135, 150, 150, 165, 165, 180, 180];
+    public static readonly int[] LevelTimes = Levels.LevelLayouts.LevelTimes;
 
     static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
+    static readonly Vector2 Left = new(0f, 0.5f);
 
     sealed record Panels(SceneObject Success, SceneObject Next, SceneObject Failed, SceneObject Paused, SceneObject Commercial, SceneObject InGameAd);
 
@@ -30,7 +33,9 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
-        StandInRange(scene);
+        var level = LevelScene.BuildWorld(scene);
+        var rig = LevelScene.Player(scene, level);
+        var tracker = level.Tracker;
 
         var managerObject = scene.Create("GameManager");
         var sounds = SoundBank.Shared;
@@ -50,6 +55,8 @@ public static class GamePlayScene
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
         Countdown(hud, timer);
+        LevelScene.BuildHud(scene, hud, level, rig.MainCamera);
+        AmmoPanel(hud, rig.Holder);
 
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
         StartScreen(canvas, manager);
@@ -60,13 +67,42 @@ public static class GamePlayScene
         dialogs.commercialpanel = panels.Commercial;
         manager.ContinueBtn = panels.Next;
         manager.CAdd = panels.InGameAd;
+
+        // The tracker's fade between objectives covers the level but not the dialogs; its message sits under the clock.
+        var fade = Backdrop(Canvas(scene, "Objective Fade", sortOrder: 15), "Fade", Color.Black.WithAlpha(0f));
+        fade.Object.SetActive(false);
+        tracker.toFade = fade;
+        var highlight = Image(hud, "Objective Message", Top, new Vector2(0f, -120f), new Vector2(640f, 56f), PanelColor).Object;
+        highlight.Get<UiImage>()!.BlocksPointer = false;
+        tracker.lastcheckpointtext = Label(highlight, "Text", "", 26f, Center, Vector2.Zero, new Vector2(620f, 50f), color: Accent, bold: true);
+        highlight.SetActive(false);
+
+        HelpOverlay.Build(scene, ControlGroup.OnFoot);
+        BulletCameraRig.Build(scene, randomPresets: true);
+    }
+
+    /// <summary>Where the level puts the player, and the objective lists of every level index.</summary>
+    public sealed record LevelSet(Vector3 PlayerFeet, float PlayerYaw, Level[] Objectives);
+
+    /// <summary>Bottom right: the rifle's name, rounds loaded over the reserve, and the reloading or empty state.</summary>
+    static void AmmoPanel(SceneObject hud, GunHanddle holder)
+    {
+        var panel = Image(hud, "Ammunition", BottomRight, new Vector2(-150f, 70f), new Vector2(260f, 100f), PanelColor).Object;
+        panel.Get<UiImage>()!.BlocksPointer = false;
+        var readout = panel.Add(new AmmoReadout { holder = holder });
+        readout.rifleName = Label(panel, "Rifle", "", 18f, TopLeft, new Vector2(120f, -16f), new Vector2(220f, 24f), TextAlign.MiddleLeft, DimInk, bold: true);
+        readout.loaded = Label(panel, "Loaded", "", 44f, Left, new Vector2(62f, -8f), new Vector2(100f, 52f), TextAlign.MiddleRight, bold: true);
+        Label(panel, "Slash", "/", 28f, Left, new Vector2(124f, -8f), new Vector2(24f, 40f), color: DimInk);
+        readout.reserve = Label(panel, "Reserve", "", 22f, Left, new Vector2(196f, -10f), new Vector2(130f, 40f), TextAlign.MiddleLeft, DimInk);
+        readout.reserve.Wrap = false;
+        readout.state = Label(panel, "State", "", 18f, BottomLeft, new Vector2(130f, 16f), new Vector2(240f, 24f), TextAlign.MiddleLeft, bold: true);
     }
 
     /// <summary>
     /// The stand-in range until the levels are built: three bottles on tables 15 to 40 m out, crates for
     /// cover, the player at the firing line, and a kill objective with the three bottles for every level.
     /// </summary>
-    static void StandInRange(Scene scene)
+    static LevelSet StandInRange(Scene scene)
     {
         var env = scene.Environment;
         env.Sky = Skies.ClearDay();
@@ -104,12 +140,8 @@ public static class GamePlayScene
             box.Rotation = MathEx.Euler(0f, i * 23f, 0f);
         }
 
-        var objectives = scene.Create("ObjectiveHandler");
         var level = Level.KillAll(bottles.ToArray());
-        objectives.Add(new ObjectiveHandler { AllObjectives = Enumerable.Repeat(level, 24).ToArray() });
-        objectives.Add(new StandInIntro());
-
-        PlayerRig.Build(scene, new Vector3(0f, 0f, -4f), yawDegrees: 0f);
+        return new LevelSet(new Vector3(0f, 0f, -4f), 0f, Enumerable.Repeat(level, 24).ToArray());
     }
 
     static void Countdown(SceneObject hud, TimeController timer)
@@ -151,6 +183,7 @@ public static class GamePlayScene
         Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
+        scene.Create("Records").Add(new RecordKeeper { line = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -168f), new Vector2(580f, 30f), color: Accent, bold: true) });
 
         var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
@@ -162,8 +195,10 @@ public static class GamePlayScene
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click);
-        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(0f, -170f), new Vector2(360f, 44f), ButtonLook.Quiet,
+        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(-95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet,
             Click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+        var settings = SettingsPanel.Build(scene);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
         return new Panels(success, next, failed, paused, commercial, inGameAd);
     }

@@ -16,6 +16,8 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)(SampleRate * Channels);
     /// <summary>Host-side handle (the device's sound); opaque to the engine.</summary>
     public object? HostData { get; set; }
+    /// <summary>A sound of the interface (a click, a jingle): the effects volume leaves it alone.</summary>
+    public bool Interface { get; set; }
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
     {

@@ -32,6 +32,14 @@ public sealed class ScriptedInput : IInputSource
     public void MoveMouseBy(Vector2 delta) { pendingDelta += delta; }
     public void Wheel(float notches) => pendingWheel += notches;
 
+    /// <summary>Lets go of every held key, button and pad button.</summary>
+    public void ReleaseAll()
+    {
+        keys.Clear();
+        buttons.Clear();
+        padButtons.Clear();
+    }
+
     public void HoldPad(GamepadButton b) => padButtons[b] = true;
     public void ReleasePad(GamepadButton b) => padButtons.Remove(b);
     public void SetPadAxis(GamepadAxis a, float v) => padAxes[a] = v;

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Longshot.Game.Player;
+using Longshot.Game.World;
+using Longshot.Platform.Core;
+using Longshot.Platform.Hosting;
+using Longshot.Platform.Input;
+using Longshot.Platform.Physics;
+using Longshot.Platform.Scenes;
+using Longshot.Platform.Timing;
+
+namespace Longshot.Game.Autoplay;
+
+/// <summary>
+/// The autoplayer's shooting, done as a practised player does it: pick the bottle nearest the crosshair,
+/// raise the scope and wheel to a zoom level that suits the range, dial the aim adjustment for the
+/// bullet's drop, move the mouse until the crosshair sits on the part of the bottle that shows, hold
+/// breath, wait for the view to settle and squeeze. It knows its rifle as a player does (the look
+/// sensitivity, the recoil and how the view follows the mouse), and it reads only what is on show: the
+/// view, the scope's readings and where the bottles stand.
+/// </summary>
+sealed class Marksman(ScriptedInput hands)
+{
+    const float MuzzleVelocity = 790f;
+    const float Gravity = 9.81f;
+    /// <summary>Each frame the view closes this share of the gap to where the mouse put it (at time scale 1).</summary>
+    const float ViewFollow = 1f / 3f;
+    /// <summary>The shot's kick fades by this share each frame.</summary>
+    const float KickFade = 1f / 20f;
+    /// <summary>Share of the remaining turn sent each frame: enough to be quick, little enough never to overshoot.</summary>
+    const float Gain = 0.55f;
+    static readonly float[] VisibleParts = [0.55f, 0.72f, 0.38f, 0.86f, 0.22f];
+
+    readonly List<BreakableObject> targets = new();
+    readonly HashSet<BreakableObject> broken = new();
+    BreakableObject? target;
+    Vector3 aimPoint;
+    float pendingYaw, pendingPitch, lastYaw, lastPitch, lastTimefire = float.NaN, kick;
+    int framesSinceShot = 1000, steadyFrames, breathFrames, keyCooldown, scopeCooldown, fireRelease, retarget;
+    bool breathHeld;
+
+    public int Shots { get; private set; }
+    public int Hits { get; private set; }
+
+    public void Reset()
+    {
+        Shots = Hits = 0;
+        broken.Clear();
+        target = null;
+        pendingYaw = pendingPitch = kick = 0f;
+        lastTimefire = float.NaN;
+        framesSinceShot = 1000;
+        steadyFrames = breathFrames = keyCooldown = scopeCooldown = fireRelease = retarget = 0;
+        breathHeld = false;
+    }
+
+    public void Play(Scene scene, InputState input, GameTime time)
+    {
+        // A click is down for one frame.
+        if (fireRelease > 0 && --fireRelease == 0) hands.ReleaseMouse(MouseButton.Left);
+        if (releaseRight) { hands.ReleaseMouse(MouseButton.Right); releaseRight = false; }
+        if (keyCooldown > 0) keyCooldown--;
+        if (scopeCooldown > 0) scopeCooldown--;
+        var holder = scene.FindFirst<GunHanddle>();
+        var view = scene.FindFirst<FPSController>();
+        if (holder?.CurrentGun is not { } gun || view?.FPSCamera is not { } camera) return;
+
+        CountShotsAndHits(scene, gun);
+        float follow = ViewFollow * time.TimeScale;
+        pendingYaw *= 1f - follow;
+        pendingPitch *= 1f - follow;
+        kick *= 1f - KickFade;
+
+        if (!PickTarget(scene, camera.Object.Position, camera.Object.Forward))
+        {
+            Breath(false);
+            return;
+        }
+
+        var eye = camera.Object.Position;
+        float distance = Vector3.Distance(eye, aimPoint);
+        // The intro shows where the bottles are: watch it before raising the scope.
+        bool watching = Levels.ObjectiveHandler.instance is { Started: false };
+        // Rifle work: the scope up at the right zoom level, the aim adjustment dialled for the drop.
+        if (!Gun.Zooming && !watching)
+        {
+            if (scopeCooldown == 0 && gun.gunState is Gun.Ready or Gun.Cooldown or Gun.Bolt) Click(MouseButton.Right);
+            Breath(false);
+            return;
+        }
+        int wantZoom = ZoomFor(distance, gun.ZoomFOVLists.Length);
+        if (Gun.Zooming && gun.IndexZoom != wantZoom && scopeCooldown == 0)
+        {
+            hands.Wheel(wantZoom > gun.IndexZoom ? 1f : -1f);
+            scopeCooldown = 3;
+        }
+        float flight = distance / MuzzleVelocity;
+        // The bullet falls under gravity for its flight, a little more for the physics step it starts in.
+        float drop = 0.5f * Gravity * flight * (flight + time.PhysicsStepLength);
+        int wantV = (int)MathF.Round(drop / distance * 1000f);
+        if (keyCooldown == 0 && gun.Offset.Y != wantV)
+        {
+            hands.Press(gun.Offset.Y < wantV ? Key.X : Key.Z);
+            keyCooldown = 3;
+        }
+        if (keyCooldown == 0 && gun.Offset.X != 0f)
+        {
+            hands.Press(gun.Offset.X < 0f ? Key.V : Key.C);
+            keyCooldown = 3;
+        }
+
+        // Where the crosshair must be so that the shot, with the adjustment added, flies to the point above the bottle the bullet falls from.
+        var cam = camera.Object;
+        var shot = Vector3.Normalize(aimPoint + new Vector3(0f, drop, 0f) - eye);
+        var cross = Vector3.Normalize(shot - 0.001f * (gun.Offset.X * cam.Right + gun.Offset.Y * cam.Up));
+        var (wantYaw, wantPitch) = Angles(cross);
+        var (yaw, pitch) = Angles(cam.Forward);
+        float errYaw = MathEx.Wrap180(wantYaw - yaw), errPitch = wantPitch - pitch;
+        // The shot's kick fades on its own; a player lets it rather than pulling against it.
+        float turnYaw = errYaw - pendingYaw, turnPitch = errPitch + kick - pendingPitch;
+        float perPixelX = 0.1f * view.sensitivityX * view.sensitivityXMult, perPixelY = 0.1f * view.sensitivityY * view.sensitivityYMult;
+        if (perPixelX > 1e-6f && perPixelY > 1e-6f && follow > 0f)
+        {
+            float dx = turnYaw * Gain / perPixelX, dy = turnPitch * Gain / perPixelY;
+            hands.MoveMouseBy(new Vector2(dx, -dy)); // the window's y runs down, the view's tilt up
+            pendingYaw += dx * perPixelX;
+            pendingPitch += dy * perPixelY;
+        }
+
+        // Squeeze when the crosshair is well inside the bottle and the view has stopped moving.
+        float tolerance = Tolerance(target!, distance);
+        float moved = MathF.Max(MathF.Abs(MathEx.Wrap180(yaw - lastYaw)), MathF.Abs(pitch - lastPitch));
+        lastYaw = yaw;
+        lastPitch = pitch;
+        steadyFrames = moved < tolerance * 0.15f && MathF.Abs(errYaw) < tolerance && MathF.Abs(errPitch) < tolerance ? steadyFrames + 1 : 0;
+        bool close = MathF.Abs(errYaw) < tolerance * 6f && MathF.Abs(errPitch) < tolerance * 6f;
+        Breath(close);
+        bool ready = gun.gunState == Gun.Ready && gun.AmmoIn >= 1 && time.Time > gun.timefire + gun.FireRate;
+        if (gun.Clip <= 0 && gun.AmmoIn <= 0 && gun.gunState == Gun.Ready && keyCooldown == 0)
+        {
+            hands.Press(Key.R); // empty: reload
+            keyCooldown = 10;
+        }
+        if (ready && Gun.Zooming && steadyFrames >= 3 && breathFrames >= 12 && gun.IndexZoom == wantZoom && gun.Offset.Y == wantV && fireRelease == 0)
+        {
+            hands.HoldMouse(MouseButton.Left);
+            fireRelease = 1;
+            steadyFrames = 0;
+        }
+    }
+
+    void CountShotsAndHits(Scene scene, Gun gun)
+    {
+        if (float.IsNaN(lastTimefire)) lastTimefire = gun.timefire;
+        if (gun.timefire != lastTimefire)
+        {
+            lastTimefire = gun.timefire;
+            Shots++;
+            kick = gun.KickPower;
+            framesSinceShot = 0;
+            retarget = 0;
+        }
+        else framesSinceShot++;
+        foreach (var b in scene.FindAll<BreakableObject>(includeInactive: true))
+            if (b.broken && broken.Add(b)) Hits++;
+    }
+
+    /// <summary>Keeps to one bottle until it breaks; then takes the live bottle that needs the least turn.</summary>
+    bool PickTarget(Scene scene, Vector3 eye, Vector3 forward)
+    {
+        if (target is { broken: false } t && t.Object.ActiveInHierarchy && retarget++ < 60 * 20)
+        {
+            if (VisiblePoint(t, eye) is { } p) aimPoint = p;
+            return true;
+        }
+        target = null;
+        retarget = 0;
+        targets.Clear();
+        foreach (var b in scene.FindAll<BreakableObject>())
+            if (!b.broken) targets.Add(b);
+        float best = float.MaxValue;
+        Vector3 bestPoint = default;
+        foreach (var b in targets)
+        {
+            var point = VisiblePoint(b, eye);
+            var at = point ?? Centre(b, 0.5f);
+            float turn = 1f - Vector3.Dot(Vector3.Normalize(at - eye), forward) + (point is null ? 10f : 0f);
+            if (turn < best) { best = turn; target = b; bestPoint = at; }
+        }
+        aimPoint = bestPoint;
+        return target is not null;
+    }
+
+    /// <summary>A point on the bottle that the eye can see (nothing in between), middle first.</summary>
+    static Vector3? VisiblePoint(BreakableObject bottle, Vector3 eye)
+    {
+        foreach (float part in VisibleParts)
+        {
+            var p = Centre(bottle, part);
+            var to = p - eye;
+            float d = to.Length();
+            if (Physics.Raycast(eye, to, out var hit, d + 1f) && hit.Object == bottle.Object) return p;
+        }
+        return null;
+    }
+
+    /// <summary>A point on the bottle's axis, <paramref name="part"/> of the way up its collider.</summary>
+    static Vector3 Centre(BreakableObject bottle, float part)
+    {
+        if (bottle.Object.Get<BoxCollider>() is not { } box) return bottle.Object.Position;
+        var local = box.Center + new Vector3(0f, box.Size.Y * (part - 0.5f), 0f);
+        return bottle.Object.TransformPoint(local);
+    }
+
+    /// <summary>A third of the bottle's half width, seen from here, in degrees.</summary>
+    static float Tolerance(BreakableObject bottle, float distance)
+    {
+        float width = bottle.Object.Get<BoxCollider>() is { } box ? box.Size.X * bottle.Object.LossyScale.X : 0.07f;
+        return MathF.Atan2(width * 0.5f / 3f, distance) * MathEx.Rad2Deg;
+    }
+
+    /// <summary>Close shots take the widest zoom; each step narrower roughly doubles the reach.</summary>
+    static int ZoomFor(float distance, int levels)
+    {
+        int want = distance < 40f ? 0 : distance < 90f ? 1 : distance < 180f ? 2 : 3;
+        return Math.Clamp(want, 0, Math.Max(levels - 1, 0));
+    }
+
+    static (float yaw, float pitch) Angles(Vector3 d) =>
+        (MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg, MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * MathEx.Rad2Deg);
+
+    void Breath(bool hold)
+    {
+        if (hold != breathHeld)
+        {
+            if (hold) hands.Hold(Key.LeftShift); else hands.Release(Key.LeftShift);
+            breathHeld = hold;
+            breathFrames = 0;
+        }
+        else if (hold) breathFrames++;
+    }
+
+    bool releaseRight;
+
+    void Click(MouseButton button)
+    {
+        hands.HoldMouse(button);
+        if (button == MouseButton.Left) fireRelease = 1;
+        else { scopeCooldown = 8; releaseRight = true; }
+    }
+}

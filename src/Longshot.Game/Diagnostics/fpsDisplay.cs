@@ -1,0 +1,52 @@
+using Longshot.Platform.Input;
+using Longshot.Platform.Core;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.UI;
+
+namespace Longshot.Game.Diagnostics;
+
+/// <summary>
+/// The smoothed frame time and frame rate in the top-left corner of a gameplay scene. F3 shows and hides
+/// it; the choice holds for the rest of the run.
+/// </summary>
+public sealed class fpsDisplay : Behaviour
+{
+    /// <summary>Smoothed frame time, seconds.</summary>
+    public float deltaTime;
+
+    /// <summary>Whether the meter is drawn; F3 switches it in any gameplay scene.</summary>
+    public static bool shown;
+
+    [NotCopied] GuiStyle? style;
+    [NotCopied] int styleHeight = -1;
+    [NotCopied] string text = "";
+    [NotCopied] int shownTenthsOfMs = -1, shownRate = -1;
+
+    /// <summary>The text as drawn, for example "16.7 ms (60 fps)".</summary>
+    public string Text => text;
+
+    protected override void OnUpdate()
+    {
+        if (Input.KeyWentDown(Key.F3)) shown = !shown;
+        deltaTime = FrameTimeSmoothing.Next(deltaTime, Time.UnscaledDeltaTime);
+        float rate = FrameTimeSmoothing.Rate(deltaTime);
+        // The text is made again only when what it shows changes, so a steady frame rate allocates nothing.
+        int tenths = (int)MathF.Round(deltaTime * 10000f), whole = (int)MathF.Round(rate);
+        if (tenths == shownTenthsOfMs && whole == shownRate) return;
+        shownTenthsOfMs = tenths;
+        shownRate = whole;
+        text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, rate);
+    }
+
+    protected override void OnGui()
+    {
+        if (!shown) return;
+        int w = Input.ScreenWidth, h = Input.ScreenHeight;
+        if (style is null || styleHeight != h)
+        {
+            style = new GuiStyle { Alignment = TextAlign.UpperLeft, FontSize = h * 2 / 20, TextColor = Color.White };
+            styleHeight = h;
+        }
+        Gui.Label(new Rect(0, 0, w, h * 2 / 100), text, style);
+    }
+}
