@@ -68,9 +68,7 @@ public sealed class GameSetup
         }
         SoundBank.Shared.LogWhenSynthesised(engine.Log);
         SettingsSystem.Install(engine);
-        if (options.Touch && options.Autoplay)
-            engine.Log.Warning("The autoplayer plays with the mouse and keys; --touch is left out of this run");
-        else if (options.Touch)
+        if (options.Touch)
         {
             // The desktop's touch mode: the layout from the start, the mouse as its finger.
             var touch = OnScreenControls.Of(engine);

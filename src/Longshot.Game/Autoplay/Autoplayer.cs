@@ -140,6 +140,7 @@ public sealed partial class Autoplayer : IInputSource
         {
             reported = true;
             hands.ReleaseAll();
+            marksman.LiftFingers();
             var timer = scene!.FindFirst<TimeController>();
             int allowed = timer is null ? 0 : timer.timeToCompleteLevels[timer.remainder];
             float used = timer is null ? 0f : Math.Clamp(allowed - timer.timeToCompleteLevel, 0f, allowed);
@@ -173,11 +174,15 @@ public sealed partial class Autoplayer : IInputSource
         engine.Quit();
     }
 
+    const int TapFinger = 30;
+
     /// <summary>Clicks the middle of an element on screen.</summary>
     void Click(SceneObject? element)
     {
         if (element?.Get<UiRect>() is not { } rect || !element.ActiveInHierarchy) return;
-        hands.Click(rect.ScreenRect.Center);
+        // On the touch layout a finger taps, as the mouse clicks on the desktop's.
+        if (engine.GetSystem<Platform.Kits.OnScreenControls.OnScreenControls>() is { LayoutActive: true }) hands.Tap(TapFinger, rect.ScreenRect.Center);
+        else hands.Click(rect.ScreenRect.Center);
         waitFrames = 3;
     }
 }

@@ -37,12 +37,19 @@ sealed class Marksman(ScriptedInput hands)
     float pendingYaw, pendingPitch, lastYaw, lastPitch, lastTimefire = float.NaN, kick;
     int framesSinceShot = 1000, steadyFrames, breathFrames, keyCooldown, scopeCooldown, fireRelease, retarget;
     bool breathHeld;
+    /// <summary>The touch layout's fingers, while the layout is in use (the zones, the look pad, the slider, the breath button).</summary>
+    Touch? touch;
 
     public int Shots { get; private set; }
     public int Hits { get; private set; }
 
+    /// <summary>Lifts every finger on the touch layout (a panel opened).</summary>
+    public void LiftFingers() => touch?.LiftAll(hands);
+
     public void Reset()
     {
+        touch?.LiftAll(hands);
+        touch = null;
         Shots = Hits = 0;
         broken.Clear();
         target = null;
@@ -56,8 +63,12 @@ sealed class Marksman(ScriptedInput hands)
     public void Play(Scene scene, InputState input, GameTime time)
     {
         // A click is down for one frame.
-        if (fireRelease > 0 && --fireRelease == 0) hands.ReleaseMouse(MouseButton.Left);
-        if (releaseRight) { hands.ReleaseMouse(MouseButton.Right); releaseRight = false; }
+        touch = Touch.Of(scene);
+        // The layout is in use but not yet on screen: no keys or mouse meanwhile, they would switch it off.
+        if (touch is null && scene.Engine.GetSystem<Platform.Kits.OnScreenControls.OnScreenControls>() is { LayoutActive: true }) return;
+        if (fireRelease > 0 && --fireRelease == 0) { if (touch is { } tf) tf.Lift(hands, Touch.FireFinger); else hands.ReleaseMouse(MouseButton.Left); }
+        if (releaseRight) { if (touch is { } ts) ts.Lift(hands, Touch.ScopeFinger); else hands.ReleaseMouse(MouseButton.Right); releaseRight = false; }
+        touch?.LiftSlider(hands);
         if (keyCooldown > 0) keyCooldown--;
         if (scopeCooldown > 0) scopeCooldown--;
         var holder = scene.FindFirst<GunHanddle>();
@@ -90,13 +101,14 @@ sealed class Marksman(ScriptedInput hands)
         int wantZoom = ZoomFor(distance, gun.ZoomFOVLists.Length);
         if (Gun.Zooming && gun.IndexZoom != wantZoom && scopeCooldown == 0)
         {
-            hands.Wheel(wantZoom > gun.IndexZoom ? 1f : -1f);
+            if (touch is { } tz) tz.Slide(hands, wantZoom); else hands.Wheel(wantZoom > gun.IndexZoom ? 1f : -1f);
             scopeCooldown = 3;
         }
         float flight = distance / MuzzleVelocity;
         // The bullet falls under gravity for its flight, a little more for the physics step it starts in.
         float drop = 0.5f * Gravity * flight * (flight + time.PhysicsStepLength);
         int wantV = (int)MathF.Round(drop / distance * 1000f);
+        if (touch is not null) wantV = (int)gun.Offset.Y; // the touch layout has no aim adjustment: close shots need none
         if (keyCooldown == 0 && gun.Offset.Y != wantV)
         {
             hands.Press(gun.Offset.Y < wantV ? Key.X : Key.Z);
@@ -121,7 +133,8 @@ sealed class Marksman(ScriptedInput hands)
         if (perPixelX > 1e-6f && perPixelY > 1e-6f && follow > 0f)
         {
             float dx = turnYaw * Gain / perPixelX, dy = turnPitch * Gain / perPixelY;
-            hands.MoveMouseBy(new Vector2(dx, -dy)); // the window's y runs down, the view's tilt up
+            if (touch is { } tl) tl.Look(hands, new Vector2(dx, -dy));
+            else hands.MoveMouseBy(new Vector2(dx, -dy)); // the window's y runs down, the view's tilt up
             pendingYaw += dx * perPixelX;
             pendingPitch += dy * perPixelY;
         }
@@ -135,14 +148,15 @@ sealed class Marksman(ScriptedInput hands)
         bool close = MathF.Abs(errYaw) < tolerance * 6f && MathF.Abs(errPitch) < tolerance * 6f;
         Breath(close);
         bool ready = gun.gunState == Gun.Ready && gun.AmmoIn >= 1 && time.Time > gun.timefire + gun.FireRate;
-        if (gun.Clip <= 0 && gun.AmmoIn <= 0 && gun.gunState == Gun.Ready && keyCooldown == 0)
+        if (touch is null && gun.Clip <= 0 && gun.AmmoIn <= 0 && gun.gunState == Gun.Ready && keyCooldown == 0)
         {
             hands.Press(Key.R); // empty: reload
             keyCooldown = 10;
         }
         if (ready && Gun.Zooming && steadyFrames >= 3 && breathFrames >= 12 && gun.IndexZoom == wantZoom && gun.Offset.Y == wantV && fireRelease == 0)
         {
-            hands.HoldMouse(MouseButton.Left);
+            if (touch is { } tfire) tfire.Press(hands, Touch.FireFinger, tfire.Fire);
+            else hands.HoldMouse(MouseButton.Left);
             fireRelease = 1;
             steadyFrames = 0;
         }
@@ -232,7 +246,8 @@ sealed class Marksman(ScriptedInput hands)
     {
         if (hold != breathHeld)
         {
-            if (hold) hands.Hold(Key.LeftShift); else hands.Release(Key.LeftShift);
+            if (touch is { } tb) { if (hold) tb.Press(hands, Touch.BreathFinger, tb.Breath); else tb.Lift(hands, Touch.BreathFinger); }
+            else if (hold) hands.Hold(Key.LeftShift); else hands.Release(Key.LeftShift);
             breathHeld = hold;
             breathFrames = 0;
         }
@@ -243,8 +258,98 @@ sealed class Marksman(ScriptedInput hands)
 
     void Click(MouseButton button)
     {
-        hands.HoldMouse(button);
+        if (touch is { } t && button == MouseButton.Right) t.Press(hands, Touch.ScopeFinger, t.Scope);
+        else hands.HoldMouse(button);
         if (button == MouseButton.Left) fireRelease = 1;
         else { scopeCooldown = 8; releaseRight = true; }
+    }
+
+    /// <summary>Fingers on the touch layout: the look pad stroked from a point in open sky, taps on the zones and the slider.</summary>
+    sealed class Touch
+    {
+        public const int LookFinger = 20, FireFinger = 21, ScopeFinger = 22, BreathFinger = 23, SliderFinger = 24;
+        readonly FPSInputControllerMobile router;
+        readonly float scale, padPerPixel;
+        readonly Vector2 lookStart;
+        readonly HashSet<int> down = new();
+        Vector2 lookAt;
+        bool sliderDown;
+        static Touch? last;
+
+        Touch(FPSInputControllerMobile router, float scale, float padSensitivity)
+        {
+            this.router = router;
+            this.scale = scale;
+            padPerPixel = padSensitivity / scale;
+            lookStart = new Vector2(640f, 150f) * scale;
+        }
+
+        public static Touch? Of(Scene scene)
+        {
+            if (scene.Engine.GetSystem<Platform.Kits.OnScreenControls.OnScreenControls>() is not { LayoutActive: true } kit) return null;
+            var router = scene.FindFirst<FPSInputControllerMobile>();
+            var pad = scene.FindFirst<Platform.Kits.OnScreenControls.TouchPad>();
+            if (router is null || pad is null || !router.Enabled || router.controls is not { ActiveInHierarchy: true }) return null;
+            var input = scene.Engine.Input;
+            float s = Platform.Kits.OnScreenControls.OnScreenControls.ReferenceScale(input.ScreenWidth, input.ScreenHeight);
+            if (last is { } l && l.router == router && l.scale == s) return l;
+            return last = new Touch(router, s, pad.Sensitivity);
+        }
+
+        public Vector2 Fire => router.touchShoot.AreaTouch.Center;
+        public Vector2 Scope => router.touchZoom.AreaTouch.Center;
+        public Vector2 Breath => router.controls?.FindChild("Hold Breath")?.Get<Platform.UI.UiRect>()?.ScreenRect.Center ?? Vector2.Zero;
+
+        public void Press(ScriptedInput hands, int finger, Vector2 at)
+        {
+            if (!down.Add(finger)) return;
+            hands.TouchDown(finger, at);
+        }
+
+        public void Lift(ScriptedInput hands, int finger)
+        {
+            if (!down.Remove(finger)) return;
+            hands.TouchUp(finger, finger == LookFinger ? lookAt : finger == FireFinger ? Fire : finger == ScopeFinger ? Scope : Breath);
+        }
+
+        /// <summary>A turn the mouse would make by <paramref name="mousePixels"/>, as a stroke on the look pad.</summary>
+        public void Look(ScriptedInput hands, Vector2 mousePixels)
+        {
+            if (!down.Contains(LookFinger))
+            {
+                lookAt = lookStart;
+                Press(hands, LookFinger, lookAt); // the stroke starts next frame
+                return;
+            }
+            var next = lookAt + mousePixels * (0.1f / padPerPixel);
+            // Lift before the finger leaves the open sky, so it never rests or lifts on a zone.
+            if (MathF.Abs(next.X - lookStart.X) > 150f * scale || MathF.Abs(next.Y - lookStart.Y) > 100f * scale) { Lift(hands, LookFinger); return; }
+            lookAt = next;
+            hands.TouchMove(LookFinger, lookAt);
+        }
+
+        /// <summary>A tap on the zoom slider at the level wanted.</summary>
+        public void Slide(ScriptedInput hands, int level)
+        {
+            if (router.slider is not { } slider || sliderDown || !slider.Object.ActiveInHierarchy) return;
+            var r = slider.Get<Platform.UI.UiRect>()!.ScreenRect;
+            float t = slider.Max > slider.Min ? Math.Clamp((level - slider.Min) / (slider.Max - slider.Min), 0f, 1f) : 0f;
+            hands.TouchDown(SliderFinger, new Vector2(r.Center.X, r.YMax - t * r.Height));
+            sliderDown = true;
+        }
+
+        public void LiftSlider(ScriptedInput hands)
+        {
+            if (!sliderDown || router.slider is not { } slider) return;
+            var r = slider.Get<Platform.UI.UiRect>()!.ScreenRect;
+            hands.TouchUp(SliderFinger, r.Center);
+            sliderDown = false;
+        }
+
+        public void LiftAll(ScriptedInput hands)
+        {
+            foreach (var f in down.ToArray()) Lift(hands, f);
+            LiftSlider(hands);
+        }
     }
 }
