@@ -53,6 +53,9 @@ public sealed class FPSReader : Behaviour
         fps = FrameTimeSmoothing.Rate(deltaTime);
     }
 
+    // One wait for every second of the run: a new one each second would be the menu's only garbage.
+    static readonly WaitSeconds OneSecond = new(1f);
+
     IEnumerator Sample()
     {
         while (true)
@@ -64,7 +67,7 @@ public sealed class FPSReader : Behaviour
                 SecCount = 1;
                 TotFps = 0f;
             }
-            yield return new WaitSeconds(1f);
+            yield return OneSecond;
             FPSec[SecCount - 1] = MathF.Round(fps, MidpointRounding.ToEven);
             SecCount++;
         }
