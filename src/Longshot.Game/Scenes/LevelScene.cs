@@ -103,7 +103,8 @@ public static class LevelScene
             intro.CamDummie = look;
             intro.DontRotate = true;
 
-            var note = Image(hud, "Intro Note", Bottom, new Vector2(0f, 120f), new Vector2(520f, 56f), PanelColor).Object;
+            // Clear of the ammunition box, which the touch layout moves to the bottom centre.
+            var note = Image(hud, "Intro Note", Bottom, new Vector2(0f, 170f), new Vector2(520f, 56f), PanelColor).Object;
             note.Get<UiImage>()!.BlocksPointer = false;
             Label(note, "Text", $"{layout.Objective.ToUpperInvariant()}  ·  {layout.Distance:0} M AHEAD", 24f, Center, Vector2.Zero, new Vector2(500f, 50f), bold: true);
             note.SetActive(false);
