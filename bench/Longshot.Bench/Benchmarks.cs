@@ -16,6 +16,7 @@ public static class Benchmarks
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
         new("levels", _ => LevelsBench.Run()),
+        new("levels-render", _ => LevelsBench.Render()),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }
