@@ -1,5 +1,5 @@
 using System.Numerics;
-using Longshot.Game.Scenes;
+using Longshot.Sandbox;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;

@@ -15,6 +15,8 @@ public static class Benchmarks
         new("sound-bank", SoundBankBench.Run),
         new("animation-audio", _ => AnimationAudioBench.Run()),
         new("render", _ => RenderBench.Run()),
+        new("scene-load", _ => SceneLoadBench.Run()),
+        new("save-kill", SaveKillBench.Run),
         new("levels", _ => LevelsBench.Run()),
         new("levels-render", _ => LevelsBench.Render()),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),

@@ -47,7 +47,7 @@ public static class RenderBench
         using var engine = new Engine();
         using var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
-        Game.GameSetup.Configure(engine, new Game.GameOptions { StartScene = Game.Scenes.BuildList.Sandbox });
+        Sandbox.SandboxSetup.Start(engine);
         for (int f = 0; f < Warmup; f++) engine.RunFrame(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();

@@ -6,30 +6,47 @@ using Raylib_cs;
 
 namespace Longshot.Desktop;
 
-/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
-static class DesktopHost
+/// <summary>What a window run starts: the game, or another front end on the same host (the sandbox).</summary>
+public sealed record HostSetup
 {
-    public static int Run(LaunchOptions o)
+    public string Title { get; init; } = "Longshot";
+    /// <summary>File names inside the data folder.</summary>
+    public string PreferencesFile { get; init; } = DataDirectory.PreferencesFile;
+    public string LogFile { get; init; } = DataDirectory.LogFile;
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
+
+    public static readonly HostSetup Game = new();
+}
+
+/// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
+public static class DesktopHost
+{
+    public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
-        if (!HasDisplay())
+        setup ??= HostSetup.Game;
+        if (DisplayProbe.Problem(System.Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            Console.Error.WriteLine("Longshot needs a graphical display, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
+            Console.Error.WriteLine(noDisplay);
             Console.Error.WriteLine("Run it from a desktop session, or under a virtual one: xvfb-run -a dotnet run --project src/Longshot.Desktop");
             return 3;
         }
 
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile));
-        var prefs = new Preferences(Path.Combine(dataDir, DataDirectory.PreferencesFile), log);
+        log.OpenFile(Path.Combine(dataDir, setup.LogFile));
+        var prefs = new Preferences(Path.Combine(dataDir, setup.PreferencesFile), log);
         var engine = new Engine(log, prefs);
         var platform = new DesktopPlatform(log);
         engine.Platform = platform;
-        log.Info($"Longshot starting; data in {dataDir}");
+        log.Info($"{setup.Title} starting; data in {dataDir}");
+        string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
+        string? finalShot = o.Screenshot is null ? null : Path.GetFullPath(o.Screenshot); // before the working folder moves
+        var nativeCapture = NativeCapture.ContainIn(shotsDir, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.Width, o.Height, "Longshot");
+        Raylib.InitWindow(o.Width, o.Height, setup.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
@@ -40,7 +57,7 @@ static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var input = new RaylibInput { MouseAsTouch = o.Touch };
+        var input = new RaylibInput { MouseAsTouch = o.Game.Touch };
         platform.Input = input;
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
@@ -52,15 +69,11 @@ static class DesktopHost
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
 
-        var game = GameSetup.Configure(engine, new GameOptions
-        {
-            StartScene = o.Scene, Level = o.Level, Touch = o.Touch, NoAds = o.NoAds, Autoplay = o.Autoplay, Development = o.Development,
-        });
+        setup.Start(engine, o.Game);
         int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
         Raylib.SetTargetFPS(pacedAt);
 
         int frame = 0;
-        string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
         renderer.ScreenshotTaken += (path, ok) =>
         {
             if (ok) log.Info($"Screenshot saved to {path}");
@@ -69,34 +82,31 @@ static class DesktopHost
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            nativeCapture?.Sweep();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                nativeCapture?.KeyPressed();
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            }
             if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
                 Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
             frame++;
             bool last = o.Frames is { } n && frame >= n;
-            if (last && o.Screenshot is not null) renderer.ScreenshotPath = o.Screenshot;
+            if (last && finalShot is not null) renderer.ScreenshotPath = finalShot;
             float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
             engine.RunFrame(dt);
             if (last) break;
         }
 
+        nativeCapture?.Sweep();
         engine.Shutdown();
-        game.Dispose();
         fonts.Dispose();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        log.Info("Longshot closed");
+        log.Info($"{setup.Title} closed");
         log.Dispose();
         return 0;
-    }
-
-    static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 }
 

@@ -1,26 +1,28 @@
 using System.CommandLine;
+using Longshot.Game;
 
 namespace Longshot.Desktop;
 
-/// <summary>What the command line asked for.</summary>
-sealed record LaunchOptions
+/// <summary>What the command line asked for: the window's options, and the game's own.</summary>
+public sealed record LaunchOptions
 {
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string? Scene { get; init; }
-    public int? Level { get; init; }
-    public bool Touch { get; init; }
-    public bool NoAds { get; init; }
     public string? DataDir { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
-    public bool Autoplay { get; init; }
+    /// <summary>With autoplay: no window, as fast as the machine goes.</summary>
     public bool Headless { get; init; }
-    public bool Development { get; init; }
+    /// <summary>How the game starts (scene, level, touch, ads, autoplay, development keys).</summary>
+    public GameOptions Game { get; init; } = new();
 
-    /// <summary>Parses the arguments; on --help or an error it prints and returns the exit code instead.</summary>
-    public static (LaunchOptions? options, int exitCode) Parse(string[] args)
+    /// <summary>
+    /// Parses the arguments; on --help or an error it prints and returns the exit code instead. Without
+    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox).
+    /// </summary>
+    public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game",
+        bool gameOptions = true)
     {
         var windowed = new Option<bool>("--windowed") { Description = "Run in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
@@ -36,10 +38,8 @@ sealed record LaunchOptions
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
-        var root = new RootCommand("Longshot, a first-person sniper game")
-        {
-            windowed, fullscreen, size, scene, level, touch, noAds, dataDir, frames, shot, autoplay, headless, dev,
-        };
+        var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev }) root.Options.Add(o);
         LaunchOptions? parsed = null;
         int code = 0;
         root.SetAction(r =>
@@ -66,7 +66,7 @@ sealed record LaunchOptions
                 code = 2;
                 return 2;
             }
-            if (r.GetValue(headless) && !r.GetValue(autoplay))
+            if (gameOptions && r.GetValue(headless) && !r.GetValue(autoplay))
             {
                 Console.Error.WriteLine("--headless goes with --autoplay");
                 code = 2;
@@ -76,9 +76,12 @@ sealed record LaunchOptions
             {
                 Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
                 Width = w, Height = h,
-                Scene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
-                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Autoplay = r.GetValue(autoplay), Headless = r.GetValue(headless),
-                Development = r.GetValue(dev),
+                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Headless = gameOptions && r.GetValue(headless),
+                Game = new GameOptions
+                {
+                    StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
+                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev),
+                },
             };
             return 0;
         });

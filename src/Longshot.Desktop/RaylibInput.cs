@@ -25,8 +25,10 @@ sealed class RaylibInput : IInputSource
         (Longshot.Platform.Input.GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
         (Longshot.Platform.Input.GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
+    readonly TouchPhases touches = new();
     int skipDeltaFrames = 2;
     bool lastLocked;
+    bool? lastFocused;
 
     /// <summary>The mouse acts as finger 0 (the touch layout on a desktop).</summary>
     public bool MouseAsTouch { get; set; }
@@ -80,22 +82,17 @@ sealed class RaylibInput : IInputSource
         input.SetMouseButton(Longshot.Platform.Input.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(Longshot.Platform.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
 
-        // Real touches, else the mouse as finger 0 in the touch layout.
+        // Real touches, else the mouse as finger 0 in the touch layout; phases come from frame to frame.
+        touches.Begin();
         int touchCount = Raylib.GetTouchPointCount();
         if (touchCount > 0)
-        {
-            for (int i = 0; i < touchCount; i++)
-            {
-                var p = Raylib.GetTouchPosition(i);
-                input.SetTouch(Raylib.GetTouchPointId(i), new Vector2(p.X, input.ScreenHeight - p.Y), TouchPhase.Moved);
-            }
-        }
-        else if (MouseAsTouch)
-        {
-            var bl = new Vector2(pos.X, input.ScreenHeight - pos.Y);
-            if (left) input.SetTouch(0, bl, input.TouchCount == 0 ? TouchPhase.Began : TouchPhase.Moved);
-            else if (input.TouchCount > 0) input.SetTouch(0, bl, TouchPhase.Ended);
-        }
+            for (int i = 0; i < touchCount; i++) touches.Down(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        else if (MouseAsTouch && left)
+            touches.Down(0, pos);
+        bool focused = Raylib.IsWindowFocused();
+        bool lostFocus = lastFocused == true && !focused; // a finger held while the window goes away never lifts here
+        lastFocused = focused;
+        touches.End(input, cancel: lostFocus);
 
         input.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (input.GamepadConnected)

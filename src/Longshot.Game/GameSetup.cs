@@ -26,7 +26,7 @@ public sealed record GameOptions
 }
 
 /// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
-public sealed class GameSetup : IDisposable
+public sealed class GameSetup
 {
     public Engine Engine { get; }
     public GameOptions Options { get; }
@@ -43,6 +43,7 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
         var game = new GameSetup(engine, options);
+        engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay)
         {
             // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N.
@@ -73,6 +74,4 @@ public sealed class GameSetup : IDisposable
         if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
     }
-
-    public void Dispose() { }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.Input;
@@ -9,50 +8,13 @@ using Longshot.Platform.Timing;
 
 namespace Longshot.Platform;
 
-/// <summary>Services the host offers the game beyond the frame loop.</summary>
-public interface IPlatformServices
-{
-    /// <summary>Opens an http or https address in the system browser. False if refused or failed.</summary>
-    bool OpenUrl(string url);
-    void RequestQuit();
-    void SetCursorLocked(bool locked);
-}
-
-/// <summary>A host that opens nothing and quits by raising a flag (headless runs).</summary>
-public sealed class HeadlessPlatform : IPlatformServices
-{
-    public List<string> OpenedUrls { get; } = new();
-    public bool QuitRequested { get; private set; }
-    public bool CursorLocked { get; private set; }
-    public bool OpenUrl(string url) { OpenedUrls.Add(url); return true; }
-    public void RequestQuit() => QuitRequested = true;
-    public void SetCursorLocked(bool locked) => CursorLocked = locked;
-}
-
-/// <summary>Something the host or a script uses to fill the input state at the start of a frame.</summary>
-public interface IInputSource
-{
-    void Poll(InputState input);
-}
-
-/// <summary>A part of the engine that runs at fixed points of the frame (UI events, audio, animation).</summary>
-public abstract class EngineSystem
-{
-    /// <summary>Frame step 1, after the input is polled.</summary>
-    public virtual void AfterInput(Engine engine) { }
-    /// <summary>Frame step 5, after late calls and before drawing.</summary>
-    public virtual void BeforeDraw(Engine engine) { }
-    /// <summary>Frame step 6, after destroys and any scene load.</summary>
-    public virtual void EndOfFrame(Engine engine) { }
-    public virtual void SceneOpened(Engine engine, Scene scene) { }
-    public virtual void SceneClosed(Engine engine, Scene scene) { }
-}
-
 /// <summary>
-/// The engine: one main loop and the services behaviours use. Per frame, in order:
+/// The engine: the frame order and the slots for the services the host and the game plug in. Per frame, in order:
 /// 1 input; 2 creation, activation and first ticks of what was added; 3 physics steps
 /// (physics-step calls, the step, trigger and contact calls); 4 every-frame calls, then due delayed
 /// calls and sequences; 5 late calls, drawing, the GUI pass; 6 destroys, then a requested scene load.
+/// What a scene holds (its objects, finds, look, drawing registry, physics) is on <see cref="Scene"/>;
+/// loading is <see cref="SceneManager"/>'s; how things end is <see cref="Core.Lifetimes"/>'.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -102,7 +64,7 @@ public sealed class Engine : IDisposable
         current = this;
     }
 
-    /// <summary>Makes this engine the one behaviours see on this thread.</summary>
+    /// <summary>Makes this engine the one the static entry points (the GUI, physics queries, the main camera) see on this thread.</summary>
     public void MakeCurrent() => current = this;
 
     public void AddSystem(EngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
@@ -118,7 +80,7 @@ public sealed class Engine : IDisposable
         InFrame = true;
         try
         {
-            AdvanceClock(unscaledDeltaTime);
+            Time.Advance(unscaledDeltaTime);
 
             // 1. Input.
             Input.BeginFrame();
@@ -170,18 +132,6 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e) { ReportHostException(s, call.ToString(), e); }
         }
-    }
-
-    void AdvanceClock(float dt)
-    {
-        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-        dt = MathF.Min(dt, Time.MaxFrameTime);
-        Time.UnscaledDeltaTime = dt;
-        Time.UnscaledTime += dt;
-        Time.RealTimeSinceStart += dt;
-        Time.DeltaTime = dt * Time.TimeScale;
-        Time.Time += Time.DeltaTime;
-        Time.FrameCount++;
     }
 
     void RunPhysicsSteps()

@@ -33,6 +33,10 @@ public partial class MissionOneSelection : Behaviour
     public CanvasGroup? LoadingCircleCanvas;
     public SceneObject[] levelsContent = [];
     public UiText LoadingText = null!;
+    /// <summary>Says so when the levels' scene cannot be loaded (optional).</summary>
+    public UnavailableNotice? notice;
+    /// <summary>The scene a level button opens.</summary>
+    public string levelsScene = SceneNames.GamePlay7;
 
     /// <summary>The text of the last level button pressed.</summary>
     public static string? levelLoaded;
@@ -115,7 +119,14 @@ public partial class MissionOneSelection : Behaviour
     public void waiting()
     {
         AdsManager.Instance?.ShowMediationInterstitial();
-        Scenes.Load(SceneNames.GamePlay7);
+        if (Scenes.Load(levelsScene) is not null) return;
+        // The level buttons come back, with the bar empty for the next try.
+        loadcheck = false;
+        loadingSlider.Value = loadingSlider.Min;
+        loading.SetActive(false);
+        back.SetActive(true);
+        button_back.SetActive(true);
+        notice?.Show("The levels are not available in this build");
     }
 
     public void OnBtnBack() => Scenes.Load(Scenes.ActiveIndex - 1);

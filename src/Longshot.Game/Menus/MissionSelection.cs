@@ -24,6 +24,10 @@ public sealed class MissionSelection : Behaviour
     public SceneObject missions = null!;
     public SceneObject freebattle = null!;
     public SceneObject[] levelsContent = [];
+    /// <summary>Says so when a chosen mode's scene cannot be loaded (optional).</summary>
+    public UnavailableNotice? notice;
+    /// <summary>The scene Free battle opens.</summary>
+    public string freeBattleScene = SceneNames.GamePlay;
     public int levelOpen;
     /// <summary>Handles of the phone's operating system; nothing on the desktop fills or reads them.</summary>
     public object? exitClass, exitClassObject;
@@ -63,7 +67,7 @@ public sealed class MissionSelection : Behaviour
     {
         PlayButtonSound();
         levelLoaded = sceneName;
-        Scenes.Load(levelLoaded);
+        if (Scenes.Load(levelLoaded) is null) notice?.Show($"{sceneName} is not available in this build");
     }
 
     public void SelectWeather(int sneneNumber)
@@ -100,7 +104,17 @@ public sealed class MissionSelection : Behaviour
         Invoke(nameof(NextScene), FreeBattleDelay);
     }
 
-    public void NextScene() => Scenes.Load(SceneNames.GamePlay);
+    public void NextScene()
+    {
+        if (Scenes.Load(freeBattleScene) is not null) return;
+        // The screen comes back as it was before the choice, so the player is never left behind the panel.
+        loading.SetActive(false);
+        bg.SetActive(true);
+        btns.SetActive(true);
+        missions.SetActive(true);
+        freebattle.SetActive(true);
+        notice?.Show("Free Battle is not available in this build");
+    }
 
     void PlayButtonSound() => Get<AudioSource>()?.PlayOneShot(buttonSound);
 }

@@ -24,4 +24,8 @@ public static class PrefKeys
 
     /// <summary>The number of levels.</summary>
     public const int LevelCount = 24;
+
+    /// <summary>What the store holds under the game's keys; a file with anything else there is damaged.</summary>
+    public static Platform.Storage.PreferenceSchema Schema() => new Platform.Storage.PreferenceSchema()
+        .Int(CurrentLevel, LevelOpen, Enviroment, Mode, RateSeen, Rated, onfail, InventoryStoredToLoad, Tank2);
 }

@@ -6,10 +6,8 @@ namespace Longshot.Game.Scenes;
 /// <summary>The scenes of the build, in their fixed order.</summary>
 public static class BuildList
 {
-    public const string Sandbox = "Sandbox";
-
     /// <summary>The scene the game opens on.</summary>
-    public static string FirstScene { get; private set; } = SceneNames.MainMenu;
+    public const string FirstScene = SceneNames.MainMenu;
 
     public static void Register(SceneManager scenes)
     {
@@ -22,7 +20,5 @@ public static class BuildList
             (SceneNames.GamePlay7, GamePlayScene.Build),
         ];
         foreach (var (name, build) in built) scenes.Register(name, build);
-        // The developer scene stays last so the game's scenes keep their positions.
-        scenes.Register(Sandbox, SandboxScene.Build);
     }
 }

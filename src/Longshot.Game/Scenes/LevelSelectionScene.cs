@@ -37,6 +37,7 @@ public static class LevelSelectionScene
 
         screen.button_back = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, Click, screen.OnBtnBack).Object;
         screen.loading = LoadingPanel(canvas, screen);
+        screen.notice = Notice(canvas, Bottom, new Vector2(0f, 62f)); // under the grid
     }
 
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>

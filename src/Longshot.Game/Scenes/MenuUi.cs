@@ -86,4 +86,15 @@ public static class MenuUi
         Label(card.Object, "Text", text, 20f, Center, new Vector2(0f, -30f), new Vector2(size.X - 40f, 56f), color: look == ButtonLook.Primary ? ink : DimInk);
         return card;
     }
+
+    /// <summary>The hidden line that says a mode is not available; it takes no clicks.</summary>
+    public static Menus.UnavailableNotice Notice(SceneObject canvas, Vector2 anchor, Vector2 position)
+    {
+        var holder = Stretch(canvas, "Notice Holder");
+        var panel = Element(holder, "Notice", anchor, position, new Vector2(680f, 52f));
+        panel.Add(new UiImage { Color = PanelColor, BlocksPointer = false });
+        var text = Label(panel, "Text", "", 24f, Center, Vector2.Zero, new Vector2(650f, 46f), color: Accent, bold: true);
+        panel.SetActive(false);
+        return holder.Add(new Menus.UnavailableNotice { panel = panel, text = text });
+    }
 }

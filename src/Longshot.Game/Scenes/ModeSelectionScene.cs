@@ -55,6 +55,7 @@ public static class ModeSelectionScene
         screen.btns = btns;
 
         screen.loading = LoadingPanel(canvas);
+        screen.notice = Notice(canvas, Bottom, new Vector2(0f, 252f)); // between the cards and the backdrops
     }
 
     static SceneObject MissionList(SceneObject canvas, MissionSelection screen)

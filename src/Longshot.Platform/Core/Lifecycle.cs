@@ -21,8 +21,20 @@ public sealed class RunOrderAttribute(int order) : Attribute
 /// One list per lifecycle call, iterated as a snapshot that is rebuilt only when the list changed,
 /// so behaviours added or removed during a pass are safe. Ordered by run order, then registration.
 /// </summary>
-internal sealed class Lifecycle(Engine engine)
+internal sealed class Lifecycle
 {
+    readonly Engine engine;
+
+    public Lifecycle(Engine engine)
+    {
+        this.engine = engine;
+        // Made once, so a pass allocates nothing.
+        runUpdate = b => { if (Runs(b)) Call(b, "every frame", static x => x.CallUpdate()); };
+        runPhysicsStep = b => { if (Runs(b)) Call(b, "physics step", static x => x.CallPhysicsStep()); };
+        runLateUpdate = b => { if (Runs(b)) Call(b, "late", static x => x.CallLateUpdate()); };
+        runGui = b => { if (Runs(b)) Call(b, "GUI pass", static x => x.CallGui()); };
+    }
+
     static readonly Dictionary<Type, (Calls calls, int order)> typeInfo = new();
 
     sealed class CallList
@@ -30,16 +42,32 @@ internal sealed class Lifecycle(Engine engine)
         readonly List<Behaviour> items = new();
         Behaviour[] snapshot = [];
         int count;
+        int passes; // passes running over the snapshot right now
         bool dirty;
 
         public void Add(Behaviour b) { items.Add(b); dirty = true; }
-        public void MarkDirty() => dirty = true;
+
+        /// <summary>
+        /// A behaviour left: it goes from the list at once (a list whose pass seldom runs, like the quit
+        /// calls, must not keep a whole unloaded scene alive), and from the snapshot unless a pass is on it.
+        /// </summary>
+        public void Remove(Behaviour b)
+        {
+            int i = items.LastIndexOf(b);
+            if (i < 0) return;
+            items.RemoveAt(i);
+            dirty = true;
+            if (passes == 0)
+            {
+                Array.Clear(snapshot, 0, count);
+                count = 0;
+            }
+        }
 
         public ReadOnlySpan<Behaviour> Snapshot()
         {
             if (dirty)
             {
-                items.RemoveAll(b => b.IsDestroyed && !b.Registered);
                 items.Sort(static (a, b) =>
                 {
                     int c = OrderOf(a).CompareTo(OrderOf(b));
@@ -53,10 +81,27 @@ internal sealed class Lifecycle(Engine engine)
             }
             return snapshot.AsSpan(0, count);
         }
+
+        public void Run(Action<Behaviour> each)
+        {
+            var span = Snapshot();
+            passes++;
+            try { foreach (var b in span) each(b); }
+            finally
+            {
+                // Whatever left during the pass must not wait in the snapshot for a pass that may not come soon.
+                if (--passes == 0 && dirty)
+                {
+                    Array.Clear(snapshot, 0, count);
+                    count = 0;
+                }
+            }
+        }
     }
 
     readonly CallList update = new(), physics = new(), late = new(),
         gui = new(), quit = new();
+    readonly Action<Behaviour> runUpdate, runPhysicsStep, runLateUpdate, runGui;
     readonly List<Behaviour> toCreate = new();
     readonly List<Behaviour> toStart = new();
     int nextIndex;
@@ -112,11 +157,13 @@ internal sealed class Lifecycle(Engine engine)
         b.Registered = false;
         BehaviourCount--;
         var calls = Info(b.GetType()).calls;
-        if ((calls & Calls.Update) != 0) update.MarkDirty();
-        if ((calls & Calls.PhysicsStep) != 0) physics.MarkDirty();
-        if ((calls & Calls.LateUpdate) != 0) late.MarkDirty();
-        if ((calls & Calls.Gui) != 0) gui.MarkDirty();
-        if ((calls & Calls.Quit) != 0) quit.MarkDirty();
+        if ((calls & Calls.Update) != 0) update.Remove(b);
+        if ((calls & Calls.PhysicsStep) != 0) physics.Remove(b);
+        if ((calls & Calls.LateUpdate) != 0) late.Remove(b);
+        if ((calls & Calls.Gui) != 0) gui.Remove(b);
+        if ((calls & Calls.Quit) != 0) quit.Remove(b);
+        toCreate.Remove(b);
+        toStart.Remove(b);
     }
 
     /// <summary>Frame step 2: creation and activation of everything pending, then first ticks.</summary>
@@ -201,11 +248,11 @@ internal sealed class Lifecycle(Engine engine)
         Call(b, "deactivation", static x => x.CallDeactivate());
     }
 
-    public void RunUpdate() { foreach (var b in update.Snapshot()) if (Runs(b)) Call(b, "every frame", static x => x.CallUpdate()); }
-    public void RunPhysicsStep() { foreach (var b in physics.Snapshot()) if (Runs(b)) Call(b, "physics step", static x => x.CallPhysicsStep()); }
-    public void RunLateUpdate() { foreach (var b in late.Snapshot()) if (Runs(b)) Call(b, "late", static x => x.CallLateUpdate()); }
-    public void RunGui() { foreach (var b in gui.Snapshot()) if (Runs(b)) Call(b, "GUI pass", static x => x.CallGui()); }
-    public void RunQuit() { foreach (var b in quit.Snapshot()) if (b.Registered && !b.IsDestroyed) Call(b, "application quit", static x => x.CallQuit()); }
+    public void RunUpdate() => update.Run(runUpdate);
+    public void RunPhysicsStep() => physics.Run(runPhysicsStep);
+    public void RunLateUpdate() => late.Run(runLateUpdate);
+    public void RunGui() => gui.Run(runGui);
+    public void RunQuit() => quit.Run(b => { if (b.Registered && !b.IsDestroyed) Call(b, "application quit", static x => x.CallQuit()); });
 
     static bool Runs(Behaviour b) => b.Started && b.Registered && b.IsActiveAndEnabled;
 

@@ -52,16 +52,16 @@ public sealed class ScriptedInput : IInputSource
         Later(_ => buttons.Remove(b));
     }
 
-    /// <summary>A touch that begins next frame at <paramref name="bottomLeft"/> and ends the frame after.</summary>
-    public void Tap(int finger, Vector2 bottomLeft)
+    /// <summary>A touch at a window position (origin top-left, like a click) that begins next frame and ends the frame after.</summary>
+    public void Tap(int finger, Vector2 topLeft)
     {
-        nextFrame.Enqueue(s => s.SetTouch(finger, bottomLeft, TouchPhase.Began));
-        Later(s => s.SetTouch(finger, bottomLeft, TouchPhase.Ended));
+        nextFrame.Enqueue(s => s.SetTouch(finger, topLeft, TouchPhase.Began));
+        Later(s => s.SetTouch(finger, topLeft, TouchPhase.Ended));
     }
 
-    public void TouchDown(int finger, Vector2 bottomLeft) => nextFrame.Enqueue(s => s.SetTouch(finger, bottomLeft, TouchPhase.Began));
-    public void TouchMove(int finger, Vector2 bottomLeft) => nextFrame.Enqueue(s => s.SetTouch(finger, bottomLeft, TouchPhase.Moved));
-    public void TouchUp(int finger, Vector2 bottomLeft) => nextFrame.Enqueue(s => s.SetTouch(finger, bottomLeft, TouchPhase.Ended));
+    public void TouchDown(int finger, Vector2 topLeft) => nextFrame.Enqueue(s => s.SetTouch(finger, topLeft, TouchPhase.Began));
+    public void TouchMove(int finger, Vector2 topLeft) => nextFrame.Enqueue(s => s.SetTouch(finger, topLeft, TouchPhase.Moved));
+    public void TouchUp(int finger, Vector2 topLeft) => nextFrame.Enqueue(s => s.SetTouch(finger, topLeft, TouchPhase.Ended));
 
     /// <summary>Runs on the frame after next (releases of presses and clicks).</summary>
     void Later(Action<InputState> a) => thisFrame.Add(a);

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Longshot.Platform.Input;
 
-/// <summary>One touch (a finger, or the mouse acting as one). Positions have the origin bottom-left.</summary>
+/// <summary>
+/// One touch (a finger, or the mouse acting as one) as the game reads it: window pixels with the origin
+/// bottom-left. Inside the engine touches are kept top-left like the mouse; see <see cref="InputState.GetTouch"/>.
+/// </summary>
 public struct Touch
 {
     public int FingerId;
@@ -22,12 +25,16 @@ public sealed class InputState
     readonly bool[] mouse = new bool[3], mouseBefore = new bool[3];
     readonly bool[] pad = new bool[(int)GamepadButton.Count], padBefore = new bool[(int)GamepadButton.Count];
     readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    // Window pixels, origin top-left, like the mouse; turned bottom-left only where the game reads them.
     readonly List<Touch> touches = new(4);
+    readonly TouchesBottomLeft touchesBottomLeft;
     Vector2 mouseTopLeft;
+
+    public InputState() => touchesBottomLeft = new TouchesBottomLeft(this);
 
     public InputMap Map { get; } = InputMap.CreateDefault();
 
-    /// <summary>Window size in pixels, for converting between the two origins.</summary>
+    /// <summary>Window size in pixels, for turning positions into the bottom-left origin the game reads.</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
@@ -78,7 +85,7 @@ public sealed class InputState
     public void SetGamepadButton(GamepadButton b, bool down) { if (b is >= 0 and < GamepadButton.Count) pad[(int)b] = down; }
     public void SetGamepadAxis(GamepadAxis a, float v) { if (a is >= 0 and < GamepadAxis.Count) padAxes[(int)a] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f; }
 
-    /// <summary>Begins, moves or ends a touch. Position has the origin bottom-left.</summary>
+    /// <summary>Begins, moves or ends a touch at a window position (origin top-left, like the mouse).</summary>
     public void SetTouch(int fingerId, Vector2 position, TouchPhase phase)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) return;
@@ -119,8 +126,26 @@ public sealed class InputState
     public float PadAxis(GamepadAxis a) => padAxes[(int)a];
 
     public int TouchCount => touches.Count;
-    public Touch GetTouch(int index) => touches[index];
-    public IReadOnlyList<Touch> Touches => touches;
+    /// <summary>A touch as the game reads it: position and motion with the origin bottom-left.</summary>
+    public Touch GetTouch(int index) => BottomLeft(touches[index]);
+    public IReadOnlyList<Touch> Touches => touchesBottomLeft;
+    /// <summary>A touch in window pixels with the origin top-left (the UI and the GUI).</summary>
+    public Touch GetTouchTopLeft(int index) => touches[index];
+
+    Touch BottomLeft(Touch t)
+    {
+        t.Position = new Vector2(t.Position.X, ScreenHeight - t.Position.Y);
+        t.DeltaPosition = new Vector2(t.DeltaPosition.X, -t.DeltaPosition.Y);
+        return t;
+    }
+
+    sealed class TouchesBottomLeft(InputState input) : IReadOnlyList<Touch>
+    {
+        public Touch this[int index] => input.GetTouch(index);
+        public int Count => input.touches.Count;
+        public IEnumerator<Touch> GetEnumerator() { for (int i = 0; i < Count; i++) yield return input.GetTouch(i); }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     /// <summary>A named axis in [-1, 1] (mouse axes are unbounded deltas), smoothed as the map says.</summary>
     public float GetAxis(string name) => Map.Axis(name, this, raw: false);

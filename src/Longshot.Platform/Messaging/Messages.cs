@@ -64,7 +64,8 @@ public static class Messages
         try { m.Invoke(b, args); }
         catch (TargetInvocationException e)
         {
-            b.Object?.Scene?.Engine?.ReportException(b, $"message {message}", e.InnerException ?? e);
+            // A message is a static entry point: a receiver off any scene (a template) still gets its fault logged.
+            (b.Object?.Scene?.Engine ?? Engine.Current)?.ReportException(b, $"message {message}", e.InnerException ?? e);
         }
     }
 

@@ -165,7 +165,7 @@ public sealed class Scene
     {
         if (tag == Untagged) return; // the default tag is searched the long way
         if (!tagged.TryGetValue(tag, out var list)) tagged[tag] = list = new List<SceneObject>(1);
-        list.Add(o);
+        if (!list.Contains(o)) list.Add(o); // a survivor retagged while its next scene is built is indexed once
     }
 
     void Unindex(SceneObject o, string tag)

@@ -5,21 +5,12 @@ public static class DataDirectory
 {
     public const string AppFolder = "Longshot";
 
+    /// <summary>The folder given, else the platform's per-user data folder (on Linux $XDG_DATA_HOME or ~/.local/share) under "Longshot".</summary>
     public static string Resolve(string? overridePath = null)
     {
         if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
-        string? baseDir = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            baseDir = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrWhiteSpace(baseDir) || !Path.IsPathRooted(baseDir))
-                baseDir = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        else if (OperatingSystem.IsMacOS())
-            baseDir = Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), "Library", "Application Support");
-        else
-            baseDir = System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrWhiteSpace(baseDir)) baseDir = Path.GetTempPath();
+        var baseDir = System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrWhiteSpace(baseDir)) baseDir = Path.GetTempPath(); // no home folder at all
         return Path.Combine(baseDir, AppFolder);
     }
 

@@ -11,8 +11,15 @@ namespace Longshot.Platform.Storage;
 /// </summary>
 public sealed class Preferences
 {
-    readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    enum Source { Nothing, MainFile, Backup }
+
+    Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     readonly Log log;
+    readonly HashSet<string> reportedSaveErrors = new();
+    PreferenceSchema? schema;
+    Source source;
+    // Only a main file that was read cleanly, or that this store wrote, may become the backup.
+    bool mainTrusted;
     bool dirty;
 
     public string? FilePath { get; }
@@ -21,11 +28,28 @@ public sealed class Preferences
     /// <summary>An in-memory store (tests, or when no data directory can be had).</summary>
     public Preferences(Log log) { this.log = log; }
 
-    public Preferences(string filePath, Log log)
+    public Preferences(string filePath, Log log, PreferenceSchema? schema = null)
     {
         this.log = log;
+        this.schema = schema;
         FilePath = filePath;
         Load();
+    }
+
+    /// <summary>
+    /// Tells the store what the game keeps under its keys. Values already loaded that cannot be read as
+    /// those kinds make the file damaged, handled as at load: set aside, then the backup or defaults.
+    /// </summary>
+    public void Expect(PreferenceSchema expected)
+    {
+        schema = expected;
+        var problem = FirstProblem(values);
+        if (problem is null) return;
+        if (source == Source.MainFile) { RecoverFromDamage(problem); return; }
+        values.Clear();
+        if (source == Source.Backup)
+            log.Warning($"Preferences backup {BackupPath} holds values the game cannot read ({problem}); starting from defaults");
+        source = Source.Nothing;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -68,51 +92,125 @@ public sealed class Preferences
         var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            string folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            Directory.CreateDirectory(folder);
             var obj = new JsonObject();
             foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
             var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(tmp, FilePath);
+            WriteDurably(tmp, bytes);
+            if (mainTrusted && File.Exists(FilePath)) RefreshBackup();
+            // rename(2): the main file is the old one or the new one at every instant, never missing.
+            File.Move(tmp, FilePath, overwrite: true);
+            FolderSync.Flush(folder);
+            mainTrusted = true;
             dirty = false;
             return true;
         }
         catch (Exception e)
         {
-            log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+            string why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
+            if (reportedSaveErrors.Add(why)) log.Warning($"Preferences could not be saved to {FilePath}: {why}");
+            else log.Debug($"Preferences still cannot be saved to {FilePath}: {why}");
             try { File.Delete(tmp); } catch (Exception) { }
             return false;
         }
     }
 
+    /// <summary>
+    /// The current main file becomes the backup by a copy renamed over the old backup, so a backup
+    /// exists at every instant of a save; a backup that cannot be refreshed keeps its older copy.
+    /// </summary>
+    void RefreshBackup()
+    {
+        var bakTmp = BackupPath + ".tmp";
+        try
+        {
+            File.Copy(FilePath!, bakTmp, overwrite: true);
+            using (var fs = new FileStream(bakTmp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) fs.Flush(flushToDisk: true);
+            File.Move(bakTmp, BackupPath!, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            log.Warning($"Preferences backup {BackupPath} could not be refreshed ({e.Message}); the older backup stays");
+            try { File.Delete(bakTmp); } catch (Exception) { }
+        }
+    }
+
+    static void WriteDurably(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
     void Load()
     {
         if (FilePath is null) return;
-        if (TryRead(FilePath, out var error)) return;
-        if (error is null && !File.Exists(BackupPath)) return; // fresh install: nothing stored yet
-        if (error is not null)
+        if (Directory.Exists(FilePath))
         {
-            var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(FilePath, aside, overwrite: true); } catch (Exception) { aside = FilePath; }
+            log.Warning($"Preferences file {FilePath} is a folder, not a file: progress cannot be saved until it is moved away");
             if (TryRead(BackupPath!, out _))
             {
-                log.Warning($"Preferences file was damaged ({error}); restored the backup. The damaged file is kept as {aside}");
+                log.Warning($"Preferences restored from the backup {BackupPath}");
+                source = Source.Backup;
                 dirty = true;
-                return;
             }
-            values.Clear();
-            log.Warning($"Preferences file was damaged ({error}); starting from defaults. The damaged file is kept as {aside}");
             return;
         }
+        if (TryRead(FilePath, out var error)) { source = Source.MainFile; mainTrusted = true; return; }
+        if (error is not null) { RecoverFromDamage(error); return; }
+        if (!File.Exists(BackupPath)) return; // fresh install: nothing stored yet
         // Main file missing but a backup exists (a crash between rename steps): take the backup.
-        if (TryRead(BackupPath!, out _)) { log.Warning("Preferences file was missing; restored the backup."); dirty = true; }
+        if (TryRead(BackupPath!, out var backupError))
+        {
+            log.Warning("Preferences file was missing; restored the backup.");
+            source = Source.Backup;
+            dirty = true;
+        }
+        else log.Warning($"Preferences file was missing and the backup {BackupPath} is damaged ({backupError}); starting from defaults");
     }
 
+    /// <summary>The main file is damaged: it is set aside under a name of its own, then the backup or defaults are used.</summary>
+    void RecoverFromDamage(string error)
+    {
+        values.Clear();
+        source = Source.Nothing;
+        mainTrusted = false;
+        string kept = SetAside(FilePath!) is { } aside ? $"The damaged file is kept as {aside}" : "The damaged file could not be moved aside";
+        if (TryRead(BackupPath!, out _))
+        {
+            log.Warning($"Preferences file was damaged ({error}); restored the backup. {kept}");
+            source = Source.Backup;
+            dirty = true;
+            return;
+        }
+        log.Warning($"Preferences file was damaged ({error}); starting from defaults. {kept}");
+    }
+
+    /// <summary>Moves a damaged file to a name no earlier set-aside copy has; never overwrites one.</summary>
+    string? SetAside(string path)
+    {
+        string stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (int n = 1; n < 1000; n++)
+        {
+            string candidate = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                File.Move(path, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate)) { } // taken in the meantime: try the next name
+            catch (Exception e)
+            {
+                log.Debug($"Could not move {path} aside: {e.Message}");
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Reads a whole file; only a file whose every value is of the store's kinds replaces the values.</summary>
     bool TryRead(string path, out string? error)
     {
         error = null;
@@ -121,10 +219,13 @@ public sealed class Preferences
         {
             var node = JsonNode.Parse(File.ReadAllBytes(path));
             if (node is not JsonObject obj) { error = "not a JSON object"; return false; }
-            values.Clear();
+            var read = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
             foreach (var (k, v) in obj)
-                if (v is JsonValue jv && jv.GetValueKind() is JsonValueKind.Number or JsonValueKind.String)
-                    values[k] = jv.DeepClone();
+            {
+                if (PreferenceSchema.Problem(k, v, schema) is { } problem) { error = problem; return false; }
+                read[k] = v!.DeepClone();
+            }
+            values = read;
             return true;
         }
         catch (Exception e)
@@ -132,5 +233,12 @@ public sealed class Preferences
             error = e.Message;
             return false;
         }
+    }
+
+    string? FirstProblem(Dictionary<string, JsonNode> map)
+    {
+        foreach (var (k, v) in map)
+            if (PreferenceSchema.Problem(k, v, schema) is { } problem) return problem;
+        return null;
     }
 }

@@ -45,4 +45,17 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = 60;
 
     internal float Accumulator;
+
+    /// <summary>A new frame of <paramref name="dt"/> real seconds (a bad or overlong one is clamped).</summary>
+    internal void Advance(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        dt = MathF.Min(dt, MaxFrameTime);
+        UnscaledDeltaTime = dt;
+        UnscaledTime += dt;
+        RealTimeSinceStart += dt;
+        DeltaTime = dt * TimeScale;
+        Time += DeltaTime;
+        FrameCount++;
+    }
 }

@@ -29,10 +29,9 @@ sealed class PointerTracker
         samples.Clear();
         if (input.TouchCount > 0)
         {
-            float h = input.ScreenHeight;
             for (int i = 0; i < input.TouchCount; i++)
             {
-                var t = input.GetTouch(i);
+                var t = input.GetTouchTopLeft(i);
                 var phase = t.Phase switch
                 {
                     TouchPhase.Began => PointerPhase.Down,
@@ -40,7 +39,7 @@ sealed class PointerTracker
                     TouchPhase.Cancelled => PointerPhase.Cancelled,
                     _ => PointerPhase.Held,
                 };
-                Add(t.FingerId, new Vector2(t.Position.X, h - t.Position.Y), phase);
+                Add(t.FingerId, t.Position, phase);
             }
         }
         else if (input.MousePresent && !input.CursorLocked)

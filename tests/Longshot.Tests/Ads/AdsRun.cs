@@ -1,10 +1,6 @@
 using Longshot.Game.Ads;
-using Longshot.Platform;
 using Longshot.Platform.Core;
-using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits.Ads;
-using Longshot.Platform.UI;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Ads;
 
@@ -16,21 +12,16 @@ sealed class RewardReceiver : Behaviour
 }
 
 /// <summary>The ad objects in a first scene that can be loaded again, over simulated networks with quick ads.</summary>
-sealed class AdsRun : IDisposable
+sealed class AdsRun : SceneRun
 {
     public const float Never = 1e6f;
     public const string FirstScene = "First", OtherScene = "Other";
 
-    public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
-    public Platform.Scenes.Scene Scene => Host.Scene;
     public AdSimulator Simulator { get; }
     public SimulatedAdSettings Settings => Simulator.Settings;
 
     public AdsRun(SimulatedAdSettings? settings = null, AdIds? ids = null)
     {
-        ProcessValues.Reset();
-        Host = new HeadlessHost();
         Simulator = AdSimulator.Install(Engine, settings ?? Networks(zentra: true, admob: true, facebook: true));
         Engine.Scenes.Register(FirstScene, s => AdSetup.CreateObjects(s, ids ?? new AdIds()));
         Engine.Scenes.Register(OtherScene, s => s.Create("Receiver").Add<RewardReceiver>());
@@ -62,12 +53,7 @@ sealed class AdsRun : IDisposable
     }
 
     /// <summary>Clicks, on screen, the middle of the first active element of that name, and lets the click land.</summary>
-    public void Press(string name)
-    {
-        var element = Scene.Find(name)?.Get<UiRect>() ?? throw new Xunit.Sdk.XunitException($"no element '{name}' on screen");
-        Host.Input.Click(element.ScreenRect.Center);
-        Host.Step(2);
-    }
+    public void Press(string name) => ClickOnScreen(name);
 
     /// <summary>Waits out a full-screen ad and closes it.</summary>
     public void WatchToTheEnd()
@@ -76,5 +62,4 @@ sealed class AdsRun : IDisposable
         Press("Close");
     }
 
-    public void Dispose() => Host.Dispose();
 }

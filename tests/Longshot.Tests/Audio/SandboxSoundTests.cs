@@ -1,8 +1,8 @@
-using Longshot.Game.Scenes;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
+using Longshot.Sandbox;
 
 namespace Longshot.Tests.Audio;
 
@@ -12,8 +12,7 @@ public class SandboxSoundTests
     public void The_sandbox_plays_sounds_on_keys_flies_its_engine_and_runs_its_figure()
     {
         using var host = new HeadlessHost();
-        BuildList.Register(host.Engine.Scenes);
-        host.Load(BuildList.Sandbox);
+        SandboxSetup.Start(host.Engine);
         host.Step(2);
         var recorder = (RecordingAudio)host.Engine.Audio;
         Assert.Contains(recorder.Played, p => p.Clip == "EngineLoop" && p.Loop);

@@ -1,4 +1,7 @@
+using Longshot.Game;
+using Longshot.Game.Play;
 using Longshot.Platform.Diagnostics;
+using Longshot.Platform.Hosting;
 using Longshot.Platform.Storage;
 
 namespace Longshot.Tests.Core;
@@ -88,5 +91,124 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(p.Flush());
         Assert.Equal(2, p.GetInt("LevelOpen"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    /// <summary>A good save of 3 unlocked levels in the backup, and the main file as given.</summary>
+    void GoodBackupThenMainFile(string main)
+    {
+        var p = new Preferences(File, new Log());
+        p.SetInt(PrefKeys.LevelOpen, 3); p.Flush();
+        p.SetInt(PrefKeys.LevelOpen, 4); p.Flush();         // the backup now holds 3
+        System.IO.File.WriteAllText(File, main);
+    }
+
+    [Theory]
+    [InlineData("{\"LevelOpen\":\"lots\"}")]
+    [InlineData("{\"LevelOpen\":1e400}")]
+    [InlineData("{\"LevelOpen\":-1e400}")]
+    [InlineData("{\"LevelOpen\":99999999999}")]
+    [InlineData("{\"LevelOpen\":2.5}")]
+    [InlineData("{\"LevelOpen\":true}")]
+    [InlineData("{\"LevelOpen\":null}")]
+    [InlineData("{\"LevelOpen\":{\"open\":5}}")]
+    [InlineData("{\"LevelOpen\":[5]}")]
+    [InlineData("{\"CurrentLevel\":\"2\"}")]
+    public void Values_the_game_cannot_read_make_the_file_damaged_and_a_save_keeps_the_good_backup(string main)
+    {
+        GoodBackupThenMainFile(main);
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            Assert.Equal(3, host.Engine.Prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
+            host.Step(3);
+            host.Engine.Prefs.SetInt(PrefKeys.CurrentLevel, 2);   // choosing a level saves at once
+            Assert.True(host.Engine.Prefs.Flush());
+            host.Engine.Prefs.SetInt(PrefKeys.CurrentLevel, 3);
+            Assert.True(host.Engine.Prefs.Flush());
+        }
+        Assert.Equal(main, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"))));
+        var log = new Log();
+        var backup = new Preferences(File + ".bak", log, PrefKeys.Schema());
+        Assert.True(backup.GetInt(PrefKeys.LevelOpen) >= 3, "the unlocked levels survive in the backup");
+        Assert.Empty(log.Entries);
+        Assert.Equal(3, new Preferences(File, new Log(), PrefKeys.Schema()).GetInt(PrefKeys.LevelOpen));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_logged_the_game_plays_on_and_saves_once_the_path_is_free()
+    {
+        Directory.CreateDirectory(File);
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains(File, warning.Text);
+            Assert.Contains("folder", warning.Text);
+            host.Step(30);
+            Assert.Equal(0, host.Engine.ExceptionCount);
+
+            var prefs = host.Engine.Prefs;
+            prefs.SetInt(PrefKeys.LevelOpen, 2);
+            Assert.False(prefs.Flush());
+            Assert.False(prefs.Flush());
+            Assert.Equal(2, prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved"));
+
+            Directory.Delete(File);
+            Assert.True(prefs.Flush());
+        }
+        Assert.Equal(2, new Preferences(File, new Log()).GetInt(PrefKeys.LevelOpen));
+    }
+
+    [Fact]
+    public void Damaged_files_set_aside_within_one_second_are_all_kept()
+    {
+        string[] damages = ["first damage", "second damage", "third damage"];
+        foreach (var damage in damages)
+        {
+            System.IO.File.WriteAllText(File, damage);
+            _ = new Preferences(File, new Log());
+        }
+        var kept = Directory.GetFiles(dir, "preferences.json.damaged-*").Select(System.IO.File.ReadAllText).Order().ToArray();
+        Assert.Equal(damages.Order().ToArray(), kept);
+    }
+
+    [Fact]
+    public void A_backup_exists_and_reads_cleanly_at_every_instant_of_many_saves()
+    {
+        var p = new Preferences(File, new Log());
+        p.SetInt(PrefKeys.LevelOpen, 1); p.Flush();
+        p.SetInt(PrefKeys.LevelOpen, 2); p.Flush();
+        int missing = 0, unreadable = 0, looks = 0;
+        using var done = new ManualResetEventSlim();
+        var watcher = new Thread(() =>
+        {
+            while (!done.IsSet)
+            {
+                looks++;
+                if (!System.IO.File.Exists(File + ".bak")) { missing++; continue; }
+                try { System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(File + ".bak")); }
+                catch (IOException) { missing++; }
+                catch (System.Text.Json.JsonException) { unreadable++; }
+            }
+        });
+        watcher.Start();
+        for (int i = 3; i < 100; i++) { p.SetInt(PrefKeys.LevelOpen, i); Assert.True(p.Flush()); }
+        done.Set();
+        watcher.Join();
+        Assert.True(looks > 100, "the watcher looked often enough");
+        Assert.Equal((0, 0), (missing, unreadable));
+        Assert.Equal(98, new Preferences(File + ".bak", new Log()).GetInt(PrefKeys.LevelOpen));
+    }
+
+    [Fact]
+    public void The_folder_of_the_file_can_be_flushed_after_the_rename()
+    {
+        if (OperatingSystem.IsWindows()) return; // a rename there needs no folder flush
+        Assert.True(FolderSync.Flush(dir));
+        Assert.False(FolderSync.Flush(Path.Combine(dir, "missing")));
     }
 }

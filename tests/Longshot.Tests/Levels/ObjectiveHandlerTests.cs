@@ -1,3 +1,4 @@
+using Longshot.Game;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.World;
@@ -22,7 +23,7 @@ public class ObjectiveHandlerTests
 
         public Fixture(Func<Fixture, Scene, Level[]> levels, int levelIndex = 0)
         {
-            ProcessValues.Reset();
+            FreshProcess.Reset();
             GlobalScripts.CurrLevelIndex = levelIndex;
             Host.LoadFixture(s =>
             {

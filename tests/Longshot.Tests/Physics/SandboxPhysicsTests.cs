@@ -1,10 +1,9 @@
 using System.Numerics;
-using Longshot.Game;
-using Longshot.Game.Scenes;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;
+using Longshot.Sandbox;
 
 namespace Longshot.Tests.PhysicsTests;
 
@@ -14,7 +13,7 @@ public class SandboxPhysicsTests
     public void A_click_on_the_stack_knocks_a_crate_and_the_capsule_walks_over_the_terrain()
     {
         using var host = new HeadlessHost();
-        GameSetup.Configure(host.Engine, new GameOptions { StartScene = BuildList.Sandbox });
+        SandboxSetup.Start(host.Engine);
         host.Step();
         host.Scene.FindFirst<OrbitCamera>()!.DegreesPerSecond = 0f; // hold the view still for the aim
         host.Step(90);

@@ -1,3 +1,4 @@
+using Longshot.Game;
 using Longshot.Game.Play;
 using Longshot.Game.Player;
 using Longshot.Platform.Input;
@@ -263,7 +264,7 @@ public class PlayControllerTests
     [Fact]
     public void Restarting_a_level_whose_scene_is_not_in_the_build_is_logged_and_the_level_stays()
     {
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         using var host = new Longshot.Platform.Hosting.HeadlessHost();
         host.LoadFixture(Longshot.Game.Scenes.GamePlayScene.Build, "Level Copy");
         host.StepSeconds(0.6f);

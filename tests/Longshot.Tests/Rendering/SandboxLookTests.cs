@@ -1,8 +1,8 @@
 using Longshot.Game.Content;
-using Longshot.Game.Scenes;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
 using Longshot.Platform.Rendering;
+using Longshot.Sandbox;
 
 namespace Longshot.Tests.Rendering;
 
@@ -12,8 +12,7 @@ public class SandboxLookTests
     public void The_sandbox_steps_through_its_skies_remembers_the_last_and_keeps_its_fire_burning()
     {
         using var host = new HeadlessHost();
-        BuildList.Register(host.Engine.Scenes);
-        host.Load(BuildList.Sandbox);
+        SandboxSetup.Start(host.Engine);
         host.Step();
         Assert.Equal(Skies.ClearDayName, host.Scene.Environment.Sky.Name);
 
@@ -34,7 +33,7 @@ public class SandboxLookTests
         Assert.True(host.StepUntil(() => sparks.ParticleCount > 0, maxFrames: 120), "the plate should throw sparks every couple of seconds");
         Assert.Equal(0, host.Engine.ExceptionCount);
 
-        host.Load(BuildList.Sandbox);
+        host.Load(SandboxSetup.SceneName);
         host.Step();
         Assert.Equal(Skies.VioletDeepName, host.Scene.Environment.Sky.Name);
     }

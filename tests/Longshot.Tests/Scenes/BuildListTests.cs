@@ -16,7 +16,7 @@ public class BuildListTests
 
         Assert.Contains(SceneNames.GamePlay7, built);
         Assert.Equal(built.OrderBy(scenes.IndexOf), built); // in design order, whatever is still missing
-        Assert.Equal(BuildList.Sandbox, scenes.NameAt(scenes.Count - 1));
+        Assert.All(Enumerable.Range(0, scenes.Count), i => Assert.Contains(scenes.NameAt(i), SceneNames.BuildOrder)); // game scenes only
         // Positions are loaded by number (0, and one up or down from the menus): with no gap before them they are exact.
         var unbroken = SceneNames.BuildOrder.TakeWhile(scenes.Exists).ToList();
         if (unbroken.Count >= 4)

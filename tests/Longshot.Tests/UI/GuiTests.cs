@@ -41,7 +41,7 @@ public class GuiTests
         Assert.Equal([false, true, false], p.Pressed);
 
         p.Pressed.Clear();
-        host.Input.Tap(1, new Vector2(250, 720 - 130)); // fingers report the origin bottom-left
+        host.Input.Tap(1, new Vector2(250, 130)); // window pixels, like the mouse
         host.Step(2);
         Assert.Equal([false, true], p.Pressed);
     }

@@ -43,7 +43,7 @@ public class RetainedUiTests
         public void Tap(Behaviour b)
         {
             var p = CentreOf(b);
-            Host.Input.Tap(3, new Vector2(p.X, Host.Engine.Input.ScreenHeight - p.Y));
+            Host.Input.Tap(3, p);
             Host.Step(2);
         }
 
@@ -79,7 +79,7 @@ public class RetainedUiTests
         }
         f.Host.Input.Click(at);
         f.Host.Step(2);
-        f.Host.Input.Tap(0, new Vector2(at.X, 720 - at.Y));
+        f.Host.Input.Tap(0, at);
         f.Host.Step(2);
         Assert.Equal(0, f.Counter.Calls);
     }
@@ -235,11 +235,11 @@ public class RetainedUiTests
         f.Host.Step();
         var start = rect.ScreenRect.Center;
         var input = f.Host.Input;
-        input.TouchDown(2, new Vector2(start.X, 720 - start.Y));
+        input.TouchDown(2, start);
         f.Host.Step();
-        input.TouchMove(2, new Vector2(start.X + 30, 720 - start.Y - 20));
+        input.TouchMove(2, new Vector2(start.X + 30, start.Y + 20));
         f.Host.Step();
-        input.TouchUp(2, new Vector2(start.X + 30, 720 - start.Y - 20));
+        input.TouchUp(2, new Vector2(start.X + 30, start.Y + 20));
         f.Host.Step(2);
         Assert.Equal(["enter", "down 2", "drag", "up", "exit"], seen);
         Assert.Equal(start + new Vector2(30, 20), rect.ScreenRect.Center);

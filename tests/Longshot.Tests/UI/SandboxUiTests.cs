@@ -1,7 +1,7 @@
 using System.Numerics;
-using Longshot.Game.Scenes;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.UI;
+using Longshot.Sandbox;
 
 namespace Longshot.Tests.UI;
 
@@ -13,8 +13,7 @@ public class SandboxUiTests
     public void The_sandbox_panel_buttons_and_slider_work_at_window_positions(int width, int height)
     {
         using var host = new HeadlessHost(width: width, height: height);
-        BuildList.Register(host.Engine.Scenes);
-        host.Load(BuildList.Sandbox);
+        SandboxSetup.Start(host.Engine);
         host.Step();
         var panel = host.Scene.FindFirst<SandboxPanel>()!;
         var orbit = host.Scene.FindFirst<OrbitCamera>()!;

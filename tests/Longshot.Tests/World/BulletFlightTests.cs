@@ -3,7 +3,7 @@ using Longshot.Game.Content;
 using Longshot.Game.World;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
-using Longshot.Tests.Play;
+using Longshot.Game;
 
 namespace Longshot.Tests.World;
 
@@ -15,7 +15,7 @@ public class BulletFlightTests
     [InlineData(1f / 8f)]
     public void A_bullet_hits_a_bottle_past_its_launch_test_however_many_physics_steps_a_frame_runs(float frameTime)
     {
-        ProcessValues.Reset();
+        FreshProcess.Reset();
         using var host = new HeadlessHost { FrameTime = frameTime };
         BreakableObject bottle = null!;
         SceneObject bullet = null!;

@@ -5,7 +5,7 @@ using Longshot.Platform.Input;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 
-namespace Longshot.Game.Scenes;
+namespace Longshot.Sandbox;
 
 /// <summary>
 /// The sandbox's corner for what the player sees: hills and a forest round the field, glass bottles on

@@ -6,7 +6,7 @@ using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 
-namespace Longshot.Game.Scenes;
+namespace Longshot.Sandbox;
 
 /// <summary>The sandbox's physics corner: a stack of crates on a small terrain that a click knocks over, and a walking capsule.</summary>
 public static class SandboxPhysics

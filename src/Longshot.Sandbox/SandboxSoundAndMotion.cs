@@ -7,7 +7,7 @@ using Longshot.Platform.Input;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 
-namespace Longshot.Game.Scenes;
+namespace Longshot.Sandbox;
 
 /// <summary>
 /// The sandbox's sound and animation corner: every sound of the bank on a key, a figure that idles,

@@ -3,7 +3,7 @@ using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 
-namespace Longshot.Game.Scenes;
+namespace Longshot.Sandbox;
 
 /// <summary>A developer scene for trying engine features: lit ground, a few shapes, a slowly circling camera.</summary>
 public static class SandboxScene

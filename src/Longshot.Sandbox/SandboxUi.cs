@@ -4,7 +4,7 @@ using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 using Longshot.Platform.UI;
 
-namespace Longshot.Game.Scenes;
+namespace Longshot.Sandbox;
 
 /// <summary>The sandbox's UI corner: a panel with buttons, a slider, filled bars and a spinner, and GUI labels over it.</summary>
 public static class SandboxUi

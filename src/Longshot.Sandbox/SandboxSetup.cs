@@ -1,0 +1,37 @@
+using Longshot.Desktop;
+using Longshot.Game.Content;
+using Longshot.Platform;
+using Longshot.Platform.Scenes;
+
+namespace Longshot.Sandbox;
+
+/// <summary>
+/// The developer scene on its own: one scene, no build list of the game, and a preference file of its own,
+/// so trying things out never touches the player's saved progress.
+/// </summary>
+public static class SandboxSetup
+{
+    public const string SceneName = "Sandbox";
+    public const string PreferencesFile = "sandbox-preferences.json";
+    public const string LogFile = "sandbox.log";
+
+    /// <summary>What the window host needs to run the sandbox instead of the game.</summary>
+    public static readonly HostSetup Host = new()
+    {
+        Title = "Longshot Sandbox",
+        PreferencesFile = PreferencesFile,
+        LogFile = LogFile,
+        Start = (engine, _) => Start(engine),
+    };
+
+    public static void Register(SceneManager scenes) => scenes.Register(SceneName, SandboxScene.Build);
+
+    /// <summary>Registers the scene and opens it.</summary>
+    public static Scene Start(Engine engine)
+    {
+        var sounds = SoundBank.Shared;
+        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        if (!engine.Scenes.Exists(SceneName)) Register(engine.Scenes);
+        return engine.Scenes.LoadNow(SceneName);
+    }
+}
