@@ -17,6 +17,8 @@ public static class Benchmarks
         new("render", _ => RenderBench.Run()),
         new("scene-load", _ => SceneLoadBench.Run()),
         new("save-kill", SaveKillBench.Run),
+        new("sniper", _ => SniperBench.Run()),
+        new("sniper-shots", SniperShots.Run),
         new("levels", _ => LevelsBench.Run()),
         new("levels-render", _ => LevelsBench.Render()),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),

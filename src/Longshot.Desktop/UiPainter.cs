@@ -31,6 +31,7 @@ sealed class UiPainter
         Rlgl.DisableBackfaceCulling();
         try
         {
+            DrawList(engine.Ui.Gui.Underlay);
             DrawList(engine.Ui.DrawList);
             DrawList(engine.Ui.Gui.Commands);
         }

@@ -16,9 +16,9 @@ public static class BreakableProps
 {
     static readonly (Color tint, Color band)[] BottleLooks =
     [
-        (new Color(0.25f, 0.62f, 0.3f, 0.5f), new Color(0.7f, 0.1f, 0.1f)),
-        (new Color(0.55f, 0.32f, 0.12f, 0.55f), new Color(0.1f, 0.25f, 0.6f)),
-        (new Color(0.85f, 0.92f, 0.95f, 0.35f), new Color(0.15f, 0.45f, 0.2f)),
+        (new Color(0.2f, 0.6f, 0.25f, 0.75f), new Color(0.75f, 0.1f, 0.1f)),
+        (new Color(0.55f, 0.3f, 0.1f, 0.8f), new Color(0.1f, 0.25f, 0.65f)),
+        (new Color(0.2f, 0.4f, 0.75f, 0.75f), new Color(0.95f, 0.8f, 0.2f)),
     ];
 
     static readonly Lazy<Mesh> glass = new(() => PropMeshes.BottleGlass());

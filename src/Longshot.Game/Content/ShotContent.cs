@@ -81,6 +81,39 @@ public static class ShotContent
         return piece;
     }
 
+    /// <summary>The flash at the muzzle: three crossed blades and a star facing back along the barrel, pointing along +Z.</summary>
+    public static Mesh MuzzleFlashMesh()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            var turn = MathEx.Euler(0f, 0f, i * 60f);
+            var side = Vector3.Transform(Vector3.UnitX, turn) * 0.035f;
+            b.AddQuad(-side, -side + new Vector3(0f, 0f, 0.16f), side + new Vector3(0f, 0f, 0.16f), side);
+        }
+        var star = new Vector2[10];
+        for (int i = 0; i < star.Length; i++)
+        {
+            float a = i * MathF.PI / 5f, r = i % 2 == 0 ? 0.06f : 0.02f;
+            star[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        for (int i = 0; i < star.Length; i++)
+        {
+            var p = new Vector3(star[i], 0.01f);
+            var q = new Vector3(star[(i + 1) % star.Length], 0.01f);
+            int c = b.AddVertex(new Vector3(0f, 0f, 0.01f), -Vector3.UnitZ, new Vector2(0.5f, 0.5f));
+            int u = b.AddVertex(p, -Vector3.UnitZ, new Vector2(0f, 0f));
+            int v = b.AddVertex(q, -Vector3.UnitZ, new Vector2(1f, 0f));
+            b.AddTriangle(c, u, v);
+        }
+        return b.Build("muzzle flash");
+    }
+
+    public static Material MuzzleFlashMaterial() => new(new Color(1f, 0.82f, 0.45f, 0.85f), "muzzle flash")
+    {
+        Unlit = true, Transparent = true, DoubleSided = true, Emissive = new Color(1f, 0.7f, 0.3f),
+    };
+
     // ---- The rifles' clips: each animates the child "Model", so the rifle object itself is free to sway. ----
 
     public static AnimationClip IdleClip() => new AnimationClip("Idle", 1f).Position("Model", 0f, Vector3.Zero).Euler("Model", 0f, Vector3.Zero);

@@ -82,7 +82,6 @@ public sealed class ObjectiveHandler : Behaviour
     /// <summary>One kill report.</summary>
     public void EnemyKilled()
     {
-        CancelInvoke(nameof(setcheck));
         Invoke(nameof(setcheck), 3f);
         if (idle) return;
         if (!Started) { HeldReports++; return; }

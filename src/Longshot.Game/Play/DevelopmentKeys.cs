@@ -1,18 +1,27 @@
+using Longshot.Game.Levels;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 
 namespace Longshot.Game.Play;
 
 /// <summary>
-/// Development only (the --dev switch): K reports the level's objective done, standing in for the kill
-/// reports until the levels have targets and an objective tracker.
+/// Development only (the --dev switch): K finishes the level's current objective, as if its targets had
+/// all been hit; in a scene without a running objective tracker it reports the level done straight away.
 /// </summary>
 public sealed class DevelopmentKeys : Behaviour
 {
     protected override void OnUpdate()
     {
-        if (!Input.KeyWentDown(Key.K) || GameManager1.instance is not { } manager) return;
-        Log.Info("Development key K: objective reported done");
-        manager.OnSuccessAfter();
+        if (!Input.KeyWentDown(Key.K)) return;
+        if (ObjectiveHandler.instance is { Started: true, Complete: false } tracker)
+        {
+            Log.Info("Development key K: objective reported done");
+            tracker.Progressed();
+        }
+        else if (ObjectiveHandler.instance is null && GameManager1.instance is { } manager)
+        {
+            Log.Info("Development key K: objective reported done");
+            manager.OnSuccessAfter();
+        }
     }
 }

@@ -18,6 +18,7 @@ public sealed class FPSInputController : Behaviour
     public FPSController? FPSmotor;
 
     [NotCopied] CharacterMotor? motor;
+    [NotCopied] AdSimulator? ads;
     [NotCopied] bool locked, fireArmed, lockedLastFrame;
 
     /// <summary>The cursor is locked and the mouse drives the view.</summary>
@@ -33,10 +34,11 @@ public sealed class FPSInputController : Behaviour
     {
         Time.TargetFrameRate = 60;
         motor = Get<CharacterMotor>();
+        ads = Engine?.GetSystem<AdSimulator>();
     }
 
     /// <summary>Play is live: not frozen, no dialog, no full-screen ad.</summary>
-    bool Live => Time.TimeScale > 0f && Gun.drawGui && Engine?.GetSystem<AdSimulator>() is not { ShowingFullScreen: true };
+    bool Live => Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true };
 
     protected override void OnUpdate()
     {

@@ -64,12 +64,16 @@ public sealed class Gun : Behaviour
     public FPSController? FPSmotor;
     /// <summary>The name shown on the ammunition read-out.</summary>
     public string DisplayName = "Rifle";
+    /// <summary>Shown for a moment at the muzzle with each shot (optional).</summary>
+    public SceneObject? MuzzleFlash;
+    public float MuzzleFlashTime = 0.05f;
 
     [NotCopied] ClipPlayer? animation;
     [NotCopied] readonly Random random = new();
     [NotCopied] GuiStyle? labelStyle, barStyle;
     [NotCopied] Vector2 labelFor = new(float.NaN);
     [NotCopied] string label = "";
+    [NotCopied] float flashUntil;
 
     /// <summary>Nothing in the chamber, the magazine or the reserve, and no endless supply.</summary>
     public bool OutOfAmmo => !InfinityAmmo && AmmoIn <= 0 && Clip <= 0 && AmmoPack <= 0;
@@ -112,6 +116,12 @@ public sealed class Gun : Behaviour
         {
             FPSmotor?.Stun(KickPower);
             Play(SoundGunFire);
+            if (MuzzleFlash is not null)
+            {
+                MuzzleFlash.LocalRotation = MathEx.Euler(0f, 0f, random.Next(360));
+                MuzzleFlash.SetActive(true);
+                flashUntil = Time.Time + MuzzleFlashTime;
+            }
             for (int i = 0; i < BulletNum; i++) LaunchBullet();
             boltout = false;
             if (animation is not null) { animation.Stop(); animation.Play(ShootPose); }
@@ -182,6 +192,7 @@ public sealed class Gun : Behaviour
     protected override void OnUpdate()
     {
         if (HideGunWhileZooming && FPSmotor is not null && NormalCamera is { Enabled: true }) FPSmotor.HideGun(!Zooming);
+        if (MuzzleFlash is { ActiveSelf: true } && Time.Time >= flashUntil) MuzzleFlash.SetActive(false);
         if (animation is null || !Active) return;
 
         switch (gunState)
@@ -333,6 +344,14 @@ public sealed class Gun : Behaviour
     {
         if (!Active || NormalCamera is not { Enabled: true } || !drawGui) return;
         float W = Camera.ScreenWidth, H = Camera.ScreenHeight;
+        // The sight sits under the HUD and the panels: the clock and the read-outs stay readable on the bars.
+        Gui.BeneathUi = true;
+        try { DrawSight(W, H); }
+        finally { Gui.BeneathUi = false; }
+    }
+
+    void DrawSight(float W, float H)
+    {
         if (Zooming)
         {
             if (CrosshairZoom is null) return;
@@ -345,9 +364,12 @@ public sealed class Gun : Behaviour
                 Gui.Box(new Rect(MathF.Floor(left + H) - 1f, 0f, W - MathF.Floor(left + H) + 1f, H), null, barStyle);
             }
             Gui.DrawTexture(new Rect(left, 0f, H, H), CrosshairZoom);
-            labelStyle ??= new GuiStyle { FontSize = 24, TextColor = Color.Black, WordWrap = false };
-            float cw = CrosshairImg?.Width ?? 0, ch = CrosshairImg?.Height ?? 0;
-            Gui.Label(new Rect(W * 0.5f - cw * 0.2f + 30f, H * 0.5f - ch * 0.2f, 200f, 30f), OffsetLabel(), labelStyle);
+            // The adjustment label sits in the lower right quarter of the lens, clear of the hairs and the
+            // mil-dots, and grows with the window so it reads the same at every size.
+            float size = MathF.Max(12f, MathF.Round(H / 30f));
+            labelStyle ??= new GuiStyle { TextColor = Color.Black, WordWrap = false, Bold = true, Padding = 4f, Background = new Color(1f, 1f, 1f, 0.35f) };
+            labelStyle.FontSize = (int)size;
+            Gui.Label(new Rect(W * 0.5f + H * 0.06f, H * 0.5f + H * 0.06f, size * 8f, size * 1.5f), OffsetLabel(), labelStyle);
         }
         else if (CrosshairImg is not null)
         {

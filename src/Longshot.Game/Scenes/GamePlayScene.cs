@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
+using Longshot.Game.Player;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -22,6 +23,7 @@ public static class GamePlayScene
     public static readonly int[] LevelTimes = Levels.LevelLayouts.LevelTimes;
 
     static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
+    static readonly Vector2 Left = new(0f, 0.5f);
 
     sealed record Panels(SceneObject Success, SceneObject Next, SceneObject Failed, SceneObject Paused, SceneObject Commercial, SceneObject InGameAd);
 
@@ -32,6 +34,7 @@ public static class GamePlayScene
     {
         var level = LevelScene.BuildWorld(scene);
         var rig = LevelScene.Player(scene, level);
+        var tracker = level.Tracker;
 
         var managerObject = scene.Create("GameManager");
         var sounds = SoundBank.Shared;
@@ -52,6 +55,7 @@ public static class GamePlayScene
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
         Countdown(hud, timer);
         LevelScene.BuildHud(scene, hud, level, rig.MainCamera);
+        AmmoPanel(hud, rig.Holder);
 
         var canvas = Canvas(scene, "Dialogs", sortOrder: 20);
         StartScreen(canvas, manager);
@@ -62,13 +66,39 @@ public static class GamePlayScene
         dialogs.commercialpanel = panels.Commercial;
         manager.ContinueBtn = panels.Next;
         manager.CAdd = panels.InGameAd;
+
+        // The tracker's fade between objectives covers the level but not the dialogs; its message sits under the clock.
+        var fade = Backdrop(Canvas(scene, "Objective Fade", sortOrder: 15), "Fade", Color.Black.WithAlpha(0f));
+        fade.Object.SetActive(false);
+        tracker.toFade = fade;
+        var highlight = Image(hud, "Objective Message", Top, new Vector2(0f, -120f), new Vector2(640f, 56f), PanelColor).Object;
+        highlight.Get<UiImage>()!.BlocksPointer = false;
+        tracker.lastcheckpointtext = Label(highlight, "Text", "", 26f, Center, Vector2.Zero, new Vector2(620f, 50f), color: Accent, bold: true);
+        highlight.SetActive(false);
+    }
+
+    /// <summary>Where the level puts the player, and the objective lists of every level index.</summary>
+    public sealed record LevelSet(Vector3 PlayerFeet, float PlayerYaw, Level[] Objectives);
+
+    /// <summary>Bottom right: the rifle's name, rounds loaded over the reserve, and the reloading or empty state.</summary>
+    static void AmmoPanel(SceneObject hud, GunHanddle holder)
+    {
+        var panel = Image(hud, "Ammunition", BottomRight, new Vector2(-150f, 70f), new Vector2(260f, 100f), PanelColor).Object;
+        panel.Get<UiImage>()!.BlocksPointer = false;
+        var readout = panel.Add(new AmmoReadout { holder = holder });
+        readout.rifleName = Label(panel, "Rifle", "", 18f, TopLeft, new Vector2(120f, -16f), new Vector2(220f, 24f), TextAlign.MiddleLeft, DimInk, bold: true);
+        readout.loaded = Label(panel, "Loaded", "", 44f, Left, new Vector2(62f, -8f), new Vector2(100f, 52f), TextAlign.MiddleRight, bold: true);
+        Label(panel, "Slash", "/", 28f, Left, new Vector2(124f, -8f), new Vector2(24f, 40f), color: DimInk);
+        readout.reserve = Label(panel, "Reserve", "", 22f, Left, new Vector2(196f, -10f), new Vector2(130f, 40f), TextAlign.MiddleLeft, DimInk);
+        readout.reserve.Wrap = false;
+        readout.state = Label(panel, "State", "", 18f, BottomLeft, new Vector2(130f, 16f), new Vector2(240f, 24f), TextAlign.MiddleLeft, bold: true);
     }
 
     /// <summary>
     /// The stand-in range until the levels are built: three bottles on tables 15 to 40 m out, crates for
     /// cover, the player at the firing line, and a kill objective with the three bottles for every level.
     /// </summary>
-    static void StandInRange(Scene scene)
+    static LevelSet StandInRange(Scene scene)
     {
         var env = scene.Environment;
         env.Sky = Skies.ClearDay();
@@ -106,12 +136,8 @@ public static class GamePlayScene
             box.Rotation = MathEx.Euler(0f, i * 23f, 0f);
         }
 
-        var objectives = scene.Create("ObjectiveHandler");
         var level = Level.KillAll(bottles.ToArray());
-        objectives.Add(new ObjectiveHandler { AllObjectives = Enumerable.Repeat(level, 24).ToArray() });
-        objectives.Add(new StandInIntro());
-
-        PlayerRig.Build(scene, new Vector3(0f, 0f, -4f), yawDegrees: 0f);
+        return new LevelSet(new Vector3(0f, 0f, -4f), 0f, Enumerable.Repeat(level, 24).ToArray());
     }
 
     static void Countdown(SceneObject hud, TimeController timer)

@@ -66,24 +66,24 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var crosshair = SharedArt.Get("crosshair", () => HudTextures.Crosshair());
         var scope = SharedArt.Get("scope", () => HudTextures.Scope(2048));
 
-        var longRifle = Rifle(scene, weaponObject, "Long Rifle", SharedArt.Get("long rifle", PropMeshes.Rifle), new Vector3(0.19f, -0.2f, 0.55f), new Vector3(0.035f, 0.02f, -0.03f),
-            ShotContent.BoltClip(0.9f), ShotContent.ReloadClip(2.2f), walnut: true);
+        var longRifle = Rifle(scene, weaponObject, "Long Rifle", SharedArt.Get("long rifle", PropMeshes.Rifle), new Vector3(0.2f, -0.23f, 0.68f), new Vector3(0.035f, 0.02f, -0.03f),
+            new Vector3(0f, 0.02f, 0.87f), ShotContent.BoltClip(0.9f), ShotContent.ReloadClip(2.2f), walnut: true);
         var gun = longRifle.Add(new Gun
         {
-            DisplayName = "LONG RIFLE", Bullets = bullet, Shell = shell, ShellSpawn = longRifle.FindChild("Model/Shell Port"),
-            NormalCamera = camera, FireRate = 0.2f, KickPower = 10f, ZoomFOVLists = (float[])options.LongRifleZoom.Clone(),
+            DisplayName = "LONG RIFLE", MuzzleFlash = longRifle.FindChild("Model/Muzzle Flash"), Bullets = bullet, Shell = shell, ShellSpawn = longRifle.FindChild("Model/Shell Port"),
+            NormalCamera = camera, FireRate = 0.2f, KickPower = 4f, ZoomFOVLists = (float[])options.LongRifleZoom.Clone(),
             CooldownTime = 0.8f, BoltTime = 0.35f, CrosshairImg = crosshair, CrosshairZoom = scope, MouseSensitive = LookSensitivity,
             SoundGunFire = sounds.RifleShot, SoundBoltStart = sounds.BoltOpen, SoundBoltEnd = sounds.BoltClose,
             SoundReloadStart = sounds.MagazineOut, SoundReloadEnd = sounds.MagazineIn,
             SemiAuto = false, InfinityAmmo = true, Clip = 4, ClipSize = 5, AmmoIn = 1, AmmoPack = 25,
         });
 
-        var marksman = Rifle(scene, weaponObject, "Marksman Rifle", SharedArt.Get("marksman rifle", RifleMeshes.SemiAuto), new Vector3(0.18f, -0.19f, 0.5f), new Vector3(0.03f, 0.03f, 0.05f),
-            ShotContent.BoltClip(0.45f), ShotContent.ReloadClip(1.6f), walnut: false);
+        var marksman = Rifle(scene, weaponObject, "Marksman Rifle", SharedArt.Get("marksman rifle", RifleMeshes.SemiAuto), new Vector3(0.19f, -0.22f, 0.6f), new Vector3(0.03f, 0.03f, 0.05f),
+            new Vector3(0f, 0.02f, 0.68f), ShotContent.BoltClip(0.45f), ShotContent.ReloadClip(1.6f), walnut: false);
         var semi = marksman.Add(new Gun
         {
-            DisplayName = "MARKSMAN", Bullets = bullet, Shell = shell, ShellSpawn = marksman.FindChild("Model/Shell Port"),
-            NormalCamera = camera, FireRate = 0.35f, KickPower = 6f, ZoomFOVLists = (float[])options.MarksmanZoom.Clone(),
+            DisplayName = "MARKSMAN", MuzzleFlash = marksman.FindChild("Model/Muzzle Flash"), Bullets = bullet, Shell = shell, ShellSpawn = marksman.FindChild("Model/Shell Port"),
+            NormalCamera = camera, FireRate = 0.35f, KickPower = 2.5f, ZoomFOVLists = (float[])options.MarksmanZoom.Clone(),
             CrosshairImg = crosshair, CrosshairZoom = scope, MouseSensitive = LookSensitivity,
             SoundGunFire = sounds.RifleShot, SoundBoltStart = sounds.BoltOpen, SoundBoltEnd = sounds.BoltClose,
             SoundReloadStart = sounds.MagazineOut, SoundReloadEnd = sounds.MagazineIn,
@@ -97,7 +97,7 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
     }
 
     /// <summary>A rifle model under the weapon camera: the swaying object, the animated "Model" with the meshes, the ejection port.</summary>
-    static SceneObject Rifle(Scene scene, SceneObject weaponCamera, string name, RifleModel model, Vector3 rest, Vector3 port,
+    static SceneObject Rifle(Scene scene, SceneObject weaponCamera, string name, RifleModel model, Vector3 rest, Vector3 port, Vector3 muzzle,
         AnimationClip bolt, AnimationClip reload, bool walnut)
     {
         var rifle = scene.Create(name, weaponCamera);
@@ -112,6 +112,11 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var shellPort = scene.Create("Shell Port", meshes);
         shellPort.LocalPosition = port;
         shellPort.LocalRotation = MathEx.Euler(-20f, 10f, 0f);
+
+        var flash = scene.Create("Muzzle Flash", meshes);
+        flash.LocalPosition = muzzle;
+        flash.Add(new MeshRenderer(SharedArt.Get("muzzle flash", ShotContent.MuzzleFlashMesh), ShotContent.MuzzleFlashMaterial()) { WeaponLayer = true });
+        flash.SetActive(false);
 
         var clips = rifle.Add(new ClipPlayer { PlayOnStart = true, CurrentClip = "Idle" });
         clips.Add(ShotContent.IdleClip());

@@ -19,6 +19,8 @@ public static class Gui
     public static Color Color { get => Context.Color; set => Context.Color = value; }
     /// <summary>The styles controls use unless given one; null restores the default skin.</summary>
     public static GuiSkin Skin { get => Context.Skin; set => Context.Skin = value; }
+    /// <summary>Draw what follows under the retained UI; off at the start of each pass.</summary>
+    public static bool BeneathUi { get => Context.BeneathUi; set => Context.BeneathUi = value; }
 
     public static void Label(Rect position, string? text, GuiStyle? style = null) => Context.Label(position, text, style);
     /// <summary>True on the pass where a press that began inside the button ends inside it.</summary>
@@ -47,6 +49,12 @@ public sealed class GuiContext
 
     /// <summary>What the last pass drew, in order (the desktop draws it over the retained UI).</summary>
     public DrawList Commands { get; } = new();
+    /// <summary>What the last pass drew while <see cref="BeneathUi"/> was on: drawn before the retained UI, so HUD and panels stay over it.</summary>
+    public DrawList Underlay { get; } = new();
+    /// <summary>Draw what follows under the retained UI (a sight picture the HUD must stay readable on). Off at the start of each pass.</summary>
+    public bool BeneathUi { get; set; }
+
+    DrawList Target => BeneathUi ? Underlay : Commands;
     public GuiSkin DefaultSkin { get; } = new();
     public Color Color { get; set; } = Color.White;
     public GuiSkin Skin { get => skin; set => skin = value ?? DefaultSkin; }
@@ -54,6 +62,8 @@ public sealed class GuiContext
     internal void BeginPass()
     {
         Commands.Clear();
+        Underlay.Clear();
+        BeneathUi = false;
         buttons.Clear();
         claimedReleases.Clear();
         texts.NextPass();
@@ -127,13 +137,13 @@ public sealed class GuiContext
                 uv = new Rect(0, (1f - shownV) / 2, 1, shownV);
                 break;
         }
-        Commands.AddQuad(Matrix3x2.Identity, rect, Color, texture, uv);
+        Target.AddQuad(Matrix3x2.Identity, rect, Color, texture, uv);
     }
 
     void DrawBackground(Rect position, GuiStyle style, Color background)
     {
-        Commands.AddQuad(Matrix3x2.Identity, position, background * Color);
-        if (style.BackgroundTexture is { } t) Commands.AddQuad(Matrix3x2.Identity, position, Color, t);
+        Target.AddQuad(Matrix3x2.Identity, position, background * Color);
+        if (style.BackgroundTexture is { } t) Target.AddQuad(Matrix3x2.Identity, position, Color, t);
     }
 
     void DrawText(Rect position, string? text, GuiStyle style)
@@ -143,7 +153,7 @@ public sealed class GuiContext
         var box = new Rect(position.X + pad, position.Y + pad, MathF.Max(0f, position.Width - 2 * pad), MathF.Max(0f, position.Height - 2 * pad));
         var settings = new TextSettings(Math.Max(1, style.FontSize), style.Bold, style.Alignment, style.WordWrap);
         var layout = texts.Get(text, settings, new Vector2(box.Width, box.Height), system.Fonts);
-        Commands.AddText(Matrix3x2.Identity, box, style.TextColor * Color, layout);
+        Target.AddText(Matrix3x2.Identity, box, style.TextColor * Color, layout);
     }
 }
 
