@@ -3,7 +3,6 @@ using Longshot.Game.Autoplay;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Platform.Hosting;
-using Longshot.Game;
 
 namespace Longshot.Tests.Autoplay;
 
