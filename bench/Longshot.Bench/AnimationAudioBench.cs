@@ -31,9 +31,9 @@ public static class AnimationAudioBench
     {
         var empty = Measure(_ => { });
         var full = Measure(Populate);
-        Console.WriteLine($"empty loop:            {empty.us,8:F2} µs/frame  {empty.bytes,8:F1} B/frame");
-        Console.WriteLine($"200 figures, 50 loops: {full.us,8:F2} µs/frame  {full.bytes,8:F1} B/frame");
-        Console.WriteLine($"ratio to empty:        {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
+        Console.WriteLine($"empty loop:            {empty.us,8:F2} µs/frame {empty.Spread}  {empty.bytes,8:F1} B/frame");
+        Console.WriteLine($"200 figures, 50 loops: {full.us,8:F2} µs/frame {full.Spread}  {full.bytes,8:F1} B/frame");
+        Console.WriteLine($"ratio to empty:        {full.us / Math.Max(empty.us, 1e-3):F1}x  (medians; goal: 0 B/frame allocated)");
     }
 
     static void Populate(Scene scene)
@@ -60,7 +60,7 @@ public static class AnimationAudioBench
         }
     }
 
-    static (double us, double bytes) Measure(SceneBuilder build)
+    static FrameFigures Measure(SceneBuilder build)
     {
         using var host = new HeadlessHost();
         host.LoadFixture(build);

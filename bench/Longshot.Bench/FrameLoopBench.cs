@@ -29,12 +29,12 @@ public static class FrameLoopBench
     {
         var empty = Measure(0);
         var full = Measure(1000);
-        Console.WriteLine($"empty loop:     {empty.us,8:F2} µs/frame  {empty.bytes,8:F1} B/frame");
-        Console.WriteLine($"1000 objects:   {full.us,8:F2} µs/frame  {full.bytes,8:F1} B/frame");
-        Console.WriteLine($"ratio to empty: {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
+        Console.WriteLine($"empty loop:     {empty.us,8:F2} µs/frame {empty.Spread}  {empty.bytes,8:F1} B/frame");
+        Console.WriteLine($"1000 objects:   {full.us,8:F2} µs/frame {full.Spread}  {full.bytes,8:F1} B/frame");
+        Console.WriteLine($"ratio to empty: {full.us / Math.Max(empty.us, 1e-3):F1}x  (medians; goal: 0 B/frame allocated)");
     }
 
-    static (double us, double bytes) Measure(int objects)
+    static FrameFigures Measure(int objects)
     {
         using var host = new HeadlessHost();
         host.LoadFixture(scene =>

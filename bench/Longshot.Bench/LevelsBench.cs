@@ -62,7 +62,7 @@ public static class LevelsBench
         return best;
     }
 
-    static (double us, double bytes) Frame(int? level)
+    static FrameFigures Frame(int? level)
     {
         using var host = new HeadlessHost();
         TimeController? timer = null;

@@ -18,7 +18,8 @@ public static class PhysicsBench
     public static void RunRaycasts()
     {
         using var host = new HeadlessHost { FrameTime = 0.02f };
-        var scene = host.LoadFixture(s => Range(s, statics: 500, dynamics: 50));
+        const int statics = 500, dynamics = 50;
+        var scene = host.LoadFixture(s => Range(s, statics, dynamics));
         host.Step(5);
         var world = scene.Physics;
         var tree = world.Jitter.DynamicTree;
@@ -36,20 +37,25 @@ public static class PhysicsBench
         int mask = Physics.DefaultRaycastLayers & ~(1 << Layers.Water);
         var hits = new List<RaycastHit>(16);
 
+        // The bare side asks Jitter2 the same question: the same layer mask before the narrow test, and rays
+        // that start inside a shape pass through it (Jitter2 reports those as a hit at 0 with no normal).
         var bareHits = new List<DynamicTree.RayCastResult>(16);
-        DynamicTree.RayCastFilterPost collect = r => { bareHits.Add(r); return false; };
+        DynamicTree.RayCastFilterPre sameLayers = proxy => proxy is IColliderShape { Collider: var c } && Layers.InMask(c.Object.Layer, mask);
+        DynamicTree.RayCastFilterPre allLayers = proxy => proxy is IColliderShape { Collider: var c } && Layers.InMask(c.Object.Layer, Physics.AllLayers);
+        DynamicTree.RayCastFilterPost outside = r => !(r.Lambda <= 0f && r.Normal == JVector.Zero);
+        DynamicTree.RayCastFilterPost collect = r => { if (outside(r)) bareHits.Add(r); return false; };
         // Each cast takes a ray's index and answers how many hits it found.
         (string name, Func<int, int> cast)[] casts =
         [
             ("ours, all hits + mask + records", i => world.RaycastAll(origins[i], directions[i], hits, reach, mask)),
-            ("Jitter2 tree ray cast, all hits", i =>
+            ("Jitter2, all hits + same mask", i =>
             {
                 bareHits.Clear();
-                tree.RayCast(origins[i], directions[i], reach, null, collect, out _, out _, out _);
+                tree.RayCast(origins[i], directions[i], reach, sameLayers, collect, out _, out _, out _);
                 return bareHits.Count;
             }),
             ("ours, nearest hit with a record", i => world.Raycast(origins[i], directions[i], out _, reach, Physics.AllLayers) ? 1 : 0),
-            ("Jitter2 tree ray cast, nearest", i => tree.RayCast(origins[i], directions[i], reach, null, null, out _, out _, out _) ? 1 : 0),
+            ("Jitter2, nearest, all layers", i => tree.RayCast(origins[i], directions[i], reach, allLayers, outside, out _, out _, out _) ? 1 : 0),
         ];
         var times = new double[casts.Length][];
         var found = new int[casts.Length];
@@ -69,39 +75,78 @@ public static class PhysicsBench
                 found[c] = count;
             }
         var median = times.Select(Median).ToArray();
+        Console.WriteLine($"{Rays} rays among {statics} static boxes ({statics / 10} on the Water layer) and {dynamics} bodies; median and min-max of {Runs} rounds");
         for (int c = 0; c < casts.Length; c++)
-            Console.WriteLine($"{casts[c].name,-32} {median[c],6:F2} µs/ray  {found[c],5} hits  {bytes[c] / (double)(Runs * Rays),5:F1} B/ray");
-        Console.WriteLine($"our layer against the bare call: all hits {median[0] / median[1]:F2}x, nearest {median[2] / median[3]:F2}x (goal: at most 1.5x); " +
-                          $"all hits against the bare nearest: {median[0] / median[3]:F2}x");
+            Console.WriteLine($"{casts[c].name,-32} {median[c],6:F2} µs/ray ({times[c].Min(),5:F2}-{times[c].Max(),5:F2})  {found[c],5} hits  {bytes[c] / (double)(Runs * Rays),5:F1} B/ray");
+        Console.WriteLine($"our layer against the bare call: all hits {median[0] / median[1]:F2}x ({found[0]} against {found[1]} hits), " +
+                          $"nearest {median[2] / median[3]:F2}x ({found[2]} against {found[3]} hits) (goal: at most 1.5x)");
+        if (found[0] != found[1] || found[2] != found[3]) Console.WriteLine("warning: the two sides found different hits; the ratio compares unequal work");
     }
 
-    /// <summary>A physics step with 200 dynamic bodies: a pile falls and settles, solved both ways.</summary>
+    /// <summary>
+    /// 200 boxes thrown up from a settled pile and falling back, stepped by our layer (transforms pushed and
+    /// pulled, contact calls) and by Jitter2's own step on the same world, from the same saved state each round,
+    /// with sleeping turned off so both sides solve every body every step.
+    /// </summary>
     public static void RunStep()
     {
+        const int bodiesInPile = 200, steps = 150, rounds = 7;
         foreach (bool deterministic in new[] { true, false })
         {
             using var host = new HeadlessHost { FrameTime = 0.02f };
-            var scene = host.LoadFixture(s => Pile(s, 200));
+            var scene = host.LoadFixture(s => Pile(s, bodiesInPile));
             var world = scene.Physics;
             world.Deterministic = deterministic;
+            world.Jitter.AllowDeactivation = false;
             host.Step(1);
-            const int steps = 300;
-            for (int i = 0; i < steps; i++) world.Step(0.02f); // the pile settles
-            // Throw the settled pile up and time it coming down again (the first throw warms the pools up).
-            var bodies = host.Scene.FindAll<RigidBody>();
-            double ms = 0;
-            long bytes = 0;
-            for (int round = 0; round < 2; round++)
+            for (int i = 0; i < 300; i++) world.Step(0.02f); // the pile settles
+            var jbodies = new List<Jitter2.Dynamics.RigidBody>();
+            foreach (var b in world.Jitter.RigidBodies) if (b.MotionType == Jitter2.Dynamics.MotionType.Dynamic) jbodies.Add(b);
+            var saved = jbodies.Select(b => (b.Position, b.Orientation)).ToArray();
+            void Restore()
             {
-                foreach (var b in bodies) b.AddForce(new Vector3(0, 6, 0), ForceMode.VelocityChange);
+                for (int i = 0; i < jbodies.Count; i++)
+                {
+                    jbodies[i].Position = saved[i].Position;
+                    jbodies[i].Orientation = saved[i].Orientation;
+                    jbodies[i].Velocity = new JVector(0, 6, 0);
+                    jbodies[i].AngularVelocity = JVector.Zero;
+                }
+            }
+            int substeps = world.Jitter.SubstepCount;
+            (double ms, long bytes, int awake) Round(bool ours)
+            {
+                Restore();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var sw = Stopwatch.StartNew();
-                for (int i = 0; i < steps; i++) world.Step(0.02f);
-                ms = sw.Elapsed.TotalMilliseconds;
-                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (ours) for (int i = 0; i < steps; i++) world.Step(0.02f);
+                else
+                {
+                    world.Jitter.SubstepCount = substeps;
+                    for (int i = 0; i < steps; i++) world.Jitter.Step(0.02f, multiThread: false);
+                }
+                double ms = sw.Elapsed.TotalMilliseconds / steps;
+                return (ms, GC.GetAllocatedBytesForCurrentThread() - before, jbodies.Count(b => b.IsActive));
             }
-            Console.WriteLine($"{(deterministic ? "deterministic" : "regular"),-13}: {ms / steps,6:F3} ms/step over {steps} steps, " +
-                              $"{bytes / (double)steps,7:F1} B/step, {bodies.Count(b => !b.IsSleeping)} of 200 awake at the end");
+            Round(true); Round(false); // warm-up
+            var o = new List<double>();
+            var j = new List<double>();
+            long ourBytes = 0, bareBytes = 0;
+            int ourAwake = 0, bareAwake = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                var bare = Round(false);
+                j.Add(bare.ms); bareAwake = bare.awake; bareBytes += bare.bytes;
+                var ours = Round(true);
+                o.Add(ours.ms); ourBytes += ours.bytes; ourAwake = ours.awake;
+            }
+            string mode = deterministic ? "deterministic" : "regular";
+            Console.WriteLine($"{mode,-13}: {jbodies.Count} bodies, {steps} steps a round, median and min-max of {rounds} rounds");
+            Console.WriteLine($"  Jitter2 step   {Median(j.ToArray()),6:F3} ms/step ({j.Min():F3}-{j.Max():F3}), {bareAwake} of {jbodies.Count} awake at the end, " +
+                              $"{bareBytes / (double)(rounds * steps),6:F1} B/step");
+            Console.WriteLine($"  ours           {Median(o.ToArray()),6:F3} ms/step ({o.Min():F3}-{o.Max():F3}), {ourAwake} of {jbodies.Count} awake at the end, " +
+                              $"{ourBytes / (double)(rounds * steps),6:F1} B/step");
+            Console.WriteLine($"  ratio to Jitter2: {Median(o.ToArray()) / Median(j.ToArray()):F3}");
         }
     }
 

@@ -1,4 +1,5 @@
 using Longshot.Game.Content;
+using Longshot.Game.Settings;
 using System.Diagnostics;
 using System.Numerics;
 using Longshot.Desktop;
@@ -20,45 +21,69 @@ namespace Longshot.Bench;
 /// </summary>
 public static class RenderBench
 {
-    const int Objects = 2000, Rounds = 5, FramesPerRound = 120, Warmup = 60;
+    const int Objects = 2000, Rounds = 7, FramesPerRound = 120, Warmup = 300, SteadyFrames = 1000;
 
-    public static void Run()
+    /// <param name="args">--msaa on or --msaa off overrides the game's own choice (on with a graphics card, off under a software rasterizer).</param>
+    public static void Run(string[] args)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("skipped: no display (DISPLAY and WAYLAND_DISPLAY are unset); run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Longshot.Bench -- render");
-            return;
-        }
+        if (!Display.Present("render")) return;
+        int at = Array.IndexOf(args, "--msaa");
+        var setting = at >= 0 && at + 1 < args.Length ? (args[at + 1] == "on" ? AntiAliasingMode.On : AntiAliasingMode.Off) : AntiAliasingMode.Auto;
+        using var log = new Longshot.Platform.Diagnostics.Log();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Longshot render bench");
+        if (!GameWindow.Open(1280, 720, "Longshot render bench", setting, log)) { Console.WriteLine("the window could not be opened"); return; }
         Raylib.SetTargetFPS(0);
+        Console.WriteLine($"window 1280 x 720, {GameWindow.Renderer ?? "renderer unknown"}, 4x MSAA {(GameWindow.Multisampled ? "on" : "off")} " +
+                          $"({(setting == AntiAliasingMode.Auto ? "the game's choice" : "forced")}); the UI painter draws the overlay as in the game");
+        var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
         try
         {
-            Measure();
-            MeasureSandbox();
+            Measure(fonts);
+            MeasureSandbox(fonts);
         }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 
-    /// <summary>The sandbox scene, with its sky, particles, lines, lights and render target: time and allocations per frame.</summary>
-    static void MeasureSandbox()
+    /// <summary>Our renderer with the game's UI painter over it, as the desktop host sets them up.</summary>
+    static RaylibRenderer GameRenderer(Engine engine, FontLibrary fonts, out UiPainter painter)
+    {
+        var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        engine.Ui.Fonts = fonts.Metrics;
+        painter = new UiPainter(fonts, renderer.Textures);
+        renderer.DrawOverlay = painter.Draw;
+        return renderer;
+    }
+
+    /// <summary>
+    /// The sandbox scene, with its sky, particles, lines, lights, render target and UI: the median frame and the
+    /// bytes allocated per frame on all threads over a steady window.
+    /// </summary>
+    static void MeasureSandbox(FontLibrary fonts)
     {
         using var engine = new Engine();
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
+        using var renderer = GameRenderer(engine, fonts, out _);
         Sandbox.SandboxSetup.Start(engine);
         for (int f = 0; f < Warmup; f++) engine.RunFrame(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        const int frames = 300;
-        for (int f = 0; f < frames; f++) engine.RunFrame(1f / 60f);
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Console.WriteLine($"sandbox scene:       {ms,7:F2} ms/frame ({renderer.DrawCalls} drawn, {bytes:F1} B/frame allocated)");
+        var ms = new double[SteadyFrames];
+        long before = GC.GetTotalAllocatedBytes(true);
+        for (int f = 0; f < SteadyFrames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            engine.RunFrame(1f / 60f);
+            ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        double bytes = (GC.GetTotalAllocatedBytes(true) - before) / (double)SteadyFrames;
+        Array.Sort(ms);
+        Console.WriteLine($"sandbox scene:       {ms[SteadyFrames / 2],7:F2} ms/frame median ({ms[0]:F2}-{ms[^1]:F2}) over {SteadyFrames} frames after {Warmup}, " +
+                          $"{renderer.DrawCalls} meshes drawn, {engine.Ui.DrawList.Count + engine.Ui.Gui.Commands.Count} UI commands, {bytes:F1} B/frame allocated (all threads)");
     }
 
-    static void Measure()
+    static void Measure(FontLibrary fonts)
     {
         var meshes = new[]
         {
@@ -69,8 +94,7 @@ public static class RenderBench
         };
         var materials = Enumerable.Range(0, 8).Select(i => new Material(new Color(0.3f + 0.08f * i, 0.6f - 0.05f * i, 0.4f), $"m{i}")).ToArray();
         using var engine = new Engine();
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
+        using var renderer = GameRenderer(engine, fonts, out _);
         engine.Scenes.LoadFixture("bench", scene =>
         {
             scene.Environment.Sky = Skies.ClearDay();
@@ -102,20 +126,28 @@ public static class RenderBench
         }
 
         var (o, b, bytes) = Compare(engine, bare, Ours, Bare);
-        Console.WriteLine($"all {Objects} in view:  bare raylib {b,7:F2} ms/frame   ours {o,7:F2} ms/frame ({renderer.DrawCalls} drawn, {bytes:F1} B/frame allocated)");
-        Console.WriteLine($"ratio to bare:       {o / b:F3}  (goal: at most 1.15)");
+        Console.WriteLine($"all {Objects} in view:  bare raylib {b.median,7:F2} ms/frame ({b.spread}, {bare.Drawn} drawn)   " +
+                          $"ours {o.median,7:F2} ms/frame ({o.spread}, {renderer.DrawCalls} drawn, {bytes:F1} B/frame allocated)");
+        Console.WriteLine($"ratio to bare:       {o.median / b.median:F3}  (medians of {Rounds} rounds of {FramesPerRound} frames; goal: at most 1.15)");
 
-        // Turned away from most of the field, culling leaves most of it out; the bare loop still draws it all.
+        // Turned away from most of the field, culling leaves most of it out; the bare loop draws the same meshes
+        // ours drew (it does no culling: the ratio carries our culling's cost).
         var view = Camera.Main!.Object;
         view.Rotation = MathEx.Euler(40f, 75f, 0f);
         bare.LookLike(view);
+        var seen = new List<MeshRenderer>();
+        engine.Scenes.Active!.Rendering.Cull(Camera.Main!, seen, new List<MeshRenderer>());
+        bare.Only(seen);
         (o, b, _) = Compare(engine, bare, Ours, Bare);
-        Console.WriteLine($"turned aside:        bare raylib {b,7:F2} ms/frame   ours {o,7:F2} ms/frame ({renderer.DrawCalls} drawn, {renderer.Culled} culled)");
+        Console.WriteLine($"turned aside:        bare raylib {b.median,7:F2} ms/frame ({b.spread}, {bare.Drawn} drawn)   " +
+                          $"ours {o.median,7:F2} ms/frame ({o.spread}, {renderer.DrawCalls} drawn, {renderer.Culled} culled)");
+        Console.WriteLine($"ratio to bare:       {o.median / b.median:F3}");
         bare.Dispose();
     }
 
-    /// <summary>Warms both up, then alternates rounds; medians of the rounds, and our allocations per frame.</summary>
-    static (double ours, double bare, double bytesPerFrame) Compare(Engine engine, BareLoop bare, Func<double> ours, Func<double> baseline)
+    /// <summary>Warms both up, then alternates rounds; medians and spreads of the rounds, and our allocations per frame (all threads).</summary>
+    static ((double median, string spread) ours, (double median, string spread) bare, double bytesPerFrame) Compare(
+        Engine engine, BareLoop bare, Func<double> ours, Func<double> baseline)
     {
         for (int f = 0; f < Warmup; f++) { engine.RunFrame(1f / 60f); bare.Frame(); }
         var o = new List<double>();
@@ -124,24 +156,26 @@ public static class RenderBench
         for (int r = 0; r < Rounds; r++)
         {
             b.Add(baseline());
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(true);
             double ms = ours();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += GC.GetTotalAllocatedBytes(true) - before;
             o.Add(ms);
         }
-        return (Median(o), Median(b), allocated / (double)(Rounds * FramesPerRound));
+        return (Summary(o), Summary(b), allocated / (double)(Rounds * FramesPerRound));
     }
 
-    static double Median(List<double> v)
+    static (double median, string spread) Summary(List<double> v)
     {
         var s = v.OrderBy(x => x).ToList();
-        return s[s.Count / 2];
+        return (s[s.Count / 2], $"{s[0]:F2}-{s[^1]:F2}");
     }
 
     /// <summary>The least raylib needs to draw the same picture: the same uploaded meshes, shader, lights and matrices, no engine.</summary>
     sealed class BareLoop : IDisposable
     {
-        readonly List<(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4 model)> draws = new();
+        readonly List<(MeshRenderer source, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4 model)> all = new();
+        List<(MeshRenderer source, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4 model)> draws;
+        public int Drawn => draws.Count;
         readonly GpuMeshes uploads = new();
         readonly Shader shader;
         Camera3D camera;
@@ -168,10 +202,18 @@ public static class RenderBench
             foreach (var r in engine.Scenes.Active!.Rendering.Renderers)
             {
                 uploads.TryGet(r.Mesh!, out var rl);
-                draws.Add((rl, mats[Array.IndexOf(materials, r.Material)], Matrix4x4.Transpose(r.Object.WorldMatrix * mirror)));
+                all.Add((r, rl, mats[Array.IndexOf(materials, r.Material)], Matrix4x4.Transpose(r.Object.WorldMatrix * mirror)));
             }
+            draws = all;
             LookLike(Camera.Main!.Object);
             Vec3("viewPos", camera.Position);
+        }
+
+        /// <summary>From now on draws only these renderers' meshes.</summary>
+        public void Only(List<MeshRenderer> seen)
+        {
+            var keep = new HashSet<MeshRenderer>(seen);
+            draws = all.Where(d => keep.Contains(d.source)).ToList();
         }
 
         public void LookLike(SceneObject cam) => camera = new Camera3D
@@ -186,7 +228,7 @@ public static class RenderBench
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib.BeginMode3D(camera);
             Rlgl.SetCullFace(0);
-            foreach (var (mesh, material, model) in draws) Raylib.DrawMesh(mesh, material, model);
+            foreach (var (_, mesh, material, model) in draws) Raylib.DrawMesh(mesh, material, model);
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndDrawing();

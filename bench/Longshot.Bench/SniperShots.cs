@@ -47,7 +47,7 @@ public static class SniperShots
         engine.Input.ScreenHeight = h;
         using var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
-        using var fonts = new FontLibrary(log);
+        using var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
         engine.Ui.Fonts = fonts.Metrics;
         var painter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = painter.Draw;

@@ -14,6 +14,7 @@ public static class SoundBankBench
     {
         var first = Stopwatch.StartNew();
         var bank = new SoundBank();
+        bank.Synthesised.Wait();
         first.Stop();
         double audioSeconds = bank.All.Sum(c => c.Length);
 
@@ -22,7 +23,7 @@ public static class SoundBankBench
         for (int i = 0; i < runs; i++)
         {
             var sw = Stopwatch.StartNew();
-            _ = new SoundBank();
+            new SoundBank().Synthesised.Wait();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         times.Sort();

@@ -30,12 +30,12 @@ public static class UiBench
     {
         var empty = Measure(withUi: false);
         var full = Measure(withUi: true);
-        Console.WriteLine($"no UI:          {empty.us,8:F2} µs/frame  {empty.bytes,8:F1} B/frame");
-        Console.WriteLine($"level screen:   {full.us,8:F2} µs/frame  {full.bytes,8:F1} B/frame");
-        Console.WriteLine($"ratio to no UI: {full.us / Math.Max(empty.us, 1e-3):F1}x  (goal: 0 B/frame allocated)");
+        Console.WriteLine($"no UI:          {empty.us,8:F2} µs/frame {empty.Spread}  {empty.bytes,8:F1} B/frame");
+        Console.WriteLine($"level screen:   {full.us,8:F2} µs/frame {full.Spread}  {full.bytes,8:F1} B/frame");
+        Console.WriteLine($"ratio to no UI: {full.us / Math.Max(empty.us, 1e-3):F1}x  (medians; goal: 0 B/frame allocated)");
     }
 
-    static (double us, double bytes) Measure(bool withUi)
+    static FrameFigures Measure(bool withUi)
     {
         using var host = new HeadlessHost();
         host.LoadFixture(scene =>
@@ -56,16 +56,22 @@ public static class UiBench
         // Warm up for long enough that the JIT's tiering has optimised the frame's code.
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2) { host.Input.MoveMouseTo(new Vector2(140 + host.Engine.Time.FrameCount % 1000, 100)); host.Step(); }
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int f = 0; f < frames; f++)
+        const int rounds = 7, frames = 500;
+        var us = new double[rounds];
+        long bytes = 0;
+        for (int r = 0; r < rounds; r++)
         {
-            host.Input.MoveMouseTo(new Vector2(140 + f % 1000, 100 + f % 500));
-            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                host.Input.MoveMouseTo(new Vector2(140 + f % 1000, 100 + f % 500));
+                host.Step();
+            }
+            us[r] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / frames;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (after - before) / (double)frames);
+        Array.Sort(us);
+        return new FrameFigures(us[rounds / 2], bytes / (double)(rounds * frames), us[0], us[^1], rounds);
     }
 }

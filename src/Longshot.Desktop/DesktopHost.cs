@@ -1,4 +1,5 @@
 using Longshot.Game;
+using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.Storage;
@@ -15,6 +16,10 @@ public sealed record HostSetup
     public string LogFile { get; init; } = DataDirectory.LogFile;
     /// <summary>Registers the scenes and loads the first one.</summary>
     public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
+    /// <summary>What can be made without a window (content, sounds); it runs on another thread while the window opens.</summary>
+    public Action<GameOptions>? Prepare { get; init; } = GameSetup.PrepareFirstScreen;
+    /// <summary>Called after every frame with the frame's number (benchmarks watch the real loop through it).</summary>
+    public Action<Engine, int>? AfterFrame { get; init; }
 
     public static readonly HostSetup Game = new();
 }
@@ -45,12 +50,17 @@ public static class DesktopHost
         var nativeCapture = NativeCapture.ContainIn(shotsDir, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.Width, o.Height, setup.Title);
-        if (!Raylib.IsWindowReady())
+        // Content, sounds, font files and the sound device need no window: they are made, found and opened while it opens.
+        var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
+        var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
+        var audioDevice = Task.Run(() => new RaylibAudio(log));
+        // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
+        var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
+        if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
         {
             log.Error("The window could not be opened.");
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
+            audioDevice.Result.Dispose();
             return 4;
         }
         Raylib.SetWindowMinSize(320, 240);
@@ -62,16 +72,17 @@ public static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
-        var audio = new RaylibAudio(log);
+        var audio = audioDevice.Result;
         engine.Audio = audio;
-        var fonts = new FontLibrary(log);
+        var fonts = new FontLibrary(log, fonts0.Result);
         engine.Ui.Fonts = fonts.Metrics;
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
 
+        try { prepared.Wait(); }
+        catch (AggregateException e) { log.Warning($"Preparing the first screen failed ({e.GetBaseException().Message}); it is made as it opens"); }
         setup.Start(engine, o.Game);
-        int pacedAt = o.Frames is null ? engine.Time.TargetFrameRate : 0;
-        Raylib.SetTargetFPS(pacedAt);
+        var window = new WindowFollower();
 
         int frame = 0;
         renderer.ScreenshotTaken += (path, ok) =>
@@ -81,24 +92,26 @@ public static class DesktopHost
         };
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             nativeCapture?.Sweep();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 nativeCapture?.KeyPressed();
                 renderer.ScreenshotPath = Path.Combine(shotsDir, $"longshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             }
-            if (o.Frames is null && engine.Time.TargetFrameRate != pacedAt)
-                Raylib.SetTargetFPS(pacedAt = engine.Time.TargetFrameRate); // the game may ask for another rate
+            window.Follow(engine, paced: o.Frames is null);
             frame++;
             bool last = o.Frames is { } n && frame >= n;
             if (last && finalShot is not null) renderer.ScreenshotPath = finalShot;
             float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
             engine.RunFrame(dt);
+            if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
+            setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
+            window.Wait();
         }
 
         nativeCapture?.Sweep();
+        log.Info(FormattableString.Invariant($"{frame} frames in {StartUp.SinceLaunch().TotalSeconds:F1} s"));
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Longshot.Platform.Diagnostics;
 using Longshot.Platform.UI.Text;
 using Raylib_cs;
@@ -47,7 +46,7 @@ sealed class FontAtlas
 }
 
 /// <summary>
-/// The UI's fonts: a sans-serif regular and bold face found through fontconfig, rasterised on first use at a few
+/// The UI's fonts: a sans-serif regular and bold face (see <see cref="FontFiles"/>), rasterised on first use at a few
 /// sizes (each text uses the nearest atlas at or above its pixel size, so it is scaled down a little at most and
 /// stays crisp), or raylib's built-in font when no usable file is found. Also the character widths for layout.
 /// </summary>
@@ -56,10 +55,62 @@ sealed class FontLibrary : IDisposable
     static readonly int[] AtlasSizes = [14, 20, 28, 40, 56, 80, 112, 160];
     const float LineSpacing = 1.15f, Ascent = 0.8f;
 
-    sealed class Face(string? path)
+    sealed class Face(string? path, Task<Rasterised?>? largest)
     {
         public readonly string? Path = path;
         public readonly FontAtlas?[] Atlases = new FontAtlas?[AtlasSizes.Length];
+        /// <summary>The largest atlas (the one the character widths come from), rasterised on another thread.</summary>
+        public Task<Rasterised?>? Largest = largest;
+    }
+
+    /// <summary>An atlas rasterised and packed on the processor, not yet a texture (raylib's allocations: the font frees them).</summary>
+    internal sealed unsafe class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Image;
+    }
+
+    const int GlyphPadding = 4; // raylib's own for TTF atlases
+
+    /// <summary>The font files, with the largest atlas of each face already rasterising (this needs no window).</summary>
+    public sealed class Prepared
+    {
+        public FontFiles.Found Files { get; }
+        internal Task<Rasterised?>? Regular, Bold;
+
+        internal Prepared(FontFiles.Found files)
+        {
+            Files = files;
+            int size = AtlasSizes[^1];
+            if (files.Regular is { } r) Regular = Task.Run(() => Rasterise(r, size));
+            if (files.Bold is { } b && b != files.Regular) Bold = Task.Run(() => Rasterise(b, size));
+        }
+    }
+
+    /// <summary>Finds the files and starts rasterising what the first frame needs most; safe off the main thread.</summary>
+    public static Prepared Prepare(FontFiles.Found files) => new(files);
+
+    static unsafe Rasterised? Rasterise(string path, int size)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            // The atlas holds every glyph now; their own pictures are not drawn from.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new Rasterised { Glyphs = glyphs, Recs = recs, Image = image };
+        }
     }
 
     readonly Face regular, bold;
@@ -71,14 +122,17 @@ sealed class FontLibrary : IDisposable
     /// <summary>True when a TTF font is in use, false with the built-in bitmap font.</summary>
     public bool HasFontFile => regular.Path is not null;
 
-    public FontLibrary(Log log)
+    /// <param name="prepared">The font files and their first atlases (<see cref="Prepare"/>, which may run while the window opens).</param>
+    public FontLibrary(Log log, Prepared prepared)
     {
         this.log = log;
+        var files = prepared.Files;
         builtIn = new FontAtlas(Raylib.GetFontDefault());
-        string? regularPath = FindFont("sans-serif"), boldPath = FindFont("sans-serif:bold") ?? regularPath;
-        regular = new Face(regularPath);
-        bold = new Face(boldPath);
-        if (regularPath is null) log.Warning("No TTF font was found through fontconfig; the UI uses raylib's built-in font");
+        string? regularPath = files.Regular, boldPath = files.Bold ?? regularPath;
+        regular = new Face(regularPath, prepared.Regular);
+        bold = new Face(boldPath, prepared.Bold);
+        if (files.Problem is not null) log.Debug(files.Problem);
+        if (regularPath is null) log.Warning("No TTF font was found (through fontconfig or in the usual folders); the UI uses raylib's built-in font");
         else log.Info($"UI fonts: {regularPath}, {boldPath}");
         Metrics = regularPath is not null && Atlas(regular, AtlasSizes.Length - 1) is { } big
             ? MeasureFaces(big, Atlas(bold, AtlasSizes.Length - 1) ?? big)
@@ -99,7 +153,9 @@ sealed class FontLibrary : IDisposable
     {
         if (face.Atlases[index] is { } loaded) return loaded;
         if (face.Path is null) return null;
-        var font = Raylib.LoadFontEx(face.Path, AtlasSizes[index], Codepoints, Codepoints.Length);
+        var font = index == AtlasSizes.Length - 1 && TakeRasterised(face) is { } ready
+            ? ready
+            : Raylib.LoadFontEx(face.Path, AtlasSizes[index], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.TextureId)
         {
             log.Warning($"The font {face.Path} could not be loaded at {AtlasSizes[index]} px");
@@ -107,6 +163,25 @@ sealed class FontLibrary : IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return face.Atlases[index] = new FontAtlas(font);
+    }
+
+    /// <summary>The face's largest atlas from its rasterising thread, made a texture here (null when that failed).</summary>
+    unsafe Font? TakeRasterised(Face face)
+    {
+        var pending = face.Largest;
+        face.Largest = null;
+        if (pending is null) return null;
+        Rasterised? r;
+        try { r = pending.Result; }
+        catch (AggregateException) { return null; } // loaded the usual way, which reports what is wrong
+        if (r is null) return null;
+        var font = new Font
+        {
+            BaseSize = AtlasSizes[^1], GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+            Glyphs = r.Glyphs, Recs = r.Recs, Texture = Raylib.LoadTextureFromImage(r.Image),
+        };
+        Raylib.UnloadImage(r.Image);
+        return font;
     }
 
     /// <summary>Character widths in font sizes, taken from the largest atlas so measuring matches drawing.</summary>
@@ -130,30 +205,6 @@ sealed class FontLibrary : IDisposable
     {
         for (int i = 0; i < a.Font.GlyphCount; i++) if (a.Font.Glyphs[i].Value == codepoint) return i;
         return -1;
-    }
-
-    /// <summary>A font file for a fontconfig pattern, or null when fontconfig is missing or offers no TTF/OTF file.</summary>
-    string? FindFont(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            bool usable = p.ExitCode == 0 && File.Exists(file)
-                && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
-            return usable ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            log.Debug($"fontconfig is not available: {e.Message}");
-            return null;
-        }
     }
 
     /// <summary>Latin-1 and the punctuation, arrows and marks the game's texts use.</summary>

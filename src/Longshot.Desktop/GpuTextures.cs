@@ -68,10 +68,18 @@ sealed unsafe class GpuTextures : GpuCache<Texture, GpuTextures.Uploaded>
         fixed (byte* p = t.Pixels)
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            e.Texture = Raylib.LoadTextureFromImage(img);
+            if (t.Smooth)
+            {
+                // Mipmaps made here and uploaded with the picture: a software GL builds them with a blit whose
+                // first use alone costs a tenth of a second, on the first frame.
+                var levels = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(ref levels);
+                e.Texture = Raylib.LoadTextureFromImage(levels);
+                Raylib.UnloadImage(levels);
+            }
+            else e.Texture = Raylib.LoadTextureFromImage(img);
         }
         e.HasCopy = true;
-        if (t.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);
         Raylib.SetTextureFilter(e.Texture, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(e.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }

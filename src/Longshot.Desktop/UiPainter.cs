@@ -118,8 +118,10 @@ sealed class UiPainter
         var color = RaylibRenderer.ToRl(c.Color);
         var metrics = fonts.Metrics;
         string shown = layout.Shown;
-        foreach (var run in layout.Runs)
+        var runs = layout.Runs;
+        for (int r = 0; r < runs.Count; r++) // indexed: a foreach over the interface would box an enumerator per text per frame
         {
+            var run = runs[r];
             var atlas = fonts.AtlasFor(layout.Bold, run.Size * scale);
             float k = run.Size / atlas.BaseSize;
             float x = c.Rect.X + run.X, y = c.Rect.Y + run.Y;

@@ -2,6 +2,7 @@ using Longshot.Game.Ads;
 using Longshot.Game.Content;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
+using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
 
@@ -39,6 +40,16 @@ public sealed class GameSetup
         Options = options;
     }
 
+    /// <summary>
+    /// Starts what the first screen needs and can be made without a window: the sounds (in the background)
+    /// and the main menu's generated pieces. Hosts run it while their window opens.
+    /// </summary>
+    public static void PrepareFirstScreen(GameOptions options)
+    {
+        _ = SoundBank.Shared;
+        if (options.StartScene is null && options.Level is null) MainMenuScene.Prepare();
+    }
+
     /// <summary>Registers the build list and loads the first scene (or the one asked for).</summary>
     public static GameSetup Configure(Engine engine, GameOptions options)
     {
@@ -52,11 +63,11 @@ public sealed class GameSetup
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
             engine.InputSource = game.Autoplayer;
         }
-        var sounds = SoundBank.Shared;
-        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        SoundBank.Shared.LogWhenSynthesised(engine.Log);
+        SettingsSystem.Install(engine);
         Content.Environments.Places.WarmUp();
-        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds));
         BuildList.Register(engine.Scenes);
+        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
         if (!engine.Scenes.Exists(start))
         {

@@ -68,7 +68,13 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => current = this;
 
     public void AddSystem(EngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
-    public T? GetSystem<T>() where T : EngineSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        // Asked every frame by behaviours: a plain loop, no query objects.
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T found) return found;
+        return null;
+    }
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
     // ---- The frame -----------------------------------------------------------------------

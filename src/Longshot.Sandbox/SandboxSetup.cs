@@ -22,6 +22,7 @@ public static class SandboxSetup
         PreferencesFile = PreferencesFile,
         LogFile = LogFile,
         Start = (engine, _) => Start(engine),
+        Prepare = options => { _ = SoundBank.Shared; },
     };
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, SandboxScene.Build);
@@ -29,8 +30,7 @@ public static class SandboxSetup
     /// <summary>Registers the scene and opens it.</summary>
     public static Scene Start(Engine engine)
     {
-        var sounds = SoundBank.Shared;
-        engine.Log.Info($"{sounds.All.Count} sounds synthesised in {sounds.GenerationTime.TotalMilliseconds:F0} ms");
+        SoundBank.Shared.LogWhenSynthesised(engine.Log);
         if (!engine.Scenes.Exists(SceneName)) Register(engine.Scenes);
         return engine.Scenes.LoadNow(SceneName);
     }

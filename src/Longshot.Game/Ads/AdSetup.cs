@@ -1,3 +1,4 @@
+using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Scenes;
@@ -7,16 +8,23 @@ namespace Longshot.Game.Ads;
 /// <summary>The ad objects of the run and the simulated networks behind them.</summary>
 public static class AdSetup
 {
-    /// <summary>The networks' behaviour for this game: its house ads; none ready when <paramref name="adsOff"/>.</summary>
-    public static SimulatedAdSettings NetworkSettings(bool adsOff) => new()
+    /// <summary>The house ads, each for a mode of the game and the scene that mode opens.</summary>
+    static readonly (string scene, HouseAd ad)[] HouseAds =
+    [
+        (SceneNames.AirCombat, new("Air Combat", "Take the fighter up: dogfights among the asteroids and raids on enemy bases.")),
+        (SceneNames.Range, new("Shooting Range", "Dial in your scope at the range, where the targets stand back up.")),
+        (SceneNames.GamePlay, new("Free Battle", "Hold the tower against soldiers that never stop coming.")),
+        (SceneNames.Mission1, new("Sniper Missions", "Twenty-four levels from the farm to the city at night. How far can you shoot?")),
+    ];
+
+    /// <summary>
+    /// The networks' behaviour for this game: house ads only for modes this build has (<paramref name="sceneExists"/>);
+    /// none ready when <paramref name="adsOff"/>.
+    /// </summary>
+    public static SimulatedAdSettings NetworkSettings(bool adsOff, Func<string, bool> sceneExists) => new()
     {
         AdsOff = adsOff,
-        HouseAds =
-        [
-            new("Air Combat", "Take the fighter up: dogfights among the asteroids and raids on enemy bases."),
-            new("Shooting Range", "Dial in your scope at the range, where the targets stand back up."),
-            new("Free Battle", "Hold the tower against soldiers that never stop coming."),
-        ],
+        HouseAds = HouseAds.Where(h => sceneExists(h.scene)).Select(h => h.ad).ToArray(),
     };
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Longshot.Game.Menus;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Messaging;
@@ -53,6 +54,20 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
         Instance = this;
         Object.KeepAcrossLoads();
         Object.Name = "AdsManager";
+        // The notice promises that ad partners act only after the player accepts it.
+        if (MainMenu.Addsaccept == 1) StartNetworks();
+        else Log.Info("Ads wait for the privacy notice");
+    }
+
+    /// <summary>The networks have been started (only after the privacy notice was accepted in this run).</summary>
+    public bool NetworksStarted { get; private set; }
+
+    /// <summary>Starts the three networks once the notice is accepted; false while it is not.</summary>
+    bool StartNetworks()
+    {
+        if (NetworksStarted) return true;
+        if (MainMenu.Addsaccept != 1) return false;
+        NetworksStarted = true;
 
         ZentraAds.AddListener(this);
         ZentraAds.Initialize(ZentraGameId, ZentraTestMode);
@@ -68,6 +83,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
 
         rewardBasedVideo = AdMobRewardedVideo.Instance;
         RequestRewardBasedVideo();
+        return true;
     }
 
     void RequestBanner()
@@ -97,6 +113,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
     /// <summary>A full-screen ad from the first network that has one ready, tried once each in a fixed order.</summary>
     public void ShowMediationInterstitial()
     {
+        if (!StartNetworks()) return;
         Log.Info("Mediation Adds Call");
         rewarded = false;
         if (ZentraAds.IsReady())
@@ -121,6 +138,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
     /// <summary>The AdMob banner the first time, the Facebook banner after that.</summary>
     public void ShowMediationBanner()
     {
+        if (!StartNetworks()) return;
         string logLine;
         if (!bannerShown)
         {
@@ -140,20 +158,23 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
 
     public void ShowBannerAd()
     {
+        if (!StartNetworks()) return;
         bannerView!.Show();
         Log.Info("Banners Adds Call ");
     }
 
     public void HideBannerAd()
     {
+        if (bannerView is null) return;
         bannerView!.Hide();
         Log.Info("Hide Banner Adds Call ");
     }
 
-    public void DestroyBannerAd() => bannerView!.Destroy();
+    public void DestroyBannerAd() => bannerView?.Destroy();
 
     public void ShowAdmobIntersitial()
     {
+        if (!StartNetworks()) return;
         if (!interstitial!.IsLoaded()) return;
         interstitial.Show();
         RequestInterstitial();
@@ -163,15 +184,17 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
     /// <summary>Shows the AdMob interstitial if it is loaded, else asks for one.</summary>
     public void LoadAdmobIntersitial()
     {
+        if (!StartNetworks()) return;
         if (interstitial!.IsLoaded()) interstitial.Show();
         else RequestInterstitial();
     }
 
-    public void DestroyAdmobIntersitial() => interstitial!.Destroy();
+    public void DestroyAdmobIntersitial() => interstitial?.Destroy();
 
     /// <summary>An AdMob rewarded video, without a reward.</summary>
     public void ShowadmobRewarded()
     {
+        if (!StartNetworks()) return;
         if (!rewardBasedVideo!.IsLoaded()) return;
         rewardBasedVideo.Show();
         RequestRewardBasedVideo();
@@ -180,12 +203,14 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
 
     public void ShowZentraInterstitial()
     {
+        if (!StartNetworks()) return;
         if (ZentraAds.IsReady()) ZentraAds.Show();
     }
 
     /// <summary>A rewarded Zentra video; once watched to the end, <paramref name="funname"/> is sent to <paramref name="Obj"/>.</summary>
     public void ShowZentraRewarded(string funname, SceneObject Obj)
     {
+        if (!StartNetworks()) return;
         rewarded = true;
         RefObject = Obj;
         FunctionName = funname;
@@ -194,6 +219,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
 
     public void ShowFaceBookInterstitial()
     {
+        if (!StartNetworks()) return;
         FbInterstitial.ShowInterstitial();
         FbInterstitial.LoadInterstitial();
     }

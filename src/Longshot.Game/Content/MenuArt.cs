@@ -40,6 +40,21 @@ public static class MenuArt
         return t;
     }
 
+    /// <summary>A round star: a bright core with a short soft edge, so small quads read as points, not squares.</summary>
+    public static Texture StarDot(int size = 32)
+    {
+        var t = new Texture(size, size, "star dot");
+        float r = size / 2f;
+        Paint(t, (x, y) =>
+        {
+            float d = (new Vector2(x + 0.5f, y + 0.5f) / r - Vector2.One).Length();
+            float core = Math.Clamp((0.55f - d) / 0.2f + 1f, 0f, 1f);
+            float halo = MathF.Max(0f, 1f - d) * 0.35f;
+            return Color.White.WithAlpha(MathF.Min(1f, core + halo * halo));
+        });
+        return t;
+    }
+
     /// <summary>A white padlock on a clear ground.</summary>
     public static Texture Padlock(int size)
     {

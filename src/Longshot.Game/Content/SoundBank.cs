@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Longshot.Platform.Audio;
+using Longshot.Platform.Diagnostics;
 
 namespace Longshot.Game.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised once per process on first use (in parallel, a fraction of a
-/// second) and shared by all scenes. Variants of a sound (hits on flesh, shell clinks) are listed together so
+/// Every sound of the game, shared by all scenes. The clips exist at once; their samples are synthesised
+/// in the background (in parallel, a fraction of a second), so the first screen never waits for them, and a
+/// clip played before its turn is made on the spot. Variants of a sound (hits on flesh, shell clinks) are listed together so
 /// behaviours that pick one at random can take the list.
 /// </summary>
 public sealed class SoundBank
@@ -39,8 +41,8 @@ public sealed class SoundBank
     /// <summary>Every clip, in a fixed order.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
-    /// <summary>How long the synthesis took.</summary>
-    public TimeSpan GenerationTime { get; }
+    /// <summary>Finishes when every clip is synthesised, with how long that took.</summary>
+    public Task<TimeSpan> Synthesised { get; }
 
     internal SoundBank()
     {
@@ -56,14 +58,31 @@ public sealed class SoundBank
             (nameof(Explosion), Sounds.Explosion, 29),
         ];
         var clips = new AudioClip[recipes.Length];
-        Parallel.For(0, recipes.Length, i => clips[i] = new AudioClip(recipes[i].name, recipes[i].recipe(recipes[i].seed), Synth.Rate));
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            var (name, recipe, seed) = recipes[i];
+            clips[i] = new AudioClip(name, () => recipe(seed), Synth.Rate);
+        }
         All = clips;
         byName = clips.ToDictionary(c => c.Name);
+        foreach (var ui in new[] { nameof(ButtonClick), nameof(UiBlip), nameof(LevelComplete), nameof(LevelFailed) }) byName[ui].Interface = true;
 
         HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
         ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];
-        GenerationTime = clock.Elapsed;
+        Synthesised = Task.Run(() =>
+        {
+            Parallel.For(0, clips.Length, i => _ = clips[i].Samples);
+            return clock.Elapsed;
+        });
     }
+
+    /// <summary>Writes one line to the log when the synthesis is done (or failed).</summary>
+    public void LogWhenSynthesised(Log log) =>
+        Synthesised.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) log.Info($"{All.Count} sounds synthesised in {t.Result.TotalMilliseconds:F0} ms, in the background");
+            else log.Error($"Synthesising the sounds failed: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
 
     /// <summary>A clip by its name, or null.</summary>
     public AudioClip? Find(string name) => byName.GetValueOrDefault(name);

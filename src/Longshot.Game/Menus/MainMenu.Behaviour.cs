@@ -82,9 +82,9 @@ public partial class MainMenu : Behaviour
     {
         PlayButtonSound();
         privicy_Penal.SetActive(false);
+        Addsaccept = 1; // before the banner call: accepting is what lets the ad networks start
         AdsManager.Instance?.ShowMediationBanner();
         AudioListener.Volume = 1f;
-        Addsaccept = 1;
     }
 
     void OpenLink(string url)

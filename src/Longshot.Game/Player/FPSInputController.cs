@@ -1,4 +1,7 @@
 using System.Numerics;
+using Longshot.Game.Settings;
+using Longshot.Game.World;
+using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits;
@@ -8,7 +11,8 @@ namespace Longshot.Game.Player;
 
 /// <summary>
 /// The keyboard-and-mouse router: mouse look, WASD, jump, Shift to run and hold breath, left button to
-/// fire, right to scope, the wheel for the zoom level, R reload, Q next rifle, Z/X/C/V aim adjustment.
+/// fire, right to scope, the wheel for the zoom level, R reload, Q next rifle, Z/X/C/V aim adjustment
+/// (every key as the player has bound it).
 /// The cursor is locked while the level is live and free whenever a panel, a pause or an ad is up; a
 /// press that began on the interface or with the cursor free never fires.
 /// </summary>
@@ -19,7 +23,10 @@ public sealed class FPSInputController : Behaviour
 
     [NotCopied] CharacterMotor? motor;
     [NotCopied] AdSimulator? ads;
-    [NotCopied] bool locked, fireArmed, lockedLastFrame;
+    [NotCopied] bool locked, fireArmed, lockedLastFrame, playShown;
+
+    /// <summary>The level's first moment: its play controller freezes it behind Play within half a second.</summary>
+    const float IntroGrace = 1f;
 
     /// <summary>The cursor is locked and the mouse drives the view.</summary>
     public bool CursorLocked => locked;
@@ -37,8 +44,20 @@ public sealed class FPSInputController : Behaviour
         ads = Engine?.GetSystem<AdSimulator>();
     }
 
-    /// <summary>Play is live: not frozen, no dialog, no full-screen ad.</summary>
-    bool Live => Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true };
+    /// <summary>Play is live: not frozen, no dialog, no full-screen ad, no bullet camera holding the view.</summary>
+    bool Live => !WaitingForPlay() && Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true }
+        && AS_ActionCamera.Running(Object.Scene) is null;
+
+    /// <summary>
+    /// Before the Play button has come and gone the level is not the player's yet: the cursor is not
+    /// taken for the half second before the freeze. A scene whose controller never shows Play is live after a second.
+    /// </summary>
+    bool WaitingForPlay()
+    {
+        if (GameManager1.instance is not { PlayButton: { } play } || Time.Time >= IntroGrace) return false;
+        playShown |= play.ActiveInHierarchy;
+        return !playShown || play.ActiveInHierarchy;
+    }
 
     protected override void OnUpdate()
     {
@@ -48,6 +67,7 @@ public sealed class FPSInputController : Behaviour
 
         var input = Input;
         var look = locked ? new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) : Vector2.Zero;
+        if (Gun.Zooming) look *= SettingsSystem.Of(Engine).ScopeSensitivity; // on top of the zoom-scaled rate
         if (FPSmotor is not null)
         {
             FPSmotor.mouseDirection = look;
@@ -56,12 +76,12 @@ public sealed class FPSInputController : Behaviour
         if (motor is not null)
         {
             motor.InputJump = live && input.GetButton("Jump");
-            if (live && input.IsKeyHeld(Key.LeftShift)) motor.SpeedMultiplier = 1.4f;
+            if (live && input.GetButton(PlayActions.Breath)) motor.SpeedMultiplier = 1.4f;
         }
         if (FPSmotor is not null)
         {
             FPSmotor.breathHolderValtarget = 1f;
-            if (input.IsKeyHeld(Key.LeftShift)) FPSmotor.breathHolderValtarget = 0f;
+            if (input.GetButton(PlayActions.Breath)) FPSmotor.breathHolderValtarget = 0f;
         }
 
         // Only a press that began in live play, with the cursor already locked, may fire.
@@ -74,12 +94,14 @@ public sealed class FPSInputController : Behaviour
         float wheel = input.GetAxis("Mouse ScrollWheel");
         if (wheel < 0f) gunHanddle.ZoomAdjust(-1);
         if (wheel > 0f) gunHanddle.ZoomAdjust(1);
-        if (input.KeyWentDown(Key.R)) gunHanddle.Reload();
-        if (input.KeyWentDown(Key.Q)) gunHanddle.SwitchGun();
-        if (input.KeyWentDown(Key.Z)) gunHanddle.OffsetAdjust(new Vector2(0f, -1f));
-        if (input.KeyWentDown(Key.X)) gunHanddle.OffsetAdjust(new Vector2(0f, 1f));
-        if (input.KeyWentDown(Key.C)) gunHanddle.OffsetAdjust(new Vector2(-1f, 0f));
-        if (input.KeyWentDown(Key.V)) gunHanddle.OffsetAdjust(new Vector2(1f, 0f));
+        if (input.GetButtonDown(PlayActions.ZoomIn)) gunHanddle.ZoomAdjust(1);
+        if (input.GetButtonDown(PlayActions.ZoomOut)) gunHanddle.ZoomAdjust(-1);
+        if (input.GetButtonDown(PlayActions.Reload)) gunHanddle.Reload();
+        if (input.GetButtonDown(PlayActions.NextRifle)) gunHanddle.SwitchGun();
+        if (input.GetButtonDown(PlayActions.AimDown)) gunHanddle.OffsetAdjust(new Vector2(0f, -1f));
+        if (input.GetButtonDown(PlayActions.AimUp)) gunHanddle.OffsetAdjust(new Vector2(0f, 1f));
+        if (input.GetButtonDown(PlayActions.AimLeft)) gunHanddle.OffsetAdjust(new Vector2(-1f, 0f));
+        if (input.GetButtonDown(PlayActions.AimRight)) gunHanddle.OffsetAdjust(new Vector2(1f, 0f));
     }
 
     void SetLocked(bool value)

@@ -18,6 +18,7 @@ public static class BuildList
             (SceneNames.ModeSelection, ModeSelectionScene.Build),
             (SceneNames.Mission1, LevelSelectionScene.Build),
             (SceneNames.GamePlay7, GamePlayScene.Build),
+            (SceneNames.AirCombat, AirCombatScene.Build),
         ];
         foreach (var (name, build) in built) scenes.Register(name, build);
     }

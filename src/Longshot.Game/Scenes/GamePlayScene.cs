@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
+using Longshot.Game.Settings;
 using Longshot.Game.Player;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
@@ -75,6 +76,9 @@ public static class GamePlayScene
         highlight.Get<UiImage>()!.BlocksPointer = false;
         tracker.lastcheckpointtext = Label(highlight, "Text", "", 26f, Center, Vector2.Zero, new Vector2(620f, 50f), color: Accent, bold: true);
         highlight.SetActive(false);
+
+        HelpOverlay.Build(scene, ControlGroup.OnFoot);
+        BulletCameraRig.Build(scene, randomPresets: true);
     }
 
     /// <summary>Bottom right: the rifle's name, rounds loaded over the reserve, and the reloading or empty state.</summary>
@@ -130,6 +134,7 @@ public static class GamePlayScene
         Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
+        scene.Create("Records").Add(new RecordKeeper { line = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -168f), new Vector2(580f, 30f), color: Accent, bold: true) });
 
         var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
@@ -141,8 +146,10 @@ public static class GamePlayScene
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click);
-        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(0f, -170f), new Vector2(360f, 44f), ButtonLook.Quiet,
+        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(-95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet,
             Click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+        var settings = SettingsPanel.Build(scene);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
         return new Panels(success, next, failed, paused, commercial, inGameAd);
     }

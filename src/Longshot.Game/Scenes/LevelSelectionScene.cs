@@ -32,16 +32,21 @@ public static class LevelSelectionScene
         var back = Stretch(canvas, "Level Grid");
         Label(back, "Heading", "SNIPER MISSIONS", 54f, Top, new Vector2(0f, -76f), new Vector2(900f, 70f), bold: true);
         Label(back, "Subheading", "Pick a level. Finish the last one you reached to open the next.", 22f, Top, new Vector2(0f, -124f), new Vector2(900f, 30f), color: DimInk);
-        screen.levelsContent = LevelButtons(back, screen, Click);
+        screen.levelsContent = LevelButtons(back, screen, Click, scene.Engine.Prefs);
         screen.back = back;
 
-        screen.button_back = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, Click, screen.OnBtnBack).Object;
+        var backButton = Button(canvas, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, Click, screen.OnBtnBack);
+        backButton.IsCancel = true;
+        screen.button_back = backButton.Object;
         screen.loading = LoadingPanel(canvas, screen);
         screen.notice = Notice(canvas, Bottom, new Vector2(0f, 62f)); // under the grid
     }
 
+    static readonly Color TileColor = new(0.16f, 0.22f, 0.32f, 1f);
+    static readonly Color LockedTint = new(0.45f, 0.47f, 0.52f, 1f);
+
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
-    static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen, Action click)
+    static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen, Action click, Platform.Storage.Preferences prefs)
     {
         var grid = Element(parent, "Grid", Center, new Vector2(0f, -30f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
         var padlock = MenuArt.Padlock(64);
@@ -54,9 +59,15 @@ public static class LevelSelectionScene
             var button = Button(grid, $"Level {text}", "", Center, at, Cell, ButtonLook.Secondary,
                 click, () => screen.setGlobalIndex(level - 1), () => screen.ChangeScene(text));
             button.Interactable = false;
+            // Solid tiles: the planet turning behind the grid must never show through a number.
+            button.Object.Get<UiImage>()!.Color = TileColor;
+            button.DisabledTint = LockedTint;
             // The number sits on the button itself so the lock, its first child, covers it.
             button.Object.Add(new UiText { Text = text, FontSize = 40f, Bold = true, Color = Ink });
             var locked = Backdrop(button.Object, "Lock", Shade).Object;
+            var (best, ratio) = LevelRecords.Read(prefs, level);
+            if (best is not null)
+                Label(button.Object, "Record", LevelRecords.Describe(best, ratio), 15f, Bottom, new Vector2(0f, 14f), new Vector2(Cell.X - 8f, 20f), color: Accent).Wrap = false;
             Image(locked, "Padlock", Bottom, new Vector2(0f, 16f), new Vector2(20f, 20f), Accent, padlock).BlocksPointer = false;
             buttons[i] = button.Object;
         }

@@ -15,9 +15,17 @@ namespace Longshot.Game.Scenes;
 /// <summary>"Mainmenu": title over a turning planet, Play and Continue, the links, Exit with its dialog, the privacy notice.</summary>
 public static class MainMenuScene
 {
+    const float PlanetRadius = 3f;
+
+    /// <summary>Makes the screen's slow pieces (the planet, the stars, the rings) ahead, off the main thread.</summary>
+    public static void Prepare() => Parallel.Invoke(() => MenuBackdrop.Prepare(PlanetRadius), () => OuterRing(), () => InnerRing());
+
+    static Texture OuterRing() => Prepared.Get("menu outer ring", () => MenuArt.Ring(512, 0.985f, 70f));
+    static Texture InnerRing() => Prepared.Get("menu inner ring", () => MenuArt.Ring(512, 0.975f, 200f));
+
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), 3f);
+        MenuBackdrop.Build(scene, new Vector3(3.4f, -0.35f, 10f), PlanetRadius);
         AdSetup.CreateObjects(scene, new AdIds());
         scene.Create("FPS Reader").Add(new Diagnostics.FPSReader()); // one for the whole run
 
@@ -36,12 +44,17 @@ public static class MainMenuScene
         menu.play = Button(canvas, "Play", "PLAY", left, new Vector2(100f + 170f, 0f), new Vector2(340f, 70f), ButtonLook.Primary, menu.Play).Object;
         menu.ContinueBtn = Button(canvas, "Continue", "CONTINUE", left, new Vector2(100f + 170f, -84f), new Vector2(340f, 56f), ButtonLook.Secondary, menu.Continue).Object;
 
+        var settings = SettingsPanel.Build(scene);
+        Button(canvas, "Settings", "SETTINGS", left, new Vector2(100f + 170f, -154f), new Vector2(340f, 56f), ButtonLook.Secondary, settings.Open);
+
         var feedback = Element(canvas, "Feedback", BottomLeft, new Vector2(100f + 260f, 96f), new Vector2(520f, 44f));
         Button(feedback, "More Apps", "MORE GAMES", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.moreapps);
         Button(feedback, "Rate Us", "RATE US", new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.RateUs);
         Button(feedback, "Privacy", "PRIVACY", new Vector2(0f, 0.5f), new Vector2(440f, 0f), new Vector2(160f, 44f), ButtonLook.Quiet, menu.privicy);
         menu.feedback = feedback;
-        menu.exitbt = Button(canvas, "Exit", "EXIT", TopRight, new Vector2(-100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, menu.Exit).Object;
+        var exit = Button(canvas, "Exit", "EXIT", TopRight, new Vector2(-100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, menu.Exit);
+        exit.IsCancel = true; // Esc on the first screen asks whether to quit
+        menu.exitbt = exit.Object;
 
         var dialogs = Canvas(scene, "Dialog Canvas", sortOrder: 10);
         menu.dialogexit = ExitDialog(dialogs, menu);
@@ -52,10 +65,10 @@ public static class MainMenuScene
     static void AddReticle(SceneObject canvas)
     {
         var at = new Vector2(0.7f, 0.47f);
-        var outer = Image(canvas, "Outer Ring", at, Vector2.Zero, new Vector2(600f, 600f), new Color(1f, 1f, 1f, 0.22f), MenuArt.Ring(512, 0.985f, 70f));
+        var outer = Image(canvas, "Outer Ring", at, Vector2.Zero, new Vector2(600f, 600f), new Color(1f, 1f, 1f, 0.22f), OuterRing());
         outer.BlocksPointer = false;
         outer.Object.Add(new imagerotate { speed = 5 });
-        var inner = Image(canvas, "Inner Ring", at, Vector2.Zero, new Vector2(520f, 520f), Accent.WithAlpha(0.4f), MenuArt.Ring(512, 0.975f, 200f));
+        var inner = Image(canvas, "Inner Ring", at, Vector2.Zero, new Vector2(520f, 520f), Accent.WithAlpha(0.4f), InnerRing());
         inner.BlocksPointer = false;
         inner.Object.Add(new imagerotate { speed = -9 });
         foreach (var (name, offset, size) in new[]
@@ -74,7 +87,7 @@ public static class MainMenuScene
         Label(box, "Question", "Quit Longshot?", 40f, Top, new Vector2(0f, -70f), new Vector2(480f, 56f), bold: true);
         Label(box, "Note", "Your unlocked levels are kept.", 22f, Top, new Vector2(0f, -120f), new Vector2(480f, 34f), color: DimInk);
         Button(box, "Yes", "YES", Bottom, new Vector2(-110f, 56f), new Vector2(190f, 56f), ButtonLook.Secondary, menu.ButtonYes);
-        Button(box, "No", "NO", Bottom, new Vector2(110f, 56f), new Vector2(190f, 56f), ButtonLook.Primary, menu.ButtonNo);
+        Button(box, "No", "NO", Bottom, new Vector2(110f, 56f), new Vector2(190f, 56f), ButtonLook.Primary, menu.ButtonNo).IsCancel = true;
         dialog.SetActive(false);
         return dialog;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Game.Content;
 using Longshot.Game.World;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
@@ -32,7 +33,7 @@ public static class MenuBackdrop
         sun.Rotation = MathEx.LookRotation(new Vector3(0.8f, -0.25f, 0.55f));
 
         var stars = scene.Create("Stars");
-        stars.Add(new MeshRenderer(StarField(900, 1500f, seed: 5), new Material(Color.White, "stars") { Unlit = true, DoubleSided = true }));
+        stars.Add(new MeshRenderer(Stars(), new Material(Color.White, "stars") { Unlit = true, DoubleSided = true, Transparent = true, Texture = Prepared.Get("star dot", () => MenuArt.StarDot()) }));
 
         // The pivot's z axis is the planet's pole, tilted toward the viewer so the spin reads on screen.
         var planet = scene.Create("Planet", planetCenter);
@@ -40,7 +41,7 @@ public static class MenuBackdrop
         planet.Add(new planetrotate { speed = 6 });
         var surface = scene.Create("Surface", planet);
         surface.LocalRotation = MathEx.Euler(90f, 0f, 0f); // the sphere's poles lie on its y axis
-        surface.Add(new MeshRenderer(PlanetSurface(planetRadius), new Material(Color.White, "planet")));
+        surface.Add(new MeshRenderer(Surface(planetRadius), new Material(Color.White, "planet")));
         var haze = scene.Create("Atmosphere", planet);
         haze.Add(new MeshRenderer(new MeshBuilder().Sphere(planetRadius * 1.04f, 24, 48).Build("atmosphere"),
             new Material(new Color(0.45f, 0.7f, 1f, 0.22f), "atmosphere") { Transparent = true }));
@@ -56,8 +57,18 @@ public static class MenuBackdrop
         return planet;
     }
 
-    /// <summary>Small quads scattered on a sphere around the camera, each with its own brightness and tint.</summary>
-    static Mesh StarField(int count, float distance, int seed)
+    /// <summary>Makes what a backdrop with this planet shows ahead of time (it takes a while, and needs no window).</summary>
+    public static void Prepare(float planetRadius)
+    {
+        Stars();
+        Surface(planetRadius);
+    }
+
+    static Mesh Stars() => Prepared.Get("menu stars", () => StarField(900, 1500f, seed: 5));
+    static Mesh Surface(float radius) => Prepared.Get($"planet surface {radius}", () => PlanetSurface(radius));
+
+    /// <summary>Round points scattered on a sphere around the camera, each with its own size, brightness and tint.</summary>
+    internal static Mesh StarField(int count, float distance, int seed)
     {
         var random = new Random(seed);
         var b = new MeshBuilder();
@@ -66,8 +77,10 @@ public static class MenuBackdrop
             var dir = Vector3.Normalize(new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f) + new Vector3(0f, 0f, 1e-4f));
             var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(dir.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX, dir));
             var up = Vector3.Cross(dir, right);
-            float size = distance * (0.0012f + 0.0028f * random.NextSingle() * random.NextSingle());
-            float light = 0.45f + 0.55f * random.NextSingle();
+            // Mostly faint pin-pricks, a few large bright ones.
+            float pick = random.NextSingle();
+            float size = distance * (0.0016f + 0.0044f * pick * pick * pick);
+            float light = 0.35f + 0.65f * MathF.Sqrt(random.NextSingle()) * (0.6f + 0.4f * pick);
             float warm = random.NextSingle();
             b.CurrentColor = new Color(light * (0.85f + 0.15f * warm), light * 0.92f, light * (1f - 0.2f * warm));
             var c = dir * distance;
@@ -77,7 +90,7 @@ public static class MenuBackdrop
     }
 
     /// <summary>A sphere painted with oceans, land bands and polar caps through its vertex colours.</summary>
-    static Mesh PlanetSurface(float radius)
+    internal static Mesh PlanetSurface(float radius)
     {
         var mesh = new MeshBuilder().Sphere(radius, 96, 192).Build("planet");
         var ocean = new Color(0.08f, 0.22f, 0.45f);

@@ -50,7 +50,7 @@ public static class ModeSelectionScene
         screen.scroll = MissionList(canvas, screen);
 
         var btns = Stretch(canvas, "Buttons");
-        Button(btns, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, screen.OnBtnBack);
+        Button(btns, "Back", "BACK", TopLeft, new Vector2(100f, -56f), new Vector2(130f, 44f), ButtonLook.Quiet, screen.OnBtnBack).IsCancel = true;
         EnvironmentChoices(btns, screen, () => sound.PlayOneShot(SoundBank.Shared.UiBlip));
         screen.btns = btns;
 

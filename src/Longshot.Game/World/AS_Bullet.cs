@@ -58,12 +58,14 @@ public sealed class AS_Bullet : Behaviour
     [NotCopied] readonly List<RaycastHit> rayHits = new(8);
     [NotCopied] readonly List<casthit> sorted = new(4);
     [NotCopied] RigidBody? body;
+    [NotCopied] bool countedHit;
 
     public IReadOnlyList<Collider> HitColliders => hittedList;
 
     protected override void OnCreate()
     {
         initialPosition = Object.Position;
+        Play.RecordKeeper.instance?.CountShot();
         actionPreset = Object.Scene?.FindFirst<AS_ActionCamera>()?.GetPresets();
         actionPreset?.Shoot(Object);
         foreach (var r in Object.GetAllInChildren<MeshRenderer>()) r.Enabled = true;
@@ -196,6 +198,7 @@ public sealed class AS_Bullet : Behaviour
             effect = receiver.ParticleHit is { } own ? Spawn(own, hit.Point, target.Rotation) : null;
             if (actionPreset is not null && !firsthited) actionPreset.TargetHited(this, receiver, hit.Point);
             Object.Position = hit.Point;
+            if (!countedHit) { countedHit = true; Play.RecordKeeper.instance?.CountHit(); }
             receiver.OnHit(hit, this);
             Messages.SendUpwards(target, DamageMethodName, (float)Damage);
             Messages.SendUpwards(Object, DoHitMethodName);

@@ -22,6 +22,7 @@ public sealed class AudioMixer(Engine engine) : EngineSystem
         public float VolumeScale;     // a one-shot's scale, or the point sound's volume
         public Vector3 Point;
         public bool Spatial;
+        public bool Interface;
         public float Volume, Pitch, Pan; // what the backend was last told
     }
 
@@ -30,6 +31,13 @@ public sealed class AudioMixer(Engine engine) : EngineSystem
     readonly List<AudioListener> listeners = new();
 
     IAudioBackend Backend => engine.Audio;
+
+    /// <summary>The player's volume for all sound, on top of the listener volume.</summary>
+    public float MasterGain { get; set; } = 1f;
+    /// <summary>The player's volume for every sound but the interface's (clicks, jingles).</summary>
+    public float EffectsGain { get; set; } = 1f;
+    /// <summary>All sound off, whatever the volumes (the window is minimised).</summary>
+    public bool Muted { get; set; }
 
     /// <summary>The listener switched on most recently, if any is on. Without one, spatial sounds play flat.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
@@ -41,7 +49,7 @@ public sealed class AudioMixer(Engine engine) : EngineSystem
 
     internal int Play(AudioClip clip, AudioSource? source, float volumeScale, bool loop, Vector3 point, bool spatial)
     {
-        var v = new Voice { Source = source, VolumeScale = volumeScale, Point = point, Spatial = spatial };
+        var v = new Voice { Source = source, VolumeScale = volumeScale, Point = point, Spatial = spatial, Interface = clip.Interface };
         Evaluate(ref v, out v.Volume, out v.Pitch, out v.Pan);
         v.Id = Backend.Play(clip, v.Volume, v.Pitch, v.Pan, loop);
         if (v.Id == 0) return 0;
@@ -111,6 +119,7 @@ public sealed class AudioMixer(Engine engine) : EngineSystem
             volume *= Rolloff(distance, s?.MinDistance ?? DefaultMinDistance, s?.MaxDistance ?? DefaultMaxDistance);
             if (distance > 1e-4f) pan = Vector3.Dot(ears.Right, toSound / distance) * PanWidth;
         }
+        volume *= Muted ? 0f : MasterGain * (v.Interface ? 1f : EffectsGain);
         volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 8f) : 1f;
     }

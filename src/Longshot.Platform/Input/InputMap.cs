@@ -43,6 +43,21 @@ public sealed class InputMap
     }
 
     public void Clear(string name) => entries.Remove(name);
+
+    /// <summary>Replaces what a name reads from, keeping its smoothing (remapped controls).</summary>
+    public void Rebind(string name, IEnumerable<InputSource> sources)
+    {
+        if (!entries.TryGetValue(name, out var e)) entries[name] = e = new Entry();
+        e.Sources.Clear();
+        e.Sources.AddRange(sources);
+    }
+
+    /// <summary>Puts a name back as the default map has it (after a scene bound it differently).</summary>
+    public void RestoreDefault(string name)
+    {
+        entries.Remove(name);
+        if (CreateDefault().entries.TryGetValue(name, out var e)) entries[name] = e;
+    }
     public bool Has(string name) => entries.ContainsKey(name);
 
     public static InputMap CreateDefault()
@@ -122,6 +137,7 @@ public sealed class InputMap
     };
 
     static float DeadZone(float v, float dz) => MathF.Abs(v) < dz ? 0f : v;
+    static bool Pressed(PadAxisSource p, float v) => (p.Invert ? -v : v) > MathF.Max(p.DeadZone, 0.05f);
 
     internal bool Button(string name, InputState s, Edge edge)
     {
@@ -139,6 +155,10 @@ public sealed class InputMap
                 (PadButtonSource b, Edge.Held) => s.IsPadHeld(b.Button),
                 (PadButtonSource b, Edge.Down) => s.PadWentDown(b.Button),
                 (PadButtonSource b, Edge.Up) => s.PadWentUp(b.Button),
+                // An analogue trigger or stick as a button: pressed past its dead zone.
+                (PadAxisSource p, Edge.Held) => Pressed(p, s.PadAxis(p.Axis)),
+                (PadAxisSource p, Edge.Down) => Pressed(p, s.PadAxis(p.Axis)) && !Pressed(p, s.PadAxisBefore(p.Axis)),
+                (PadAxisSource p, Edge.Up) => !Pressed(p, s.PadAxis(p.Axis)) && Pressed(p, s.PadAxisBefore(p.Axis)),
                 _ => false,
             };
             if (hit) return true;

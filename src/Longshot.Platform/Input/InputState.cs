@@ -24,7 +24,7 @@ public sealed class InputState
     readonly bool[] keys = new bool[(int)Key.Count], keysBefore = new bool[(int)Key.Count];
     readonly bool[] mouse = new bool[3], mouseBefore = new bool[3];
     readonly bool[] pad = new bool[(int)GamepadButton.Count], padBefore = new bool[(int)GamepadButton.Count];
-    readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    readonly float[] padAxes = new float[(int)GamepadAxis.Count], padAxesBefore = new float[(int)GamepadAxis.Count];
     // Window pixels, origin top-left, like the mouse; turned bottom-left only where the game reads them.
     readonly List<Touch> touches = new(4);
     readonly TouchesBottomLeft touchesBottomLeft;
@@ -62,6 +62,7 @@ public sealed class InputState
         Array.Copy(keys, keysBefore, keys.Length);
         Array.Copy(mouse, mouseBefore, mouse.Length);
         Array.Copy(pad, padBefore, pad.Length);
+        Array.Copy(padAxes, padAxesBefore, padAxes.Length);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         TypedText = "";
@@ -124,6 +125,8 @@ public sealed class InputState
     public bool PadWentDown(GamepadButton b) => pad[(int)b] && !padBefore[(int)b];
     public bool PadWentUp(GamepadButton b) => !pad[(int)b] && padBefore[(int)b];
     public float PadAxis(GamepadAxis a) => padAxes[(int)a];
+    /// <summary>The axis as it was last frame (a trigger read as a button needs both).</summary>
+    public float PadAxisBefore(GamepadAxis a) => padAxesBefore[(int)a];
 
     public int TouchCount => touches.Count;
     /// <summary>A touch as the game reads it: position and motion with the origin bottom-left.</summary>

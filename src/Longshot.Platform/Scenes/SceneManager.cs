@@ -109,6 +109,8 @@ public sealed class SceneManager
         var old = Active;
         var survivors = old?.DetachSurvivors(next) ?? [];
         if (old is not null) Close(old);
+        // A slow motion cut short by the load must not leave the next scene's physics finer for good.
+        engine.Time.PhysicsStepLength = Timing.GameTime.BasePhysicsStep;
 
         Active = next;
         try { build(next); }

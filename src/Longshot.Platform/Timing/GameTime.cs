@@ -7,7 +7,10 @@ namespace Longshot.Platform.Timing;
 public sealed class GameTime
 {
     float timeScale = 1f;
-    float physicsStep = 0.02f;
+    /// <summary>The physics step at time scale 1.</summary>
+    public const float BasePhysicsStep = 0.02f;
+
+    float physicsStep = BasePhysicsStep;
 
     /// <summary>Scaled seconds since start (advances by DeltaTime each frame).</summary>
     public float Time { get; internal set; }

@@ -113,6 +113,8 @@ public sealed class UiButton : Behaviour
     public Color HoverTint = new(0.92f, 0.92f, 0.92f);
     public Color PressedTint = new(0.75f, 0.75f, 0.75f);
     public Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.7f);
+    /// <summary>The screen's way back (Back, No): Esc or the gamepad's B presses it.</summary>
+    public bool IsCancel;
     /// <summary>The operations a click calls, in order.</summary>
     public event Action? Clicked;
 

@@ -19,11 +19,13 @@ public sealed class UiSystem : EngineSystem
     readonly UiLayout layout;
     readonly UiPointerDispatch dispatch;
     readonly PointerTracker pointers = new();
+    readonly UiNavigation navigation;
 
     public UiSystem()
     {
         layout = new UiLayout(this);
         dispatch = new UiPointerDispatch(layout);
+        navigation = new UiNavigation(layout);
         Gui = new GuiContext(this);
     }
 
@@ -64,11 +66,19 @@ public sealed class UiSystem : EngineSystem
         }
         dispatch.ForgetGone(engine, pointers.Samples);
         input.PointerOverUi = over;
+        navigation.Update(engine);
     }
+
+    /// <summary>The element the keyboard or gamepad focus is on, while it is shown.</summary>
+    public SceneObject? Focused => navigation.Focused;
+
+    /// <summary>Esc or the gamepad's B pressed a screen's cancel button this frame.</summary>
+    public bool CancelUsed => navigation.CancelUsed;
 
     public override void BeforeDraw(Engine engine)
     {
         layout.Build(engine.Input.ScreenWidth, engine.Input.ScreenHeight, DrawList);
+        navigation.Draw(DrawList);
         Gui.BeginPass();
     }
 

@@ -20,8 +20,10 @@ sealed class AdsRun : SceneRun
     public AdSimulator Simulator { get; }
     public SimulatedAdSettings Settings => Simulator.Settings;
 
-    public AdsRun(SimulatedAdSettings? settings = null, AdIds? ids = null)
+    /// <param name="consented">The privacy notice was accepted in this run (the networks start only then).</param>
+    public AdsRun(SimulatedAdSettings? settings = null, AdIds? ids = null, bool consented = true)
     {
+        if (consented) Longshot.Game.Menus.MainMenu.Addsaccept = 1;
         Simulator = AdSimulator.Install(Engine, settings ?? Networks(zentra: true, admob: true, facebook: true));
         Engine.Scenes.Register(FirstScene, s => AdSetup.CreateObjects(s, ids ?? new AdIds()));
         Engine.Scenes.Register(OtherScene, s => s.Create("Receiver").Add<RewardReceiver>());

@@ -56,6 +56,36 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void The_bank_exists_before_its_sounds_and_every_sound_is_made_once_whoever_asks_first()
+    {
+        var bank = new SoundBank();
+        // Asked from many threads at once while the background synthesis runs: each clip gets one array.
+        var seen = new float[bank.All.Count][];
+        Parallel.For(0, bank.All.Count * 4, i =>
+        {
+            var samples = bank.All[i % bank.All.Count].Samples;
+            var first = Interlocked.CompareExchange(ref seen[i % bank.All.Count], samples, null);
+            Assert.True(first is null || ReferenceEquals(first, samples));
+        });
+        Assert.True(bank.Synthesised.Wait(TimeSpan.FromSeconds(30)));
+        Assert.All(bank.All, c => Assert.True(c.IsReady));
+        for (int i = 0; i < bank.All.Count; i++) Assert.Same(seen[i], bank.All[i].Samples);
+    }
+
+    [Fact]
+    public void A_clip_from_a_recipe_runs_its_recipe_on_first_use_only()
+    {
+        int runs = 0;
+        var clip = new AudioClip("later", () => { runs++; return new float[22050]; }, 44100);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, runs);
+        Assert.Equal(0.5f, clip.Length, 3);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, runs);
+        Assert.True(clip.IsReady);
+    }
+
+    [Fact]
     public void The_engine_loop_runs_from_its_end_into_its_start_without_a_jump()
     {
         var s = SoundBank.Shared.EngineLoop.Samples;

@@ -6,9 +6,12 @@ namespace Longshot.Tests.Menus;
 /// <summary>One run of the game, headless, as a fresh process would start it: the real build list and a chosen first scene.</summary>
 sealed class MenuRun : SceneRun
 {
-    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, int width = 1280, int height = 720)
-        : base(width: width, height: height)
+    /// <param name="accepted">The privacy notice was accepted earlier in this run; by default, when the run starts past the main menu.</param>
+    public MenuRun(string? startScene = null, Action<Platform.Storage.Preferences>? seed = null, int width = 1280, int height = 720, bool? accepted = null,
+        string? dataDir = null)
+        : base(dataDir, width, height)
     {
+        if (accepted ?? (startScene is not null && startScene != Game.Play.SceneNames.MainMenu)) Game.Menus.MainMenu.Addsaccept = 1;
         seed?.Invoke(Engine.Prefs);
         GameSetup.Configure(Engine, new GameOptions { StartScene = startScene });
     }

@@ -17,6 +17,7 @@ sealed class LevelRun : SceneRun
     public LevelRun(Action<Preferences>? seed = null, int levelIndex = 0, bool ads = false, string? dataDir = null, int[]? levelTimes = null)
         : base(dataDir)
     {
+        Game.Menus.MainMenu.Addsaccept = 1; // a player reaches a level through the accepted notice
         seed?.Invoke(Engine.Prefs);
         GlobalScripts.CurrLevelIndex = levelIndex;
         Engine.Scenes.SceneLoaded += _ => SceneLoads++;

@@ -48,6 +48,8 @@ public class SniperInputTests
     {
         using var run = new SniperRun();
         var level = run.Level;
+        level.Step(10);
+        Assert.False(run.Router.CursorLocked, "the cursor stays free in the moment before the level freezes behind Play");
         Assert.True(level.Host.StepUntil(() => Longshot.Game.Play.GameManager1.instance is { PlayButton.ActiveInHierarchy: true }, 120));
         level.Step(1);
         Assert.False(run.Router.CursorLocked, "the cursor is free while Play waits");

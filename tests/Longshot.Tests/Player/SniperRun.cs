@@ -62,6 +62,21 @@ sealed class SniperRun : IDisposable
         Level.Step(1);
         Input.ReleaseMouse(MouseButton.Left);
         Level.Step(1);
+        SkipBulletCamera();
+    }
+
+    /// <summary>Like a player in a hurry: a bullet action that takes the view is skipped with the jump key.</summary>
+    public void SkipBulletCamera()
+    {
+        for (int i = 0; i < 30 && AS_ActionCamera.Running(Level.Scene) is null; i++)
+        {
+            if (Level.Scene.FindAll<AS_Bullet>().Count == 0) return;
+            Level.Step(1);
+        }
+        if (AS_ActionCamera.Running(Level.Scene) is null) return;
+        Input.Press(Key.Space);
+        Level.Step(2);
+        Assert.Null(AS_ActionCamera.Running(Level.Scene));
     }
 
     public void Scope()

@@ -132,4 +132,25 @@ public class GuiTests
         Assert.Equal(new Rect(x, y, w, h), quad.Rect);
         if (mode == ScaleMode.ScaleAndCrop) Assert.Equal(new Rect(0, 0.375f, 1, 0.25f), quad.Uv);
     }
+
+    [Fact]
+    public void What_is_drawn_beneath_the_ui_goes_to_the_underlay_and_each_pass_starts_above_it()
+    {
+        var (host, p) = Make();
+        using var _ = host;
+        var sight = new Texture(8, 8);
+        bool first = true;
+        p.Draw = () =>
+        {
+            if (first) Gui.BeneathUi = true; // left on at the end of the pass
+            Gui.DrawTexture(new Rect(0, 0, 100, 100), sight);
+            first = false;
+        };
+        host.Step();
+        Assert.Contains(host.Engine.Ui.Gui.Underlay.AsSpan().ToArray(), c => c.Texture == sight);
+        Assert.DoesNotContain(host.Engine.Ui.Gui.Commands.AsSpan().ToArray(), c => c.Texture == sight);
+        host.Step();
+        Assert.Equal(0, host.Engine.Ui.Gui.Underlay.AsSpan().Length);
+        Assert.Contains(host.Engine.Ui.Gui.Commands.AsSpan().ToArray(), c => c.Texture == sight);
+    }
 }

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Longshot.Desktop;
+using Longshot.Game.Play;
+
+namespace Longshot.Bench;
+
+/// <summary>
+/// The real desktop game (window, input, scenes, renderer, UI painter, GUI, audio) in each of the first screens:
+/// the median frame time and the bytes allocated per frame on all threads over a steady window. Each screen runs
+/// in a fresh process of this benchmark, so one screen's warm-up or leftovers never count for another.
+/// </summary>
+public static class DesktopFrameBench
+{
+    const int WarmupFrames = 400;
+    static int MeasuredFrames = 1200;
+
+    static readonly (string label, string scene, int? level)[] Screens =
+    [
+        ("main menu", SceneNames.MainMenu, null),
+        ("mode selection", SceneNames.ModeSelection, null),
+        ("level selection", SceneNames.Mission1, null),
+        ("level 1, start screen", SceneNames.GamePlay7, 1),
+    ];
+
+    public static void Run(string[] args)
+    {
+        if (!Display.Present("desktop-frame")) return;
+        int at = Array.IndexOf(args, "--one");
+        // --quick measures 300 frames: a look while hunting allocations, not the figure.
+        if (args.Contains("--quick")) MeasuredFrames = 300;
+        if (at >= 0 && at + 1 < args.Length) { Child(args[at + 1], args.Contains("--what")); return; }
+        int only = Array.IndexOf(args, "--only");
+
+        Console.WriteLine($"{"screen",-22} {"median",9} {"min-max ms",15} {"B/frame",9} {"GCs",4}  ({MeasuredFrames} frames after {WarmupFrames}, 1280 x 720)");
+        foreach (var (label, scene, _) in Screens)
+        {
+            if (only >= 0 && only + 1 < args.Length && args[only + 1] != scene) continue;
+            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(DesktopFrameBench).Assembly.Location);
+            foreach (var a in new[] { "desktop-frame", "--one", scene }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var flag in new[] { "--what", "--quick" }) if (args.Contains(flag)) psi.ArgumentList.Add(flag);
+            string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("result "));
+            foreach (var l in output.Split('\n').Where(l => l.StartsWith("  allocated "))) Console.WriteLine(l);
+            Console.WriteLine(line is null ? $"{label,-22} failed (exit {p.ExitCode}): {output.Trim()}" : $"{label,-22} {line["result ".Length..]}");
+        }
+    }
+
+    /// <param name="what">Also lists the types allocated during the window, as the runtime samples them (about one per 100 KB).</param>
+    static void Child(string scene, bool what)
+    {
+        using var sampler = what ? new AllocationSampler() : null;
+        var screen = Screens.First(s => s.scene == scene);
+        string dataDir = Path.Combine(Path.GetTempPath(), $"longshot-bench-{Environment.ProcessId}");
+        var stamps = new long[MeasuredFrames + 1];
+        long bytesBefore = 0, bytesAfter = 0;
+        int gcBefore = 0, gcAfter = 0;
+        var options = new LaunchOptions
+        {
+            DataDir = dataDir, Frames = WarmupFrames + MeasuredFrames,
+            Game = new Game.GameOptions { StartScene = screen.scene, Level = screen.level },
+        };
+        int exit = DesktopHost.Run(options, HostSetup.Game with { AfterFrame = (_, frame) =>
+        {
+            int i = frame - WarmupFrames;
+            if (i < 0 || i > MeasuredFrames) return;
+            stamps[i] = Stopwatch.GetTimestamp();
+            if (i == 0) { bytesBefore = GC.GetTotalAllocatedBytes(true); gcBefore = GC.CollectionCount(0); if (sampler is not null) sampler.On = true; }
+            if (i == MeasuredFrames) { bytesAfter = GC.GetTotalAllocatedBytes(true); gcAfter = GC.CollectionCount(0); if (sampler is not null) sampler.On = false; }
+        } });
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (exit != 0) { Console.WriteLine($"the game exited with {exit}"); return; }
+        var ms = new double[MeasuredFrames];
+        for (int i = 0; i < MeasuredFrames; i++) ms[i] = Stopwatch.GetElapsedTime(stamps[i], stamps[i + 1]).TotalMilliseconds;
+        Array.Sort(ms);
+        double bytes = (bytesAfter - bytesBefore) / (double)MeasuredFrames;
+        if (sampler is not null) Console.Write(sampler.Report());
+        Console.WriteLine($"result {ms[ms.Length / 2],9:F2} {$"{ms[0]:F2}-{ms[^1]:F2}",15} {bytes,9:F1} {gcAfter - gcBefore,4}");
+    }
+}
+
+static class Display
+{
+    /// <summary>True when a window can be opened; otherwise says how to run the benchmark.</summary>
+    public static bool Present(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        Console.WriteLine($"skipped: no display (DISPLAY is unset); run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Longshot.Bench -- {name}");
+        return false;
+    }
+}
+
+/// <summary>The runtime's allocation samples by type name (its AllocationTick events).</summary>
+sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    readonly Dictionary<string, int> counts = new();
+    public volatile bool On;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName != "GCAllocationTick_V4" || e.Payload is null) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (counts) counts[type] = counts.GetValueOrDefault(type) + 1;
+    }
+
+    public string Report()
+    {
+        lock (counts)
+            return string.Concat(counts.OrderByDescending(c => c.Value).Select(c => $"  allocated {c.Key}: {c.Value} samples\n"));
+    }
+}
