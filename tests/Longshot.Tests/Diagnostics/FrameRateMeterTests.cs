@@ -89,4 +89,18 @@ public class FrameRateMeterTests
         Assert.Single(host.Engine.Scenes.Active!.FindAll<FPSReader>());
         Assert.Equal(60, first.AvgFPS);
     }
+
+    [Theory]
+    [InlineData(Longshot.Game.Play.SceneNames.GamePlay7, typeof(fpsDisplay))]
+    [InlineData(Longshot.Game.Play.SceneNames.AirCombat, typeof(fpsDisplay))]
+    [InlineData(Longshot.Game.Play.SceneNames.MainMenu, typeof(FPSReader))]
+    public void The_gameplay_scenes_carry_the_display_and_the_main_menu_the_sampler(string sceneName, Type meter)
+    {
+        FreshProcess.Reset();
+        using var host = new HeadlessHost();
+        GameSetup.Configure(host.Engine, new GameOptions { StartScene = sceneName, NoAds = true });
+        host.Step(2);
+        Assert.Equal(sceneName, host.Engine.Scenes.ActiveName);
+        Assert.Single(host.Scene.AllObjects().SelectMany(o => o.Behaviours), b => b.GetType() == meter);
+    }
 }
