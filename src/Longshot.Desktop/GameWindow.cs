@@ -34,7 +34,15 @@ static class GameWindow
                 Raylib.CloseWindow();
                 Raylib.SetConfigFlags(Flags | ConfigFlags.Msaa4xHint);
                 Raylib.InitWindow(width, height, title);
-                if (!Raylib.IsWindowReady()) return false;
+                if (!Raylib.IsWindowReady())
+                {
+                    // No multisampled window on offer: the plain one worked a moment ago.
+                    log.Warning("A window with 4x MSAA could not be opened; drawing without it");
+                    msaa = false;
+                    Raylib.SetConfigFlags(Flags);
+                    Raylib.InitWindow(width, height, title);
+                    if (!Raylib.IsWindowReady()) return false;
+                }
             }
             else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }

@@ -12,17 +12,17 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
-    /// <summary>With autoplay: no window, as fast as the machine goes.</summary>
-    public bool Headless { get; init; }
     /// <summary>How the game starts (scene, level, touch, ads, autoplay, development keys).</summary>
     public GameOptions Game { get; init; } = new();
+    /// <summary>With autoplay: no window, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
 
     /// <summary>
     /// Parses the arguments; on --help or an error it prints and returns the exit code instead. Without
-    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox).
+    /// <paramref name="gameOptions"/> only the window's options are known (the sandbox), and --scene with <paramref name="sceneOption"/>.
     /// </summary>
     public static (LaunchOptions? options, int exitCode) Parse(string[] args, string description = "Longshot, a first-person sniper game",
-        bool gameOptions = true)
+        bool gameOptions = true, bool sceneOption = false)
     {
         var windowed = new Option<bool>("--windowed") { Description = "Run in a window (the default)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Run full screen (F11 switches at any time)" };
@@ -40,6 +40,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
         if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev }) root.Options.Add(o);
+        else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
         root.SetAction(r =>

@@ -57,8 +57,10 @@ public sealed class GameSetup
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
         if (options.Autoplay)
         {
-            // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N.
-            options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
+            // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N;
+            // asked for free battle, it plays one round of it.
+            if (options.StartScene != SceneNames.GamePlay)
+                options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
             game = new GameSetup(engine, options);
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
             engine.InputSource = game.Autoplayer;

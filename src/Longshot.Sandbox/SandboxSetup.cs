@@ -21,7 +21,8 @@ public static class SandboxSetup
         Title = "Longshot Sandbox",
         PreferencesFile = PreferencesFile,
         LogFile = LogFile,
-        Start = (engine, _) => Start(engine),
+        // --scene "Free Battle 1" and the like open a look at free battle instead (see FreeBattleShowcase).
+        Start = (engine, options) => { if (!FreeBattleShowcase.TryStart(engine, options.StartScene)) Start(engine); },
         Prepare = options => { _ = SoundBank.Shared; },
     };
 

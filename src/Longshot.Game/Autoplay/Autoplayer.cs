@@ -27,7 +27,7 @@ public sealed record LevelResult(int Level, bool Won, float Seconds, int TimeAll
 /// would. It reads what a player can see: the view, the buttons, the scope's readings and where the
 /// bottles stand. After level 24 (or when a level is lost three times) it asks the game to quit.
 /// </summary>
-public sealed class Autoplayer : IInputSource
+public sealed partial class Autoplayer : IInputSource
 {
     const int AttemptsPerLevel = 3;
 
@@ -97,6 +97,7 @@ public sealed class Autoplayer : IInputSource
             else PickLevel(active);
             return;
         }
+        if (active.Name == SceneNames.GamePlay) { FreeBattle(active); return; }
         if (active.Name != SceneNames.GamePlay7) return;
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
 
@@ -131,6 +132,7 @@ public sealed class Autoplayer : IInputSource
         reported = false;
         picked = false;
         marksman.Reset();
+        soldierMarksman?.Reset();
         hands.ReleaseAll();
         waitFrames = 2;
         if (active.Name != SceneNames.GamePlay7) return;

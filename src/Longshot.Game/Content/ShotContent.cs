@@ -24,9 +24,10 @@ public static class ShotContent
         bullet.Add(new RigidBody { UseGravity = true, Drag = 0f, AngularDrag = 0f });
         var tracer = new SceneObject("Tracer");
         tracer.SetParent(bullet, keepWorld: false);
-        tracer.LocalPosition = new Vector3(0f, 0f, -0.4f);
-        tracer.Add(new MeshRenderer(SharedArt.Get("tracer", () => new MeshBuilder().Box(new Vector3(0.012f, 0.012f, 0.8f)).Build("tracer")),
-            new Material(new Color(1f, 0.86f, 0.55f, 0.55f), "tracer") { Unlit = true, Transparent = true, Emissive = new Color(1f, 0.8f, 0.5f) }));
+        tracer.LocalPosition = new Vector3(0f, 0f, -0.6f);
+        // Thick enough to follow from the bullet camera at 790 m/s, faint from behind the rifle.
+        tracer.Add(new MeshRenderer(SharedArt.Get("tracer", () => new MeshBuilder().Box(new Vector3(0.03f, 0.03f, 1.2f)).Build("tracer")),
+            new Material(new Color(1f, 0.82f, 0.45f, 0.7f), "tracer") { Unlit = true, Transparent = true, Emissive = new Color(1f, 0.75f, 0.4f) }));
         bullet.Add(new AS_Bullet { ParticleHit = DustPuff() });
         return bullet;
     }

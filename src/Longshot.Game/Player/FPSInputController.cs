@@ -31,6 +31,13 @@ public sealed class FPSInputController : Behaviour
     /// <summary>The cursor is locked and the mouse drives the view.</summary>
     public bool CursorLocked => locked;
 
+    /// <summary>Hands off the rifle: the cursor is free for the interface and the player stands still (the range's pointer key).</summary>
+    public bool FreeCursor;
+
+    [NotCopied] CamLook? roll;
+    // Found once: looking the scene through every frame cost a walk of its objects and 15 KB of garbage.
+    [NotCopied] AS_ActionCamera? bulletCamera;
+
     protected override void OnCreate()
     {
         FPSmotor = Get<FPSController>();
@@ -41,12 +48,14 @@ public sealed class FPSInputController : Behaviour
     {
         Time.TargetFrameRate = 60;
         motor = Get<CharacterMotor>();
+        roll = Object.Scene?.FindFirst<CamLook>();
+        bulletCamera = Object.Scene?.FindFirst<AS_ActionCamera>(includeInactive: true);
         ads = Engine?.GetSystem<AdSimulator>();
     }
 
     /// <summary>Play is live: not frozen, no dialog, no full-screen ad, no bullet camera holding the view.</summary>
     bool Live => !WaitingForPlay() && Time.TimeScale > 0f && Gun.drawGui && ads is not { ShowingFullScreen: true }
-        && AS_ActionCamera.Running(Object.Scene) is null;
+        && bulletCamera is not { InAction: true, IsActiveAndEnabled: true };
 
     /// <summary>
     /// Before the Play button has come and gone the level is not the player's yet: the cursor is not
@@ -61,7 +70,7 @@ public sealed class FPSInputController : Behaviour
 
     protected override void OnUpdate()
     {
-        bool live = Live;
+        bool live = Live && !FreeCursor;
         lockedLastFrame = locked;
         SetLocked(live);
 
@@ -91,7 +100,7 @@ public sealed class FPSInputController : Behaviour
         if (gunHanddle is null || !live) return;
         if (fireArmed) gunHanddle.Shoot();
         if (input.GetButtonDown("Fire2") && lockedLastFrame && !input.PointerOverUi) gunHanddle.Zoom();
-        float wheel = input.GetAxis("Mouse ScrollWheel");
+        float wheel = roll is { TakesWheel: true } ? 0f : input.GetAxis("Mouse ScrollWheel");
         if (wheel < 0f) gunHanddle.ZoomAdjust(-1);
         if (wheel > 0f) gunHanddle.ZoomAdjust(1);
         if (input.GetButtonDown(PlayActions.ZoomIn)) gunHanddle.ZoomAdjust(1);

@@ -18,7 +18,9 @@ public static class BuildList
             (SceneNames.ModeSelection, ModeSelectionScene.Build),
             (SceneNames.Mission1, LevelSelectionScene.Build),
             (SceneNames.GamePlay7, GamePlayScene.Build),
+            (SceneNames.GamePlay, FreeBattleScene.Build),
             (SceneNames.AirCombat, AirCombatScene.Build),
+            (SceneNames.Range, RangeScene.Build),
         ];
         foreach (var (name, build) in built) scenes.Register(name, build);
     }

@@ -70,7 +70,7 @@ public static class PlayActions
 
     public static readonly IReadOnlyList<PlayAction> All =
     [
-        new("Fire", "Fire", ControlGroup.OnFoot, "Fire1", Binding.Of(MouseButton.Left), false, new PadAxisSource(GamepadAxis.RightTrigger, DeadZone: 0.5f)),
+        new("Fire", "Fire", ControlGroup.OnFoot, "Fire1", Binding.Of(MouseButton.Left), false, new KeyPair(Key.LeftControl), new PadAxisSource(GamepadAxis.RightTrigger, DeadZone: 0.5f)),
         new("Scope", "Scope", ControlGroup.OnFoot, "Fire2", Binding.Of(MouseButton.Right), false, new PadAxisSource(GamepadAxis.LeftTrigger, DeadZone: 0.5f)),
         new("ZoomIn", "Zoom in", ControlGroup.OnFoot, ZoomIn, new Binding(Key.Equals), false, new PadButtonSource(GamepadButton.RightBumper), new PadButtonSource(GamepadButton.DpadUp)),
         new("ZoomOut", "Zoom out", ControlGroup.OnFoot, ZoomOut, new Binding(Key.Minus), false, new PadButtonSource(GamepadButton.LeftBumper), new PadButtonSource(GamepadButton.DpadDown)),

@@ -29,9 +29,13 @@ public sealed class HowTo : Behaviour
         }
     }
 
+    // The text is put together again only when the preset's name changes, not in every GUI pass.
+    [NotCopied] string? text, textFor;
+
     protected override void OnGui()
     {
         if (!visible) return;
-        Gui.TextArea(new Rect(16f, 80f, 300f, 190f), HelpText + presetname);
+        if (!ReferenceEquals(textFor, presetname)) { textFor = presetname; text = HelpText + presetname; }
+        Gui.TextArea(new Rect(16f, 80f, 300f, 190f), text!);
     }
 }

@@ -18,9 +18,12 @@ public sealed partial class PhysicsWorld
 
     void InitSweeps()
     {
-        sweepCandidate = p => p is IColliderShape { Collider: var c } && c != sweeper && !c.IsTrigger;
+        sweepCandidate = p => p is IColliderShape { Collider: var c } && !c.IsTrigger && !OwnPart(sweeper!, c);
         sweepHit = r => sweepStopsInside || r.Lambda > 0f;
     }
+
+    /// <summary>The character itself, or a collider on an object below it (a soldier's hit boxes move inside its capsule).</summary>
+    static bool OwnPart(CharacterController self, Collider c) => c == self || c.Object.IsChildOf(self.Object);
 
     /// <summary>
     /// Sweeps a character's capsule from <paramref name="center"/> along a unit direction. The normal is the
@@ -60,7 +63,7 @@ public sealed partial class PhysicsWorld
             float deepest = 1e-4f;
             foreach (var proxy in overlapCandidates)
             {
-                if (proxy is not IColliderShape { Collider: var c } || c == self || c.IsTrigger) continue;
+                if (proxy is not IColliderShape { Collider: var c } || c.IsTrigger || OwnPart(self, c)) continue;
                 var shape = (RigidBodyShape)proxy;
                 var body = shape.RigidBody;
                 if (!NarrowPhase.MprEpa(own, shape, upright, body.Orientation, origin, body.Position, out _, out _, out var n, out float depth, EpaThreshold))

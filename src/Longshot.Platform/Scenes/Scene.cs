@@ -297,6 +297,38 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>How many active, live objects carry <paramref name="tag"/>, without making a list (for checks every frame).</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        if (tag == Untagged)
+        {
+            foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) n++;
+            return n;
+        }
+        if (!tagged.TryGetValue(tag, out var list)) return 0;
+        for (int i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy && !list[i].IsDestroyed) n++;
+        return n;
+    }
+
+    /// <summary>Whether an active, live object tagged <paramref name="tag"/> is closer than <paramref name="distance"/> to <paramref name="point"/>.</summary>
+    public bool AnyWithTagWithin(string tag, Vector3 point, float distance)
+    {
+        if (tag == Untagged)
+        {
+            foreach (var o in AllObjects())
+                if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed && Vector3.Distance(o.Position, point) < distance) return true;
+            return false;
+        }
+        if (!tagged.TryGetValue(tag, out var list)) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (o.ActiveInHierarchy && !o.IsDestroyed && Vector3.Distance(o.Position, point) < distance) return true;
+        }
+        return false;
+    }
+
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var found = new List<SceneObject>();

@@ -8,22 +8,29 @@ using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Player;
 
-/// <summary>"GamePlay 7" played through the real mouse and keys: aim by moving the mouse, scope, fire.</summary>
+/// <summary>
+/// A sniper scene played through the real mouse and keys: aim by moving the mouse, scope, fire.
+/// "GamePlay 7" by default, or any scene run with a player rig in it (the range).
+/// </summary>
 sealed class SniperRun : IDisposable
 {
-    public LevelRun Level { get; }
+    /// <summary>The scene being played.</summary>
+    public SceneRun Run { get; }
+    public LevelRun Level => Run as LevelRun ?? throw new Xunit.Sdk.XunitException("not a level run");
 
-    public SniperRun(int levelIndex = 0) { Level = new LevelRun(p => p.SetInt(Longshot.Game.Play.PrefKeys.CurrentLevel, levelIndex + 1), levelIndex: levelIndex); }
+    public SniperRun(int levelIndex = 0) { Run = new LevelRun(p => p.SetInt(Longshot.Game.Play.PrefKeys.CurrentLevel, levelIndex + 1), levelIndex: levelIndex); }
 
-    public Platform.Engine Engine => Level.Engine;
-    public Platform.Hosting.ScriptedInput Input => Level.Host.Input;
-    public FPSController View => Level.Scene.FindFirst<FPSController>() ?? throw new Xunit.Sdk.XunitException("no view controller");
-    public GunHanddle Holder => Level.Scene.FindFirst<GunHanddle>() ?? throw new Xunit.Sdk.XunitException("no rifle holder");
+    public SniperRun(SceneRun run) { Run = run; }
+
+    public Platform.Engine Engine => Run.Engine;
+    public Platform.Hosting.ScriptedInput Input => Run.Host.Input;
+    public FPSController View => Run.Scene.FindFirst<FPSController>() ?? throw new Xunit.Sdk.XunitException("no view controller");
+    public GunHanddle Holder => Run.Scene.FindFirst<GunHanddle>() ?? throw new Xunit.Sdk.XunitException("no rifle holder");
     public Gun Gun => Holder.CurrentGun ?? throw new Xunit.Sdk.XunitException("no rifle selected");
-    public FPSInputController Router => Level.Scene.FindFirst<FPSInputController>() ?? throw new Xunit.Sdk.XunitException("no router");
+    public FPSInputController Router => Run.Scene.FindFirst<FPSInputController>() ?? throw new Xunit.Sdk.XunitException("no router");
     public ObjectiveHandler Tracker => ObjectiveHandler.instance ?? throw new Xunit.Sdk.XunitException("no tracker");
     /// <summary>The level's bottles on show (the switched-off object sets of other levels hold more).</summary>
-    public List<BreakableObject> Bottles => Level.Scene.FindAll<BreakableObject>();
+    public List<BreakableObject> Bottles => Run.Scene.FindAll<BreakableObject>();
     public Vector3 Eye => View.FPSCamera!.Object.Position;
     public Vector3 Forward => View.FPSCamera!.Object.Forward;
 
@@ -51,7 +58,7 @@ sealed class SniperRun : IDisposable
             var perPixel = DegreesPerPixel;
             float dx = MathEx.Wrap180(wantYaw - yaw) / perPixel.X, dy = (wantPitch - pitch) / perPixel.Y;
             Input.MoveMouseBy(new Vector2(dx, -dy)); // the window's y runs down
-            Level.Step(40);
+            Run.Step(40);
         }
     }
 
@@ -59,36 +66,36 @@ sealed class SniperRun : IDisposable
     public void Fire()
     {
         Input.HoldMouse(MouseButton.Left);
-        Level.Step(1);
+        Run.Step(1);
         Input.ReleaseMouse(MouseButton.Left);
-        Level.Step(1);
+        Run.Step(1);
         SkipBulletCamera();
     }
 
     /// <summary>Like a player in a hurry: a bullet action that takes the view is skipped with the jump key.</summary>
     public void SkipBulletCamera()
     {
-        for (int i = 0; i < 30 && AS_ActionCamera.Running(Level.Scene) is null; i++)
+        for (int i = 0; i < 30 && AS_ActionCamera.Running(Run.Scene) is null; i++)
         {
-            if (Level.Scene.FindAll<AS_Bullet>().Count == 0) return;
-            Level.Step(1);
+            if (Run.Scene.FindAll<AS_Bullet>().Count == 0) return;
+            Run.Step(1);
         }
-        if (AS_ActionCamera.Running(Level.Scene) is null) return;
+        if (AS_ActionCamera.Running(Run.Scene) is null) return;
         Input.Press(Key.Space);
-        Level.Step(2);
-        Assert.Null(AS_ActionCamera.Running(Level.Scene));
+        Run.Step(2);
+        Assert.Null(AS_ActionCamera.Running(Run.Scene));
     }
 
     public void Scope()
     {
         Input.HoldMouse(MouseButton.Right);
-        Level.Step(1);
+        Run.Step(1);
         Input.ReleaseMouse(MouseButton.Right);
-        Level.Step(1);
+        Run.Step(1);
     }
 
     /// <summary>Waits until the rifle can fire again.</summary>
-    public void WaitUntilReady() => Assert.True(Level.Host.StepUntil(() => Gun.gunState == Gun.Ready && Gun.AmmoIn >= 1, 600), "the rifle never became ready");
+    public void WaitUntilReady() => Assert.True(Run.Host.StepUntil(() => Gun.gunState == Gun.Ready && Gun.AmmoIn >= 1, 600), "the rifle never became ready");
 
-    public void Dispose() => Level.Dispose();
+    public void Dispose() => Run.Dispose();
 }

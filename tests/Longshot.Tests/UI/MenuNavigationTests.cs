@@ -76,8 +76,25 @@ public class MenuNavigationTests
         }
         Assert.True(run.Host.StepUntil(() => GameManager1.instance?.PlayButton.ActiveInHierarchy == true, 120));
         Choose(run, device, "Play");
-        run.Step(5);
+        run.StepSeconds(1.5f);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
+
+        // A shot: the right trigger on the pad, left Ctrl on the keyboard.
+        int before = RecordKeeper.instance!.shots;
+        if (deviceName == "gamepad")
+        {
+            run.Host.Input.SetPadAxis(GamepadAxis.RightTrigger, 1f);
+            run.Step(2);
+            run.Host.Input.SetPadAxis(GamepadAxis.RightTrigger, 0f);
+        }
+        else
+        {
+            run.Host.Input.Hold(Key.LeftControl);
+            run.Step(2);
+            run.Host.Input.Release(Key.LeftControl);
+        }
+        run.Step(2);
+        Assert.Equal(before + 1, RecordKeeper.instance!.shots);
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
 

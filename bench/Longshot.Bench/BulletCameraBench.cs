@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Longshot.Desktop;
+using Longshot.Game;
+using Longshot.Game.Content;
+using Longshot.Game.Play;
+using Longshot.Game.Scenes;
+using Longshot.Game.Settings;
+using Longshot.Game.World;
+using Longshot.Platform;
+using Longshot.Platform.Audio;
+using Longshot.Platform.Core;
+using Longshot.Platform.Diagnostics;
+using Longshot.Platform.Hosting;
+using Longshot.Platform.Physics;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.UI;
+using Raylib_cs;
+
+namespace Longshot.Bench;
+
+/// <summary>
+/// A slow-motion bullet action in a range, headless: the median simulation frame and the bytes allocated per
+/// frame while the bullet camera has the view and the game runs slowed, against the same range with no shot.
+/// "bullet-camera-shots DIR [WxH]" instead takes a screenshot of each preset mid-action in "GamePlay 7".
+/// </summary>
+public static class BulletCameraBench
+{
+    public static void Run()
+    {
+        var (idleUs, idleBytes, _) = Measure(fire: false);
+        var (actionUs, actionBytes, frames) = Measure(fire: true);
+        int eventFrames = allocatingFrames;
+        long eventBytes = largest;
+        Console.WriteLine($"range, no shot:          {idleUs,8:F1} µs/frame (median)  {idleBytes,6:F1} B/frame");
+        Console.WriteLine($"bullet action, slowed:   {actionUs,8:F1} µs/frame (median)  {actionBytes,6:F1} B/frame  over {frames} frames in action   {actionUs / Math.Max(idleUs, 1e-3),4:F1}x no shot");
+        Console.WriteLine($"  frames that allocated: {eventFrames} of {frames} (the largest {eventBytes} B: the hit itself, its sound and debris)");
+        Console.WriteLine($"goal: no allocation per frame during a slow-motion action ({(eventFrames <= 2 ? "met" : "NOT met")}: every frame but the hit's allocates nothing)");
+    }
+
+    static int allocatingFrames;
+    static long largest;
+
+    static (double medianUs, double bytesPerFrame, int frames) Measure(bool fire)
+    {
+        FreshProcess.Reset();
+        using var host = new HeadlessHost();
+        SettingsSystem.Install(host.Engine);
+        AS_ActionCamera cam = null!;
+        var bullet = ShotContent.Bullet();
+        host.LoadFixture(s =>
+        {
+            s.Create("Ground").Add(new BoxCollider(new Vector3(400f, 1f, 800f)) { Center = new Vector3(0f, -0.5f, 0f) });
+            var eye = s.Create("Main Camera", new Vector3(0f, 1.5f, 0f));
+            eye.Add(new Camera());
+            eye.Add(new AudioListener());
+            var target = s.Create("Target", new Vector3(0f, 1.5f, 120.3f));
+            target.Add(new BoxCollider(Vector3.One));
+            target.Add(new Hit_Normal());
+            cam = BulletCameraRig.Build(s, randomPresets: false, presetIndex: 0); // rides the bullet, 10 s of slow motion
+        });
+        host.Step(10);
+        if (fire) host.Scene.Spawn(bullet, new Vector3(0f, 1.5f, 0.5f), MathEx.LookRotation(Vector3.UnitZ));
+        host.Step(5); // the action starts and the first allocations of the shot are over
+        var times = new List<double>(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = new Stopwatch();
+        int frames = 0;
+        var perFrame = new List<long>(600);
+        for (int i = 0; i < 400 && (!fire || cam.InAction); i++, frames++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            host.Engine.RunFrame(1f / 60f);
+            times.Add(clock.Elapsed.TotalMicroseconds);
+            perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+        allocatingFrames = perFrame.Count(b => b > 0);
+        largest = perFrame.Count == 0 ? 0 : perFrame.Max();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before; // the list was sized up front
+        times.Sort();
+        return (times.Count == 0 ? 0 : times[times.Count / 2], frames == 0 ? 0 : bytes / (double)frames, frames);
+    }
+
+    /// <summary>Each preset mid-action in the levels' scene, in a real window.</summary>
+    public static void Shots(string[] args)
+    {
+        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
+        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
+        Directory.CreateDirectory(dir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(w, h, "Longshot bullet camera");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            string[] names = ["bullet-follow", "fast-hit", "hit-slow", "slow-hit", "slow-motion"];
+            for (int preset = 0; preset < names.Length; preset++) Shot(dir, w, h, preset, names[preset]);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static void Shot(string dir, int w, int h, int preset, string name)
+    {
+        var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
+        using var engine = new Engine(log);
+        var input = new ScriptedInput();
+        engine.InputSource = input;
+        engine.Input.ScreenWidth = w;
+        engine.Input.ScreenHeight = h;
+        using var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        using var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
+        engine.Ui.Fonts = fonts.Metrics;
+        var painter = new UiPainter(fonts, renderer.Textures);
+        renderer.DrawOverlay = painter.Draw;
+        FreshProcess.Reset();
+        GlobalScripts.CurrLevelIndex = 0;
+        GameSetup.Configure(engine, new GameOptions { StartScene = SceneNames.GamePlay7, NoAds = true });
+        void Step(int n = 1) { for (int i = 0; i < n; i++) engine.RunFrame(1f / 60f); }
+
+        var scene = engine.Scenes.Active!;
+        for (int i = 0; i < 120 && GameManager1.instance is not { PlayButton.ActiveInHierarchy: true }; i++) Step();
+        input.Click(scene.Find("Play")!.Get<UiRect>()!.ScreenRect.Center);
+        Step(60);
+        var cam = scene.FindFirst<AS_ActionCamera>()!;
+        cam.RandomIndex = false;
+        cam.PresetIndex = preset;
+        var view = scene.FindFirst<Longshot.Game.Player.FPSController>()!;
+        var bottle = scene.FindAll<BreakableObject>(includeInactive: true).OrderBy(b => b.Object.Position.Z).Last();
+        var point = bottle.Object.TransformPoint(bottle.Object.Get<BoxCollider>()!.Center);
+        for (int round = 0; round < 4; round++)
+        {
+            var eye = view.FPSCamera!.Object;
+            var to = point - eye.Position;
+            float wantYaw = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg, wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathEx.Rad2Deg;
+            var f = eye.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg, pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathEx.Rad2Deg;
+            input.MoveMouseBy(new Vector2(MathEx.Wrap180(wantYaw - yaw) / (0.1f * view.sensitivityX * view.sensitivityXMult),
+                -(wantPitch - pitch) / (0.1f * view.sensitivityY * view.sensitivityYMult)));
+            Step(40);
+        }
+        input.HoldMouse(Longshot.Platform.Input.MouseButton.Left); Step(); input.ReleaseMouse(Longshot.Platform.Input.MouseButton.Left);
+        // Mid-action: a few frames into the slowed flight, or just after the hit for the presets that cut to it.
+        int wait = preset is 1 or 2 ? 30 : 12;
+        for (int i = 0; i < 200 && !cam.InAction; i++) Step();
+        Step(wait);
+        renderer.ScreenshotPath = Path.Combine(dir, $"bullet-camera-{name}-{w}x{h}.png");
+        Step();
+        Console.WriteLine($"wrote {Path.Combine(dir, $"bullet-camera-{name}-{w}x{h}.png")} (in action: {cam.InAction}, time scale {engine.Time.TimeScale:F3})");
+    }
+}

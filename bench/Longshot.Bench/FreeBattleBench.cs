@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Longshot.Game;
+using Longshot.Game.Levels;
+using Longshot.Game.Play;
+using Longshot.Game.Scenes;
+using Longshot.Game.World;
+using Longshot.Platform.Core;
+using Longshot.Platform.Hosting;
+
+namespace Longshot.Bench;
+
+/// <summary>
+/// Free battle in play with the battlefield full (60 soldiers, three soldier spawners, the scenery
+/// spawners): the median simulation frame and the bytes allocated per frame against an empty scene; and
+/// a soak of 30 minutes of game time (soldiers shot now and then, so dead bodies come and go and the
+/// spawners refill) checking poses, list sizes and memory.
+/// </summary>
+public static class FreeBattleBench
+{
+    const int Soldiers = 60;
+
+    public static void Run(string[] args)
+    {
+        float soakMinutes = args.Length > 0 && float.TryParse(args[0], out var m) ? m : 30f;
+        var empty = MeasureEmpty();
+        using var host = StartBattle();
+        var battle = MeasureSteady(host);
+        Console.WriteLine($"empty scene:       median {empty.median,8:F1} µs/frame  {empty.bytes,8:F1} B/frame");
+        Console.WriteLine($"free battle ({CountSoldiers(host)} soldiers): median {battle.median,8:F1} µs/frame  mean {battle.mean,8:F1} µs  {battle.bytes,8:F1} B/frame");
+        Console.WriteLine($"ratio to empty:    {battle.median / Math.Max(empty.median, 1e-3):F1}x  (goals: median ≤ 1000 µs, 0 B/frame)");
+        Soak(host, soakMinutes);
+    }
+
+    /// <summary>The real scene through the game's set-up, Play pressed, filled until the spawners are full.</summary>
+    public static HeadlessHost StartBattle()
+    {
+        var host = new HeadlessHost();
+        WorldRandom.Seed(7);
+        GlobalScripts.CurrLevelIndex = 10;
+        host.Engine.Prefs.SetInt(PrefKeys.Enviroment, 3);
+        GameSetup.Configure(host.Engine, new GameOptions { StartScene = SceneNames.GamePlay, NoAds = true });
+        host.StepSeconds(1f);
+        GameManager1.instance!.StartGame();
+        ObjectiveHandler.instance!.InitObjeiveMech();
+        var timer = host.Engine.Scenes.Active!.FindFirst<TimeController>()!;
+        for (int i = 0; i < 200 && CountSoldiers(host) < Soldiers; i++) { host.Step(60); timer.timeToCompleteLevel = 500f; }
+        return host;
+    }
+
+    public static int CountSoldiers(HeadlessHost host) => SceneTags.Count(host.Engine.Scenes.Active, FreeBattleScene.SoldierTag);
+
+    static (double median, double mean, double bytes) MeasureEmpty()
+    {
+        using var host = new HeadlessHost();
+        host.LoadFixture(_ => { });
+        return Measure(host, () => { });
+    }
+
+    static (double median, double mean, double bytes) MeasureSteady(HeadlessHost host)
+    {
+        var timer = host.Engine.Scenes.Active!.FindFirst<TimeController>()!;
+        return Measure(host, () => timer.timeToCompleteLevel = 500f);
+    }
+
+    static (double median, double mean, double bytes) Measure(HeadlessHost host, Action keep, int frames = 3000)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2) { host.Step(100); keep(); }
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        keep();
+        Array.Sort(times);
+        return (times[frames / 2], times.Average(), (after - before) / (double)frames);
+    }
+
+    static void Soak(HeadlessHost host, float minutes)
+    {
+        var engine = host.Engine;
+        var timer = engine.Scenes.Active!.FindFirst<TimeController>()!;
+        var spawners = engine.Scenes.Active!.FindAll<EnemySpawner1>();
+        int frames = (int)(minutes * 60f * 60f);
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        long memoryStart = GC.GetTotalMemory(true);
+        int kills = 0, nanPoses = 0, maxSoldiers = 0, maxObjects = 0, maxSpawnList = 0;
+        var rng = new Random(3);
+        var sw = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step();
+            if (f % 600 == 0) timer.timeToCompleteLevel = 500f;
+            if (f % 240 == 120)
+            {
+                // Someone shoots a soldier: a head shot or a body shot, each death variant in turn.
+                var soldiers = engine.Scenes.Active!.FindAll<DamageManager1>();
+                if (soldiers.Count > 0)
+                {
+                    var target = soldiers[rng.Next(soldiers.Count)];
+                    target.ApplyDamage(100, Vector3.UnitZ, rng.Next(20, 400), kills % 3);
+                    kills++;
+                }
+            }
+            if (f % 300 == 0)
+            {
+                int objects = 0;
+                foreach (var o in engine.Scenes.Active!.AllObjects())
+                {
+                    objects++;
+                    if (!MathEx.IsFinite(o.Position) || !MathEx.IsFinite(o.Rotation)) nanPoses++;
+                }
+                maxObjects = Math.Max(maxObjects, objects);
+                maxSoldiers = Math.Max(maxSoldiers, CountSoldiers(host));
+                foreach (var s in spawners) maxSpawnList = Math.Max(maxSpawnList, s.spawnList.Count);
+            }
+        }
+        sw.Stop();
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        long memoryEnd = GC.GetTotalMemory(true);
+        Console.WriteLine($"soak: {minutes:F0} min of game time in {sw.Elapsed.TotalSeconds:F0} s; {kills} soldiers shot, {engine.ExceptionCount} exceptions");
+        Console.WriteLine($"soak: NaN poses {nanPoses}; most soldiers {maxSoldiers}; most objects {maxObjects}; longest spawn list {maxSpawnList} (limit {spawners.Max(s => s.MaxObject)})");
+        Console.WriteLine($"soak: managed memory {memoryStart / 1024.0 / 1024.0:F1} MB at the start, {memoryEnd / 1024.0 / 1024.0:F1} MB at the end ({(memoryEnd - memoryStart) / 1024.0:F0} KB)");
+    }
+}
