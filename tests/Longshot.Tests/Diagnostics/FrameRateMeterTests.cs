@@ -92,6 +92,7 @@ public class FrameRateMeterTests
 
     [Theory]
     [InlineData(Longshot.Game.Play.SceneNames.GamePlay7, typeof(fpsDisplay))]
+    [InlineData(Longshot.Game.Play.SceneNames.GamePlay, typeof(fpsDisplay))]
     [InlineData(Longshot.Game.Play.SceneNames.AirCombat, typeof(fpsDisplay))]
     [InlineData(Longshot.Game.Play.SceneNames.MainMenu, typeof(FPSReader))]
     public void The_gameplay_scenes_carry_the_display_and_the_main_menu_the_sampler(string sceneName, Type meter)
