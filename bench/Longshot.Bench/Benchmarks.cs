@@ -29,5 +29,8 @@ public static class Benchmarks
         new("air-combat", _ => AirCombatBench.Run()),
         new("bullet-camera", _ => BulletCameraBench.Run()),
         new("bullet-camera-shots", BulletCameraBench.Shots),
+        new("levels", _ => LevelsBench.Run()),
+        new("levels-render", _ => LevelsBench.Render()),
+        new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }

@@ -62,7 +62,7 @@ public static class LevelsBench
         return best;
     }
 
-    static (double us, double bytes) Frame(int? level)
+    static FrameFigures Frame(int? level)
     {
         using var host = new HeadlessHost();
         TimeController? timer = null;
@@ -75,8 +75,39 @@ public static class LevelsBench
             timer = host.Scene.FindFirst<TimeController>();
         }
         else host.LoadFixture(_ => { });
-        var figures = FrameMeasure.Run(host, afterWarmUpBatch: () => { if (timer is not null) timer.timeToCompleteLevel = 500f; });
-        return (figures.us, figures.bytes);
+        return FrameMeasure.Run(host, afterWarmUpBatch: () => { if (timer is not null) timer.timeToCompleteLevel = 500f; });
+    }
+
+    /// <summary>Each place's first level drawn in a window, in play: time and draw calls per frame.</summary>
+    public static void Render()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("skipped: no display; run it under xvfb-run");
+            return;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "Longshot levels render bench");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        try
+        {
+            foreach (int level in new[] { 1, 6, 11, 16, 21 })
+            {
+                using var engine = new Longshot.Platform.Engine();
+                using var renderer = new Longshot.Desktop.RaylibRenderer();
+                engine.Renderer = renderer;
+                GameSetup.Configure(engine, new GameOptions { StartScene = SceneNames.GamePlay7, Level = level, NoAds = true });
+                for (int f = 0; f < 40; f++) engine.RunFrame(1f / 60f);
+                GameManager1.instance!.StartGame();
+                for (int f = 0; f < 30; f++) engine.RunFrame(1f / 60f);
+                const int frames = 60;
+                var sw = Stopwatch.StartNew();
+                for (int f = 0; f < frames; f++) engine.RunFrame(1f / 60f);
+                sw.Stop();
+                Console.WriteLine($"level {level,2} ({Places.Names[(level - 1) / 5]}): {sw.Elapsed.TotalMilliseconds / frames,7:F2} ms/frame, {renderer.DrawCalls} draw calls");
+            }
+        }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
     }
 
     /// <summary>The autoplayer through every level from a fresh start, without a window.</summary>

@@ -67,7 +67,7 @@ public sealed record LaunchOptions
                 code = 2;
                 return 2;
             }
-            if (r.GetValue(headless) && !r.GetValue(autoplay))
+            if (gameOptions && r.GetValue(headless) && !r.GetValue(autoplay))
             {
                 Console.Error.WriteLine("--headless goes with --autoplay");
                 code = 2;
@@ -77,7 +77,7 @@ public sealed record LaunchOptions
             {
                 Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
                 Width = w, Height = h,
-                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Headless = r.GetValue(headless),
+                DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Headless = gameOptions && r.GetValue(headless),
                 Game = new GameOptions
                 {
                     StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),

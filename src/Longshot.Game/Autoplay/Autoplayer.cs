@@ -60,7 +60,14 @@ public sealed partial class Autoplayer : IInputSource
 
     public void Poll(InputState input)
     {
-        device?.Poll(input); // the window's size and the host's own keys
+        if (device is not null)
+        {
+            device.Poll(input); // the window's size and the host's own keys
+            // The hands on the controls are the autoplayer's: the real mouse's motion does not steer.
+            input.AddMouseDelta(-input.MouseDelta);
+            input.AddWheel(-input.MouseWheel);
+            for (int a = 0; a < (int)GamepadAxis.Count; a++) input.SetGamepadAxis((GamepadAxis)a, 0f);
+        }
         try { Think(input); }
         catch (Exception e)
         {

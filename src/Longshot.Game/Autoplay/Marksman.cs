@@ -26,6 +26,8 @@ sealed class Marksman(ScriptedInput hands)
     const float ViewFollow = 1f / 3f;
     /// <summary>The shot's kick fades by this share each frame.</summary>
     const float KickFade = 1f / 20f;
+    /// <summary>With the view following a third of the way each frame, what of the kick its target must leave out to stay on the mark.</summary>
+    const float KickLead = 1f - (1f - ViewFollow) * KickFade / ViewFollow;
     /// <summary>Share of the remaining turn sent each frame: enough to be quick, little enough never to overshoot.</summary>
     const float Gain = 0.55f;
     static readonly float[] VisibleParts = [0.55f, 0.72f, 0.38f, 0.86f, 0.22f];
@@ -127,8 +129,10 @@ sealed class Marksman(ScriptedInput hands)
         var (wantYaw, wantPitch) = Angles(cross);
         var (yaw, pitch) = Angles(cam.Forward);
         float errYaw = MathEx.Wrap180(wantYaw - yaw), errPitch = wantPitch - pitch;
-        // The shot's kick fades on its own; a player lets it rather than pulling against it.
-        float turnYaw = errYaw - pendingYaw, turnPitch = errPitch + kick - pendingPitch;
+        // The shot's kick fades on its own. A practised hand leads it: it eases the view down by as much as
+        // the kick will still have faded by the time the view has caught up, so the crosshair comes back
+        // onto the bottle while the kick is still dying away.
+        float turnYaw = errYaw - pendingYaw, turnPitch = errPitch + KickLead * kick - pendingPitch;
         float perPixelX = 0.1f * view.sensitivityX * view.sensitivityXMult, perPixelY = 0.1f * view.sensitivityY * view.sensitivityYMult;
         if (perPixelX > 1e-6f && perPixelY > 1e-6f && follow > 0f)
         {

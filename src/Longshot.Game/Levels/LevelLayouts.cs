@@ -62,7 +62,8 @@ public static class LevelLayouts
 
     /// <summary>
     /// Seconds for the ten timer slots. Levels 10 apart share a slot, so each is set for the hardest of its
-    /// levels (slot 2 holds levels 3, 13 and 23, the last with ten bottles at 300 m).
+    /// levels with room for a new player: about 25 s a bottle at the longest ranges (slot 2 holds levels 3,
+    /// 13 and 23, the last with ten bottles at 300 m; slots 4 and 7 the other ten-bottle levels).
     /// </summary>
-    public static readonly int[] LevelTimes = [150, 150, 210, 180, 180, 150, 180, 210, 180, 180];
+    public static readonly int[] LevelTimes = [180, 180, 300, 210, 270, 180, 210, 270, 240, 210];
 }

@@ -50,6 +50,7 @@ public static class AirCombatScene
         var sounds = SoundBank.Shared;
         Backdrop(scene);
         scene.Create("Air Combat Keys").Add(new AirCombatKeys());
+        scene.Create("Frame Rate").Add(new Diagnostics.fpsDisplay()); // F3
         var world = scene.Create("Air Combat World").Add(new AirCombatWorld());
         world.ShotMeshes = [AirCombatMeshes.CannonShell(), AirCombatMeshes.Rocket(), AirCombatMeshes.Rocket(), AirCombatMeshes.Bomb()];
         world.ShotMaterials =

@@ -16,7 +16,7 @@ namespace Longshot.Game.Scenes;
 
 /// <summary>
 /// "GamePlay 7", the numbered levels: the play controller, the dialogs and their panels, the countdown and
-/// the HUD, over a stand-in range until the levels are built.
+/// the HUD, over the level that the level builder makes (see <see cref="LevelScene"/>).
 /// </summary>
 public static class GamePlayScene
 {
@@ -82,9 +82,6 @@ public static class GamePlayScene
         TouchLayout.Add(scene, dialogs.mobileControls);
     }
 
-    /// <summary>Where the level puts the player, and the objective lists of every level index.</summary>
-    public sealed record LevelSet(Vector3 PlayerFeet, float PlayerYaw, Level[] Objectives);
-
     /// <summary>Bottom right: the rifle's name, rounds loaded over the reserve, and the reloading or empty state.</summary>
     static void AmmoPanel(SceneObject hud, GunHanddle holder)
     {
@@ -97,52 +94,6 @@ public static class GamePlayScene
         readout.reserve = Label(panel, "Reserve", "", 22f, Left, new Vector2(196f, -10f), new Vector2(130f, 40f), TextAlign.MiddleLeft, DimInk);
         readout.reserve.Wrap = false;
         readout.state = Label(panel, "State", "", 18f, BottomLeft, new Vector2(130f, 16f), new Vector2(240f, 24f), TextAlign.MiddleLeft, bold: true);
-    }
-
-    /// <summary>
-    /// The stand-in range until the levels are built: three bottles on tables 15 to 40 m out, crates for
-    /// cover, the player at the firing line, and a kill objective with the three bottles for every level.
-    /// </summary>
-    static LevelSet StandInRange(Scene scene)
-    {
-        var env = scene.Environment;
-        env.Sky = Skies.ClearDay();
-        env.Ambient = new Color(0.36f, 0.38f, 0.44f);
-        env.FogDensity = 0.004f;
-
-        var sun = scene.Create("Sun");
-        sun.Add(new Light { Color = new Color(1f, 0.95f, 0.84f), Intensity = 1.15f });
-        sun.Rotation = MathEx.Euler(42f, -35f, 0f);
-
-        var ground = scene.Create("Ground");
-        ground.Add(new MeshRenderer(new MeshBuilder().Plane(600f, 600f).Build("ground"), new Material(Color.White, "grass") { Texture = SharedArt.Get("grass", () => SurfaceTextures.Grass()), Tiling = 120f }));
-        ground.Add(new BoxCollider(new Vector3(600f, 1f, 600f)) { Center = new Vector3(0f, -0.5f, 0f) });
-
-        var wood = new Material(Color.White, "wood") { Texture = SharedArt.Get("wood planks", () => SurfaceTextures.WoodPlanks()), Specular = 0.05f };
-        var table = new MeshBuilder().Box(new Vector3(1.6f, 0.08f, 0.7f), new Vector3(0f, 0.9f, 0f))
-            .Box(new Vector3(0.08f, 0.9f, 0.08f), new Vector3(-0.7f, 0.45f, 0f)).Box(new Vector3(0.08f, 0.9f, 0.08f), new Vector3(0.7f, 0.45f, 0f)).Build("table");
-        var bottles = new List<SceneObject>();
-        (Vector3 at, float yaw)[] stands = [(new Vector3(-3f, 0f, 15f), 8f), (new Vector3(4f, 0f, 26f), -12f), (new Vector3(-1f, 0f, 40f), 3f)];
-        for (int t = 0; t < stands.Length; t++)
-        {
-            var stand = scene.Create($"Table {t}", stands[t].at);
-            stand.Rotation = MathEx.Euler(0f, stands[t].yaw, 0f);
-            stand.Add(new MeshRenderer(table, wood));
-            stand.Add(new BoxCollider(new Vector3(1.6f, 0.94f, 0.7f)) { Center = new Vector3(0f, 0.47f, 0f) });
-            bottles.Add(BreakableProps.Bottle(scene, new Vector3(0f, 0.94f, 0f), look: t, parent: stand, scale: 1.4f, name: $"Bottle {t}"));
-        }
-        var crate = new Material(Color.White, "crate") { Texture = SharedArt.Get("crate face", () => SurfaceTextures.CrateFace()), Specular = 0.05f };
-        var crateMesh = SharedArt.Get("crate", () => PropMeshes.Crate());
-        for (int i = 0; i < 6; i++)
-        {
-            var box = scene.Create($"Crate {i}", new Vector3(-12f + i * 4.5f, i % 3 == 0 ? 1f : 0f, 9f + (i % 2) * 14f));
-            box.Add(new MeshRenderer(crateMesh, crate));
-            box.Add(new BoxCollider(Vector3.One) { Center = new Vector3(0f, 0.5f, 0f) });
-            box.Rotation = MathEx.Euler(0f, i * 23f, 0f);
-        }
-
-        var level = Level.KillAll(bottles.ToArray());
-        return new LevelSet(new Vector3(0f, 0f, -4f), 0f, Enumerable.Repeat(level, 24).ToArray());
     }
 
     static void Countdown(SceneObject hud, TimeController timer)

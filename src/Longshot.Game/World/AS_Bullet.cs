@@ -104,6 +104,10 @@ public sealed class AS_Bullet : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        // The stretch to test is what the bullet flew since the last step: a slow frame runs several
+        // steps, and a length measured once a frame would leave most of the path untested.
+        float flown = Vector3.Distance(latestPosition, Object.Position);
+        if (flown > runningmMagnitude) runningmMagnitude = flown;
         if (body is not null) Face(body.Velocity);
         if (!destroyed)
         {

@@ -241,14 +241,21 @@ public sealed class Scene
     }
 
     /// <summary>The first behaviour of a type on an active object of this scene.</summary>
+    /// <remarks>Walks the tree without enumerators, so asking every frame costs no garbage; a switched-off subtree is skipped whole.</remarks>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects())
-        {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            var t = o.Get<T>();
-            if (t is not null) return t;
-        }
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstIn<T>(roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    static T? FirstIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return null; // nothing under it is active either
+        if (o.Get<T>() is { } t) return t;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn<T>(children[i], includeInactive) is { } found) return found;
         return null;
     }
 

@@ -3,7 +3,6 @@ using Longshot.Game.Autoplay;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Platform.Hosting;
-using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Autoplay;
 
@@ -12,7 +11,7 @@ public class AutoplayTests
 {
     static (int code, string[] lines, HeadlessHost host) Play(int level, int last)
     {
-        Longshot.Game.FreshProcess.Reset();
+        FreshProcess.Reset();
         var output = new StringWriter();
         var host = new HeadlessHost();
         var game = GameSetup.Configure(host.Engine, new GameOptions { Level = level, Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = last, NoAds = true });
@@ -51,7 +50,7 @@ public class AutoplayTests
     [Fact]
     public void From_a_fresh_start_it_picks_level_1_on_the_level_selection_and_presses_Next_on_to_level_2()
     {
-        Longshot.Game.FreshProcess.Reset();
+        FreshProcess.Reset();
         var output = new StringWriter();
         using var host = new HeadlessHost();
         var game = GameSetup.Configure(host.Engine, new GameOptions { Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = 24, NoAds = true });

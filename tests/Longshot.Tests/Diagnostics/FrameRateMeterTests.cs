@@ -2,7 +2,7 @@ using Longshot.Game.Diagnostics;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;
 using Longshot.Platform.UI;
-using Longshot.Tests.Play;
+using Longshot.Game;
 
 namespace Longshot.Tests.Diagnostics;
 
@@ -17,7 +17,7 @@ public class FrameRateMeterTests
     [InlineData(0f)]
     public void Both_meters_read_the_real_frame_rate_whatever_the_time_scale(float timeScale)
     {
-        Longshot.Game.FreshProcess.Reset();
+        FreshProcess.Reset();
         using var host = new HeadlessHost();
         fpsDisplay display = null!;
         FPSReader reader = null!;
@@ -44,7 +44,7 @@ public class FrameRateMeterTests
     [Fact]
     public void The_first_frames_and_a_standing_clock_never_show_infinite_or_absurd_rates()
     {
-        Longshot.Game.FreshProcess.Reset();
+        FreshProcess.Reset();
         using var host = new HeadlessHost();
         fpsDisplay display = null!;
         host.LoadFixture(s => display = s.Create("Meter").Add(new fpsDisplay()));
@@ -59,7 +59,7 @@ public class FrameRateMeterTests
     [Fact]
     public void F3_shows_and_hides_the_meter()
     {
-        Longshot.Game.FreshProcess.Reset();
+        FreshProcess.Reset();
         using var host = new HeadlessHost();
         host.LoadFixture(s => s.Create("Meter").Add(new fpsDisplay()));
         host.Step(5);
@@ -75,7 +75,7 @@ public class FrameRateMeterTests
     [Fact]
     public void A_scene_that_brings_a_second_sampler_keeps_the_first_and_its_average()
     {
-        Longshot.Game.FreshProcess.Reset();
+        FreshProcess.Reset();
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("A", s => s.Create("Sampler").Add(new FPSReader()));
         host.Engine.Scenes.Register("B", s => s.Create("Sampler").Add(new FPSReader()));
@@ -88,5 +88,20 @@ public class FrameRateMeterTests
         Assert.Same(first, FPSReader._Instance);
         Assert.Single(host.Engine.Scenes.Active!.FindAll<FPSReader>());
         Assert.Equal(60, first.AvgFPS);
+    }
+
+    [Theory]
+    [InlineData(Longshot.Game.Play.SceneNames.GamePlay7, typeof(fpsDisplay))]
+    [InlineData(Longshot.Game.Play.SceneNames.GamePlay, typeof(fpsDisplay))]
+    [InlineData(Longshot.Game.Play.SceneNames.AirCombat, typeof(fpsDisplay))]
+    [InlineData(Longshot.Game.Play.SceneNames.MainMenu, typeof(FPSReader))]
+    public void The_gameplay_scenes_carry_the_display_and_the_main_menu_the_sampler(string sceneName, Type meter)
+    {
+        FreshProcess.Reset();
+        using var host = new HeadlessHost();
+        GameSetup.Configure(host.Engine, new GameOptions { StartScene = sceneName, NoAds = true });
+        host.Step(2);
+        Assert.Equal(sceneName, host.Engine.Scenes.ActiveName);
+        Assert.Single(host.Scene.AllObjects().SelectMany(o => o.Behaviours), b => b.GetType() == meter);
     }
 }
