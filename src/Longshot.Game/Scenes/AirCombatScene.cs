@@ -14,6 +14,7 @@ using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 using Longshot.Platform.UI;
 using static Longshot.Game.Scenes.MenuUi;
+using static Longshot.Game.Scenes.PlayPanels;
 
 namespace Longshot.Game.Scenes;
 
@@ -33,7 +34,6 @@ public static class AirCombatScene
     public const int LevelRows = 40;
     public const int FighterHp = 2000, BaseHp = 3000, PlayerHp = 1500;
 
-    static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
 
     /// <summary>The scene's data a test or benchmark may change before the first frame.</summary>
     public sealed record Options
@@ -419,16 +419,6 @@ public static class AirCombatScene
         ui.Reloadingtext.Object.SetActive(false);
     }
 
-    static void Countdown(SceneObject hud, TimeController timer)
-    {
-        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
-        clock.Get<UiImage>()!.BlocksPointer = false;
-        timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
-        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
-        timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
-        timeUp.SetActive(false);
-    }
-
     static void StartScreen(SceneObject canvas, GameManager1 manager, ObjectiveHandler tracker, Options options)
     {
         var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -170f), new Vector2(640f, 150f), PanelColor).Object;
@@ -446,18 +436,18 @@ public static class AirCombatScene
     static void BuildPanels(Scene scene, SceneObject canvas, GameManager1 manager, GameDialogs dialogs, TimeController timer)
     {
         // No next level after air combat: the success panel offers the round again or the menu.
-        var (success, successBox) = Panel(canvas, "Success Panel", "SKY CLEARED", Accent, "Every enemy down with {1} to spare", timer, 400f);
+        var (success, successBox) = Modal(canvas, "Success Panel", "SKY CLEARED", Accent, 400f, "Every enemy down with {1} to spare", timer);
         Button(successBox, "Restart", "FLY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         var noNext = scene.Create("No Next Button");
         noNext.SetActive(false);
         manager.ContinueBtn = noNext;
 
-        var (failed, failedBox) = Panel(canvas, "Failed Panel", "SHOT DOWN", Danger, "The enemy holds the sky", null, 400f);
+        var (failed, failedBox) = Modal(canvas, "Failed Panel", "SHOT DOWN", Danger, 400f, "The enemy holds the sky", null);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "{1} left", timer, 400f);
+        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "{1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
@@ -478,16 +468,4 @@ public static class AirCombatScene
         manager.CAdd = inGameAd;
     }
 
-    static (SceneObject panel, SceneObject box) Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer, float height)
-    {
-        var panel = Stretch(canvas, name);
-        Blocker(panel);
-        var box = Image(panel, "Box", Center, new Vector2(0f, (480f - height) / 2f), new Vector2(620f, height), PanelColor).Object;
-        Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
-        Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
-        var summary = Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);
-        panel.Add(new LevelSummary { text = summary, format = line, timer = timer });
-        panel.SetActive(false);
-        return (panel, box);
-    }
 }

@@ -12,6 +12,7 @@ using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 using Longshot.Platform.UI;
 using static Longshot.Game.Scenes.MenuUi;
+using static Longshot.Game.Scenes.PlayPanels;
 
 namespace Longshot.Game.Scenes;
 
@@ -36,7 +37,6 @@ public static class FreeBattleScene
     public const int StartingSoldiers = 15;
     public const string SoldierTag = "Enemy";
 
-    static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
 
     /// <summary>The four backdrops the mode screen previews, under the names the backdrop component knows them by.</summary>
     public static List<SpaceBackdropEntry> Backdrops() =>
@@ -311,12 +311,7 @@ public static class FreeBattleScene
 
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         dialogs.PauseBtn = Button(hud, "Pause", "II", TopRight, new Vector2(-64f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, manager.OnTapPause).Object;
-        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor);
-        clock.BlocksPointer = false;
-        timer.timecounterText = Label(clock.Object, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
-        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
-        timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
-        timeUp.SetActive(false);
+        Countdown(hud, timer);
         var targets = Image(hud, "Targets", TopRight, new Vector2(-250f, -46f), new Vector2(240f, 56f), PanelColor);
         targets.BlocksPointer = false;
         var left = Label(targets.Object, "Left", "", 24f, Center, Vector2.Zero, new Vector2(240f, 56f), bold: true);
@@ -339,7 +334,7 @@ public static class FreeBattleScene
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound);
 
         // Success: no Next, free battle has no next level.
-        var (success, successBox) = Panel(canvas, "Success Panel", "BATTLE WON", Accent, timer, 420f);
+        var (success, successBox) = Modal(canvas, "Success Panel", "BATTLE WON", Accent, 420f, centred: true);
         successBox.FindChild("Summary")!.Get<UiText>()!.Text = "";
         success.Add(new ScoreSummary { text = successBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });
         Button(successBox, "Restart", "PLAY AGAIN", Center, new Vector2(0f, -20f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
@@ -347,12 +342,12 @@ public static class FreeBattleScene
         manager.ContinueBtn = Element(successBox, "No Next", Center, Vector2.Zero, Vector2.One);
         manager.ContinueBtn.SetActive(false);
 
-        var (failed, failedBox) = Panel(canvas, "Failed Panel", "TIME'S UP", Danger, timer, 400f);
+        var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 400f, centred: true);
         failed.Add(new ScoreSummary { text = failedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = null });
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, timer, 420f);
+        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 420f, centred: true);
         paused.Add(new ScoreSummary { text = pausedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
@@ -378,17 +373,6 @@ public static class FreeBattleScene
         TouchLayout.Add(scene, dialogs.mobileControls);
     }
 
-    static (SceneObject panel, SceneObject box) Panel(SceneObject canvas, string name, string title, Color titleColor, TimeController? timer, float height)
-    {
-        var panel = Stretch(canvas, name);
-        Blocker(panel);
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(620f, height), PanelColor).Object;
-        Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
-        Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
-        Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);
-        panel.SetActive(false);
-        return (panel, box);
-    }
 }
 
 /// <summary>A result or pause panel's line: the score, the longest shot and the time left, as they stand when it opens.</summary>

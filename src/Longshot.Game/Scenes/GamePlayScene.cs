@@ -11,6 +11,7 @@ using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
 using Longshot.Platform.UI;
 using static Longshot.Game.Scenes.MenuUi;
+using static Longshot.Game.Scenes.PlayPanels;
 
 namespace Longshot.Game.Scenes;
 
@@ -23,13 +24,10 @@ public static class GamePlayScene
     /// <summary>Seconds for each of the ten level slots; levels whose index differs by 10 share a slot.</summary>
     public static readonly int[] LevelTimes = Levels.LevelLayouts.LevelTimes;
 
-    static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
     static readonly Vector2 Left = new(0f, 0.5f);
 
     sealed record Panels(SceneObject Success, SceneObject Next, SceneObject Failed, SceneObject Paused, SceneObject Commercial, SceneObject InGameAd);
 
-    /// <summary>A panel: the object that is shown and hidden, and the box its contents go in.</summary>
-    readonly record struct Modal(SceneObject Panel, SceneObject Box);
 
     public static void Build(Scene scene)
     {
@@ -96,19 +94,6 @@ public static class GamePlayScene
         readout.state = Label(panel, "State", "", 18f, BottomLeft, new Vector2(130f, 16f), new Vector2(240f, 24f), TextAlign.MiddleLeft, bold: true);
     }
 
-    static void Countdown(SceneObject hud, TimeController timer)
-    {
-        // Top left: the top centre is where the Facebook banner sits.
-        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
-        clock.Get<UiImage>()!.BlocksPointer = false;
-        timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
-
-        // Below the failure panel, which opens with it.
-        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
-        timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
-        timeUp.SetActive(false);
-    }
-
     /// <summary>The frozen start: the Play button, and the banner with the level's task.</summary>
     static void StartScreen(SceneObject canvas, GameManager1 manager)
     {
@@ -130,18 +115,18 @@ public static class GamePlayScene
         var clickSound = scene.Create("Button Sound").Add(new AudioSource());
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
 
-        var (success, successBox) = Panel(canvas, "Success Panel", "MISSION COMPLETE", Accent, "Level {0} cleared with {1} to spare", timer, 480f);
+        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 480f, "Level {0} cleared with {1} to spare", timer);
         var next = Button(successBox, "Next", "NEXT LEVEL", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
         Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
         scene.Create("Records").Add(new RecordKeeper { line = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -168f), new Vector2(580f, 30f), color: Accent, bold: true) });
 
-        var (failed, failedBox) = Panel(canvas, "Failed Panel", "MISSION FAILED", Danger, "Level {0}: the targets got away", null, 400f);
+        var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 400f, "Level {0}: the targets got away", null);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Panel(canvas, "Paused Panel", "PAUSED", Ink, "Level {0}, {1} left", timer, 480f);
+        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 480f, "Level {0}, {1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
@@ -153,20 +138,6 @@ public static class GamePlayScene
         Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
         return new Panels(success, next, failed, paused, commercial, inGameAd);
-    }
-
-    /// <summary>A hidden modal panel: a shade over the level, a box with a title and the level's line.</summary>
-    static Modal Panel(SceneObject canvas, string name, string title, Color titleColor, string line, TimeController? timer, float height)
-    {
-        var panel = Stretch(canvas, name);
-        Blocker(panel);
-        var box = Image(panel, "Box", Center, new Vector2(0f, (480f - height) / 2f), new Vector2(620f, height), PanelColor).Object;
-        Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
-        Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
-        var summary = Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);
-        panel.Add(new LevelSummary { text = summary, format = line, timer = timer });
-        panel.SetActive(false);
-        return new Modal(panel, box);
     }
 
     /// <summary>The rate buttons, until the player has rated; either answer puts them away.</summary>

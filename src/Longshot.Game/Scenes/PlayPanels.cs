@@ -1,0 +1,46 @@
+using System.Numerics;
+using Longshot.Game.Play;
+using Longshot.Platform.Core;
+using Longshot.Platform.Rendering;
+using Longshot.Platform.UI;
+using static Longshot.Game.Scenes.MenuUi;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>What every gameplay scene's HUD and dialogs share: the countdown and the modal result and pause panels.</summary>
+public static class PlayPanels
+{
+    public static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
+
+    /// <summary>The clock top left (the top centre is where the Facebook banner sits) and the time-up message low in the middle.</summary>
+    public static void Countdown(SceneObject hud, TimeController timer)
+    {
+        var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
+        clock.Get<UiImage>()!.BlocksPointer = false;
+        timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
+
+        // Below the failure panel, which opens with it.
+        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
+        timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
+        timeUp.SetActive(false);
+    }
+
+    /// <summary>
+    /// A hidden modal panel: a shade over the scene, a box with a stripe, a title and a "Summary" line; with
+    /// <paramref name="line"/> the line is the level's (filled when the panel opens). The box's top stays where a
+    /// 480-high box's would, unless <paramref name="centred"/>.
+    /// </summary>
+    public static (SceneObject panel, SceneObject box) Modal(SceneObject canvas, string name, string title, Color titleColor, float height,
+        string? line = null, TimeController? timer = null, bool centred = false)
+    {
+        var panel = Stretch(canvas, name);
+        Blocker(panel);
+        var box = Image(panel, "Box", Center, new Vector2(0f, centred ? 0f : (480f - height) / 2f), new Vector2(620f, height), PanelColor).Object;
+        Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(620f, 8f), titleColor).BlocksPointer = false;
+        Label(box, "Title", title, 48f, Top, new Vector2(0f, -70f), new Vector2(580f, 64f), color: titleColor, bold: true);
+        var summary = Label(box, "Summary", "", 24f, Top, new Vector2(0f, -126f), new Vector2(580f, 34f), color: DimInk);
+        if (line is not null) panel.Add(new LevelSummary { text = summary, format = line, timer = timer });
+        panel.SetActive(false);
+        return (panel, box);
+    }
+}
