@@ -101,51 +101,25 @@ public static class BulletCameraBench
 
     static void Shot(string dir, int w, int h, int preset, string name)
     {
-        var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        using var engine = new Engine(log);
-        var input = new ScriptedInput();
-        engine.InputSource = input;
-        engine.Input.ScreenWidth = w;
-        engine.Input.ScreenHeight = h;
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        using var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
-        engine.Ui.Fonts = fonts.Metrics;
-        var painter = new UiPainter(fonts, renderer.Textures);
-        renderer.DrawOverlay = painter.Draw;
-        FreshProcess.Reset();
-        GlobalScripts.CurrLevelIndex = 0;
-        GameSetup.Configure(engine, new GameOptions { StartScene = SceneNames.GamePlay7, NoAds = true });
-        void Step(int n = 1) { for (int i = 0; i < n; i++) engine.RunFrame(1f / 60f); }
+        // Far enough that the shot is not already a hit at the muzzle (those never call the camera).
+        using var level = new WindowedLevel(w, h, level: 10);
+        var input = level.Input;
+        var engine = level.Engine;
+        void Step(int n = 1) => level.Step(n);
 
-        var scene = engine.Scenes.Active!;
-        for (int i = 0; i < 120 && GameManager1.instance is not { PlayButton.ActiveInHierarchy: true }; i++) Step();
-        input.Click(scene.Find("Play")!.Get<UiRect>()!.ScreenRect.Center);
-        Step(60);
+        level.StartPlaying(settleFrames: 60);
+        var scene = level.Scene;
         var cam = scene.FindFirst<AS_ActionCamera>()!;
         cam.RandomIndex = false;
         cam.PresetIndex = preset;
-        var view = scene.FindFirst<Longshot.Game.Player.FPSController>()!;
-        var bottle = scene.FindAll<BreakableObject>(includeInactive: true).OrderBy(b => b.Object.Position.Z).Last();
-        var point = bottle.Object.TransformPoint(bottle.Object.Get<BoxCollider>()!.Center);
-        for (int round = 0; round < 4; round++)
-        {
-            var eye = view.FPSCamera!.Object;
-            var to = point - eye.Position;
-            float wantYaw = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg, wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathEx.Rad2Deg;
-            var f = eye.Forward;
-            float yaw = MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg, pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathEx.Rad2Deg;
-            input.MoveMouseBy(new Vector2(MathEx.Wrap180(wantYaw - yaw) / (0.1f * view.sensitivityX * view.sensitivityXMult),
-                -(wantPitch - pitch) / (0.1f * view.sensitivityY * view.sensitivityYMult)));
-            Step(40);
-        }
+        var bottle = scene.FindAll<BreakableObject>().OrderBy(b => b.Object.Position.Z).Last();
+        level.AimAt(bottle.Object.TransformPoint(bottle.Object.Get<BoxCollider>()!.Center));
         input.HoldMouse(Longshot.Platform.Input.MouseButton.Left); Step(); input.ReleaseMouse(Longshot.Platform.Input.MouseButton.Left);
         // Mid-action: a few frames into the slowed flight, or just after the hit for the presets that cut to it.
         int wait = preset is 1 or 2 ? 30 : 12;
         for (int i = 0; i < 200 && !cam.InAction; i++) Step();
         Step(wait);
-        renderer.ScreenshotPath = Path.Combine(dir, $"bullet-camera-{name}-{w}x{h}.png");
-        Step();
-        Console.WriteLine($"wrote {Path.Combine(dir, $"bullet-camera-{name}-{w}x{h}.png")} (in action: {cam.InAction}, time scale {engine.Time.TimeScale:F3})");
+        string path = level.Shot(dir, $"bullet-camera-{name}");
+        Console.WriteLine($"wrote {path} (in action: {cam.InAction}, time scale {engine.Time.TimeScale:F3})");
     }
 }

@@ -39,54 +39,17 @@ public static class SniperShots
 
     static void Take(string dir, int w, int h)
     {
-        var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        using var engine = new Engine(log);
-        var input = new ScriptedInput();
-        engine.InputSource = input;
-        engine.Input.ScreenWidth = w;
-        engine.Input.ScreenHeight = h;
-        using var renderer = new RaylibRenderer();
-        engine.Renderer = renderer;
-        using var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
-        engine.Ui.Fonts = fonts.Metrics;
-        var painter = new UiPainter(fonts, renderer.Textures);
-        renderer.DrawOverlay = painter.Draw;
-        GlobalScripts.CurrLevelIndex = 0;
-        GameSetup.Configure(engine, new GameOptions { StartScene = Game.Play.SceneNames.GamePlay7, NoAds = true });
+        using var level = new WindowedLevel(w, h);
+        var input = level.Input;
+        void Step(int n = 1) => level.Step(n);
+        void Shot(string name) => Console.WriteLine($"wrote {level.Shot(dir, name)}");
+        void AimAt(Vector3 point) => level.AimAt(point);
 
-        void Step(int n = 1) { for (int i = 0; i < n; i++) engine.RunFrame(1f / 60f); }
-        void Shot(string name)
-        {
-            renderer.ScreenshotPath = Path.Combine(dir, $"{name}-{w}x{h}.png");
-            Step();
-            Console.WriteLine($"wrote {renderer.ScreenshotPath ?? Path.Combine(dir, $"{name}-{w}x{h}.png")}");
-        }
-
-        var scene = engine.Scenes.Active!;
-        for (int i = 0; i < 120 && GameManager1.instance is not { PlayButton.ActiveInHierarchy: true }; i++) Step();
-        var play = scene.Find("Play")!.Get<UiRect>()!;
-        input.Click(play.ScreenRect.Center);
-        Step(40);
-
-        var view = scene.FindFirst<FPSController>()!;
+        level.StartPlaying();
+        var scene = level.Scene;
         var holder = scene.FindFirst<GunHanddle>()!;
-        var bottles = scene.FindAll<BreakableObject>(includeInactive: true).OrderBy(b => b.Object.Position.Z).ToList();
+        var bottles = scene.FindAll<BreakableObject>().OrderBy(b => b.Object.Position.Z).ToList();
         Vector3 Centre(BreakableObject b) => b.Object.TransformPoint(b.Object.Get<BoxCollider>()!.Center);
-
-        void AimAt(Vector3 point)
-        {
-            for (int round = 0; round < 4; round++)
-            {
-                var cam = view.FPSCamera!.Object;
-                var to = point - cam.Position;
-                float wantYaw = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg, wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathEx.Rad2Deg;
-                var f = cam.Forward;
-                float yaw = MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg, pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathEx.Rad2Deg;
-                float perX = 0.1f * view.sensitivityX * view.sensitivityXMult, perY = 0.1f * view.sensitivityY * view.sensitivityYMult;
-                input.MoveMouseBy(new Vector2(MathEx.Wrap180(wantYaw - yaw) / perX, -(wantPitch - pitch) / perY));
-                Step(40);
-            }
-        }
 
         // Unscoped, looking over the range at the middle table.
         AimAt(Centre(bottles[1]) + new Vector3(0f, 0.6f, 0f));
