@@ -116,27 +116,18 @@ public class TouchScreenVal1
     public bool OnTouchPress() => OnTouchPress(CurrentTouches);
 
     /// <summary>True when a finger that has just gone down or is resting is inside; a moving or lifted touch anywhere clears the pressed look.</summary>
-    public bool OnTouchPress(IReadOnlyList<Touch> touches)
-    {
-        buttonPosition = buttonPositionInitial;
-        bool result = false;
-        float h = ScreenHeight;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (t.Phase is TouchPhase.Began or TouchPhase.Stationary)
-            {
-                if (Inside(ToGui(t, h))) { IsPressed = true; result = true; }
-            }
-            else IsPressed = false;
-        }
-        return result;
-    }
+    public bool OnTouchPress(IReadOnlyList<Touch> touches) => Reading(touches, ended: false);
 
     public bool OnTouchRelease() => OnTouchRelease(CurrentTouches);
 
     /// <summary>True in the frame in which a finger lifts (or is taken away) inside the zone.</summary>
-    public bool OnTouchRelease(IReadOnlyList<Touch> touches)
+    public bool OnTouchRelease(IReadOnlyList<Touch> touches) => Reading(touches, ended: true);
+
+    /// <summary>
+    /// A touch of the reading's phases (down or resting; or lifted) inside the zone gives true and the pressed
+    /// look; a touch of any other phase, anywhere, clears the look.
+    /// </summary>
+    bool Reading(IReadOnlyList<Touch> touches, bool ended)
     {
         buttonPosition = buttonPositionInitial;
         bool result = false;
@@ -144,7 +135,8 @@ public class TouchScreenVal1
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
+            bool counts = ended ? t.Phase is TouchPhase.Ended or TouchPhase.Cancelled : t.Phase is TouchPhase.Began or TouchPhase.Stationary;
+            if (counts)
             {
                 if (Inside(ToGui(t, h))) { IsPressed = true; result = true; }
             }
