@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;

@@ -5,6 +5,7 @@ using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
 using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 

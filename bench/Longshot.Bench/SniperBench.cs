@@ -4,7 +4,7 @@ using Longshot.Game;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Physics;

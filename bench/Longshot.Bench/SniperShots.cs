@@ -4,7 +4,7 @@ using Longshot.Game;
 using Longshot.Game.Player;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform;
 using Longshot.Platform.Core;
 using Longshot.Platform.Diagnostics;

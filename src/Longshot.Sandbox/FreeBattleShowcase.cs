@@ -6,6 +6,8 @@ using Longshot.Game.Play;
 using Longshot.Game.Player;
 using Longshot.Game.Scenes;
 using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;

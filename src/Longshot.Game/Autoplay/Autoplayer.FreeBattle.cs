@@ -1,6 +1,6 @@
 using System.Globalization;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Scenes;
 
 namespace Longshot.Game.Autoplay;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
-using Longshot.Game.World;
 using Longshot.Platform;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;

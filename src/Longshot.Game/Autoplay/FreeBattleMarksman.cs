@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;

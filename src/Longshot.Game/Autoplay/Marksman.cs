@@ -1,6 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Input;

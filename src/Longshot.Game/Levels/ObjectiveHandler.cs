@@ -1,5 +1,5 @@
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.UI;

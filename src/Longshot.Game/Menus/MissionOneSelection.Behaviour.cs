@@ -1,7 +1,7 @@
 using System.Globalization;
 using Longshot.Game.Ads;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Ambient;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;

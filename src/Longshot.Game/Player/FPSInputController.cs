@@ -1,6 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Settings;
-using Longshot.Game.World;
+using Longshot.Game.World.BulletCamera;
 using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;

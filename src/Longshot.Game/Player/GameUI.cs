@@ -1,5 +1,5 @@
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.AirCombat;

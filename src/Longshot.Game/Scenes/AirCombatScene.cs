@@ -4,7 +4,9 @@ using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.Settings;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
+using Longshot.Game.World.AirCombat;
+using Longshot.Game.World.Ambient;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
@@ -33,7 +35,6 @@ public static class AirCombatScene
     /// <summary>Level indices the game can enter a scene with: the 24 levels and the three sets of ten from 10.</summary>
     public const int LevelRows = 40;
     public const int FighterHp = 2000, BaseHp = 3000, PlayerHp = 1500;
-
 
     /// <summary>The scene's data a test or benchmark may change before the first frame.</summary>
     public sealed record Options

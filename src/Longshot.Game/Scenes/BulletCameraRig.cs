@@ -1,5 +1,5 @@
 using System.Numerics;
-using Longshot.Game.World;
+using Longshot.Game.World.BulletCamera;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;

@@ -3,7 +3,9 @@ using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.Soldiers;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits;
@@ -36,7 +38,6 @@ public static class FreeBattleScene
     /// <summary>Soldiers standing on the field when the round begins.</summary>
     public const int StartingSoldiers = 15;
     public const string SoldierTag = "Enemy";
-
 
     /// <summary>The four backdrops the mode screen previews, under the names the backdrop component knows them by.</summary>
     public static List<SpaceBackdropEntry> Backdrops() =>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Content;
-using Longshot.Game.World;
+using Longshot.Game.World.Ambient;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;

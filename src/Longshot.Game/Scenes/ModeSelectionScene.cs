@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Ambient;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;

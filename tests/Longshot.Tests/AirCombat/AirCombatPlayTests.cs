@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits.AirCombat;
 

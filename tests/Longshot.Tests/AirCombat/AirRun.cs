@@ -4,7 +4,7 @@ using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.Player;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;

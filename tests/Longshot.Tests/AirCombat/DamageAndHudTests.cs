@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits.AirCombat;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;

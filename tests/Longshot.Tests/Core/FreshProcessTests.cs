@@ -3,7 +3,7 @@ using Longshot.Game.Ads;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 
 namespace Longshot.Tests.Core;

@@ -3,7 +3,7 @@ using Longshot.Game.Content.Environments;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Tests.Play;
 

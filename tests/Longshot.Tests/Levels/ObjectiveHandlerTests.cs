@@ -1,7 +1,7 @@
 using Longshot.Game;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Rendering;

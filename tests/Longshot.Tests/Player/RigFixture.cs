@@ -43,7 +43,7 @@ sealed class RigFixture : IDisposable
         return f;
     }
 
-    public int Bullets => Host.Scene.FindAll<Longshot.Game.World.AS_Bullet>().Count;
+    public int Bullets => Host.Scene.FindAll<Longshot.Game.World.Ballistics.AS_Bullet>().Count;
 
     public void Dispose() => Host.Dispose();
 }

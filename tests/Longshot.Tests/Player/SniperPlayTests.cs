@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Game.Levels;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Input;
 using Longshot.Tests.World;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Longshot.Game.Levels;
 using Longshot.Game.Player;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.BulletCamera;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.OnScreenControls;
 using Longshot.Platform.UI;

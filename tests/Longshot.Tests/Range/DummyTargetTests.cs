@@ -1,5 +1,5 @@
 using System.Numerics;
-using Longshot.Game.World;
+using Longshot.Game.World.Range;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 

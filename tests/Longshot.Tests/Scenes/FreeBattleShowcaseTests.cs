@@ -1,5 +1,5 @@
 using Longshot.Desktop;
-using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Hosting;
 using Longshot.Sandbox;
 

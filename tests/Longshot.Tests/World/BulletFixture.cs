@@ -1,5 +1,6 @@
 using System.Numerics;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.BulletCamera;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Physics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Longshot.Game.World;
+
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
 

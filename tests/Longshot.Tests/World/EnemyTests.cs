@@ -1,7 +1,8 @@
 using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Scenes;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Core;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
+using Longshot.Game.World.FirstPerson;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.FirstPerson;
 using Longshot.Platform.Physics;

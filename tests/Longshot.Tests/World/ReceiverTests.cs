@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
-using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;

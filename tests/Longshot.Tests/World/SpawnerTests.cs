@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Game.World;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Longshot.Game.World;
+using Longshot.Game.World.AirCombat;
+using Longshot.Game.World.Ambient;
+using Longshot.Game.World.FirstPerson;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;

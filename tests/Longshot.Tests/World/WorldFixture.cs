@@ -2,6 +2,8 @@ using System.Numerics;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
 using Longshot.Game.World;
+using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Longshot.Game.Levels;
-using Longshot.Game.World;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -22,11 +21,9 @@ public static class LevelSets
     public const float BottleHeight = 0.245f;
     const float BottleWidth = 0.066f;
 
-
     static readonly Lazy<Material> crateWood = new(() => new Material(Color.White, "crate") { Texture = SurfaceTextures.CrateFace(128), Specular = 0.05f });
     static readonly Lazy<Mesh> barrel = new(() => PropMeshes.Barrel());
     static readonly Lazy<Material> barrelMaterial = new(() => new Material(Color.White, "barrel") { Specular = 0.1f });
-
 
     public static LevelSet Build(Scene scene, LevelLayout layout, Place place)
     {

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Longshot.Platform.Core;
+using Longshot.Platform.Messaging;
+using Longshot.Platform.Physics;
+using Longshot.Platform.Rendering;
+using Longshot.Game.World.BulletCamera;
+
+namespace Longshot.Game.World.Ballistics;
+
+#pragma warning disable CS8981 // the bullet's own name for it
+/// <summary>A hit found by one test, kept for sorting nearest first.</summary>
+public readonly record struct casthit(int index, float distance, string name);
+#pragma warning restore CS8981
+
+/// <summary>
+/// The bullet: a physical projectile launched at muzzle speed. It finds what it hits by ray casts over
+/// the stretch it flew each physics step (and 20 m ahead at launch), pushes hit bodies, hands hits on
+/// receivers to them with the damage messages, and tells the bullet camera about its shot.
+/// </summary>
+public sealed class AS_Bullet : Behaviour
+{
+    /// <summary>Every layer except Ignore Raycast (2), Water (4) and 26, 27, 29.</summary>
+    public const int ignoreWalkThru = ~((1 << 2) | (1 << 4) | (1 << 26) | (1 << 27) | (1 << 29));
+    const int DetectionMask = ~(1 << 2);
+
+    public SceneObject? ParticleHit;
+    public bool ParticleSticky;
+    public int Damage = 10;
+    public string DamageMethodName = "ApplyDamage";
+    public string DoHitMethodName = "DoHit";
+    public float MuzzleVelocity = 790f;
+    public int LifeTime = 3;
+    public int HitForce = 3000;
+    public int HitCountMax = 10;
+    public bool DestroyWhenHit = true;
+    public float RunningRaylength = 40f;
+    public float FirstRaylength = 20f;
+    public float DetectorLength = 2000f;
+    public List<string> IgnoreTag = ["Player"];
+    public List<string> DestroyerTag = ["scene"];
+    /// <summary>Debug trace of each hit test (normally empty).</summary>
+    public SceneObject? lineRenderer;
+    public float HitDistance;
+    public bool hited;
+    public bool firsthited;
+    public bool destroyed;
+    public AS_ActionPreset? actionPreset;
+    /// <summary>Where the shot left the muzzle; receivers measure the distance from it.</summary>
+    public Vector3 pointShoot;
+    public Vector3 initialPosition;
+    public Vector3 initialVelocity;
+    public Vector3 initialDirection;
+    public float runningmMagnitude;
+    public Vector3 latestPosition;
+    public int hitcount;
+    public bool targetdetected;
+
+    [NotCopied] readonly List<Collider> hittedList = new(4);
+    [NotCopied] readonly List<RaycastHit> rayHits = new(8);
+    [NotCopied] readonly List<casthit> sorted = new(4);
+    [NotCopied] RigidBody? body;
+    [NotCopied] bool countedHit;
+
+    public IReadOnlyList<Collider> HitColliders => hittedList;
+
+    protected override void OnCreate()
+    {
+        initialPosition = Object.Position;
+        Play.RecordKeeper.instance?.CountShot();
+        actionPreset = Object.Scene?.FindFirst<AS_ActionCamera>()?.GetPresets();
+        actionPreset?.Shoot(Object);
+        foreach (var r in Object.GetAllInChildren<MeshRenderer>()) r.Enabled = true;
+    }
+
+    protected override void OnStart()
+    {
+        var forward = Object.Forward;
+        initialVelocity = forward * MuzzleVelocity;
+        initialDirection = forward;
+        pointShoot = latestPosition = Object.Position;
+        body = Get<RigidBody>();
+        if (body is not null)
+        {
+            body.Mass = 1f;
+            body.Drag = 0f;
+            body.AngularDrag = 0f;
+        }
+        hited = firsthited = destroyed = false;
+
+        if (!HitTest(first: true))
+        {
+            if (body is { UseGravity: true }) PredictTrajectory();
+            else LaunchDetection();
+        }
+        Destroy(Object, LifeTime);
+        if (body is not null) body.Velocity = initialVelocity;
+        Face(initialVelocity);
+    }
+
+    protected override void OnUpdate()
+    {
+        runningmMagnitude = Vector3.Distance(latestPosition, Object.Position);
+        if (runningmMagnitude <= 0f) runningmMagnitude = 0.2f;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        // The stretch to test is what the bullet flew since the last step: a slow frame runs several
+        // steps, and a length measured once a frame would leave most of the path untested.
+        float flown = Vector3.Distance(latestPosition, Object.Position);
+        if (flown > runningmMagnitude) runningmMagnitude = flown;
+        if (body is not null) Face(body.Velocity);
+        if (!destroyed)
+        {
+            HitTest(first: false);
+            if (!hited) InFlightDetection();
+        }
+        latestPosition = Object.Position;
+    }
+
+    void Face(Vector3 velocity)
+    {
+        if (velocity.LengthSquared() > 1e-10f) Object.Rotation = MathEx.LookRotation(velocity);
+    }
+
+    /// <summary>The flight direction: along the velocity, or the way the bullet faces when it has none.</summary>
+    Vector3 FlightDirection()
+    {
+        var v = body?.Velocity ?? Vector3.Zero;
+        if (v.LengthSquared() > 1e-10f) return Vector3.Normalize(v);
+        var f = Object.Forward;
+        return f.LengthSquared() > 1e-10f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    PhysicsWorld? World => Object.Scene?.Physics;
+
+    /// <summary>Tests a stretch for hits and processes them nearest first; true if one was processed.</summary>
+    public bool HitTest(bool first)
+    {
+        if (World is not { } world) return false;
+        var direction = first ? initialDirection : FlightDirection();
+        if (direction.LengthSquared() < 1e-10f) direction = Vector3.UnitZ;
+        float length = first ? FirstRaylength : runningmMagnitude;
+        if (!(length > 2f)) length = 2f;
+        var origin = first ? initialPosition : Object.Position - direction * length;
+
+        if (lineRenderer is not null) Trace(origin, direction, length);
+
+        world.RaycastAll(origin, direction, rayHits, length, ignoreWalkThru);
+        sorted.Clear();
+        for (int i = 0; i < rayHits.Count; i++)
+        {
+            var hit = rayHits[i];
+            if (hit.Collider is null || !Accepts(hit) || hittedList.Contains(hit.Collider)) continue;
+            hittedList.Add(hit.Collider);
+            sorted.Add(new casthit(i, Vector3.Distance(initialPosition, hit.Point), hit.Collider.Object.Name));
+        }
+        if (sorted.Count > 1) sorted.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+
+        bool any = false;
+        // The hits are copied out first: a receiver may start anything, even another bullet.
+        var hits = sorted.Count == 0 ? [] : new RaycastHit[sorted.Count];
+        for (int i = 0; i < hits.Length; i++) hits[i] = rayHits[sorted[i].index];
+        foreach (var hit in hits)
+        {
+            if (hitcount >= HitCountMax) break;
+            any = true;
+            if (first) firsthited = true; else hited = true;
+            Process(hit, direction);
+            hitcount++;
+            if (DestroyWhenHit || hitcount >= HitCountMax || DestroyerTag.Contains(hit.Collider.Object.Tag)) destroyed = true;
+        }
+        if (any && destroyed)
+        {
+            actionPreset?.OnBulletDestroy();
+            Destroy(Object, 3f);
+        }
+        return any;
+    }
+
+    /// <summary>Within about 60° of the shot line, ahead of the origin, not an ignored tag, not our own.</summary>
+    bool Accepts(in RaycastHit hit)
+    {
+        var toHit = hit.Point - initialPosition;
+        if (toHit.LengthSquared() < 1e-10f) return false;
+        if (Vector3.Dot(Vector3.Normalize(toHit), initialDirection) <= 0.5f) return false;
+        return TagAccepted(hit.Collider.Object.Tag);
+    }
+
+    bool TagAccepted(string tag) => !IgnoreTag.Contains(tag) && tag != Object.Tag;
+
+    void Process(RaycastHit hit, Vector3 direction)
+    {
+        hit.RigidBody?.AddForce(direction * HitForce);
+        var target = hit.Collider.Object;
+        SceneObject? effect;
+        if (target.Get<AS_BulletHiter>() is { } receiver)
+        {
+            effect = receiver.ParticleHit is { } own ? Spawn(own, hit.Point, target.Rotation) : null;
+            if (actionPreset is not null && !firsthited) actionPreset.TargetHited(this, receiver, hit.Point);
+            Object.Position = hit.Point;
+            if (!countedHit) { countedHit = true; Play.RecordKeeper.instance?.CountHit(); }
+            receiver.OnHit(hit, this);
+            Messages.SendUpwards(target, DamageMethodName, (float)Damage);
+            Messages.SendUpwards(Object, DoHitMethodName);
+        }
+        else effect = ParticleHit is { } plain ? Spawn(plain, hit.Point, target.Rotation) : null;
+
+        if (effect is null) return;
+        if (hit.Normal.LengthSquared() > 1e-10f) effect.Rotation = MathEx.LookRotation(hit.Normal);
+        if (ParticleSticky && !target.IsDestroyed) effect.SetParent(target, keepWorld: true);
+        Destroy(effect, 7f);
+    }
+
+    /// <summary>No gravity: tell the camera about every receiver on the line ahead.</summary>
+    void LaunchDetection()
+    {
+        if (World is not { } world) return;
+        world.RaycastAll(Object.Position, Object.Forward, rayHits, DetectorLength, DetectionMask);
+        foreach (var hit in rayHits)
+        {
+            if (hit.Collider is null || !TagAccepted(hit.Collider.Object.Tag)) continue;
+            if (hit.Collider.Object.Get<AS_BulletHiter>() is not { } receiver) continue;
+            if (actionPreset is not null && !firsthited) actionPreset.FirstDetected(this, receiver, hit.Point);
+        }
+    }
+
+    /// <summary>With gravity: follow the predicted path a metre at a time until it meets a receiver.</summary>
+    public void PredictTrajectory()
+    {
+        if (World is not { } world) return;
+        float speed = initialVelocity.Length();
+        if (!(speed > 1e-4f) || !float.IsFinite(speed)) return;
+        var g = world.Gravity;
+        float dt = 1f / speed;
+        var p = initialPosition;
+        var v = initialVelocity;
+        int steps = (int)DetectorLength;
+        for (int i = 0; i < steps; i++)
+        {
+            var next = p + v * dt + 0.5f * g * dt * dt;
+            v += g * dt;
+            var step = next - p;
+            if (step.LengthSquared() > 1e-12f && world.RaycastAll(p, step, rayHits, 1f, DetectionMask) > 0)
+            {
+                foreach (var hit in rayHits)
+                {
+                    if (hit.Collider?.Object.Get<AS_BulletHiter>() is not { } receiver) continue;
+                    if (actionPreset is not null && !firsthited) actionPreset.FirstDetected(this, receiver, hit.Point);
+                    return;
+                }
+            }
+            p = next;
+        }
+    }
+
+    /// <summary>In flight: the first receiver on the look-ahead ray, once per bullet.</summary>
+    void InFlightDetection()
+    {
+        if (actionPreset is null || firsthited || targetdetected || World is not { } world) return;
+        world.RaycastAll(Object.Position, FlightDirection(), rayHits, RunningRaylength, DetectionMask);
+        foreach (var hit in rayHits)
+        {
+            if (hit.Collider is null || !TagAccepted(hit.Collider.Object.Tag)) continue;
+            if (hit.Collider.Object.Get<AS_BulletHiter>() is not { } receiver) continue;
+            actionPreset.TargetDetected(this, receiver, hit.Point);
+            targetdetected = true;
+            return;
+        }
+    }
+
+    void Trace(Vector3 origin, Vector3 direction, float length)
+    {
+        var copy = Spawn(lineRenderer!, origin, Quaternion.Identity);
+        if (copy.Get<LineRenderer>() is { } line)
+        {
+            line.PositionCount = 2;
+            line.SetPosition(0, origin);
+            line.SetPosition(1, origin + direction * length);
+        }
+        copy.Name = "laser " + length + " direction " + direction;
+        Destroy(copy, 10f);
+        Log.Info("Shoot with size " + length);
+    }
+}
