@@ -50,6 +50,8 @@ public sealed class ParticleEmitter : RenderComponent
     public float GravityScale;
     /// <summary>Fraction of speed lost per second.</summary>
     public float Drag;
+    /// <summary>The air's velocity, world space: <see cref="Drag"/> pulls the particles toward moving with it (wind).</summary>
+    public Vector3 AirVelocity;
 
     public Gradient ColorOverLife = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
     public float StartSize = 0.25f;
@@ -139,6 +141,7 @@ public sealed class ParticleEmitter : RenderComponent
         var gravity = new Vector3(0f, -GravityAcceleration * GravityScale, 0f);
         if (!WorldSpace) gravity = Vector3.Transform(gravity, Quaternion.Inverse(Object.Rotation));
         float keep = MathF.Max(0f, 1f - Drag * dt);
+        var air = WorldSpace ? AirVelocity : Vector3.Transform(AirVelocity, Quaternion.Inverse(Object.Rotation));
         for (int i = 0; i < count;)
         {
             ref var p = ref particles[i];
@@ -148,7 +151,7 @@ public sealed class ParticleEmitter : RenderComponent
                 particles[i] = particles[--count];
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity * dt) * keep;
+            p.Velocity = air + (p.Velocity - air + gravity * dt) * keep;
             p.Position += p.Velocity * dt;
             i++;
         }

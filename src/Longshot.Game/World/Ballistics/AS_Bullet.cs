@@ -3,6 +3,7 @@ using Longshot.Platform.Core;
 using Longshot.Platform.Messaging;
 using Longshot.Platform.Physics;
 using Longshot.Platform.Rendering;
+using Longshot.Game.World.Air;
 using Longshot.Game.World.BulletCamera;
 
 namespace Longshot.Game.World.Ballistics;
@@ -15,7 +16,8 @@ public readonly record struct casthit(int index, float distance, string name);
 /// <summary>
 /// The bullet: a physical projectile launched at muzzle speed. It finds what it hits by ray casts over
 /// the stretch it flew each physics step (and 20 m ahead at launch), pushes hit bodies, hands hits on
-/// receivers to them with the damage messages, and tells the bullet camera about its shot.
+/// receivers to them with the damage messages, and tells the bullet camera about its shot. The air slows
+/// it and the wind carries it (see <see cref="BulletAir"/>).
 /// </summary>
 public sealed class AS_Bullet : Behaviour
 {
@@ -60,6 +62,7 @@ public sealed class AS_Bullet : Behaviour
     [NotCopied] readonly List<casthit> sorted = new(4);
     [NotCopied] RigidBody? body;
     [NotCopied] bool countedHit;
+    [NotCopied] Wind? wind;
 
     public IReadOnlyList<Collider> HitColliders => hittedList;
 
@@ -79,6 +82,7 @@ public sealed class AS_Bullet : Behaviour
         initialDirection = forward;
         pointShoot = latestPosition = Object.Position;
         body = Get<RigidBody>();
+        wind = Object.Scene?.FindFirst<Wind>();
         if (body is not null)
         {
             body.Mass = 1f;
@@ -109,7 +113,17 @@ public sealed class AS_Bullet : Behaviour
         // steps, and a length measured once a frame would leave most of the path untested.
         float flown = Vector3.Distance(latestPosition, Object.Position);
         if (flown > runningmMagnitude) runningmMagnitude = flown;
-        if (body is not null) Face(body.Velocity);
+        if (body is not null)
+        {
+            Face(body.Velocity);
+            // The air works on the velocity the step starts with, as the flight prediction assumes.
+            if (!destroyed && !body.IsKinematic)
+            {
+                var air = wind is null ? Vector3.Zero : wind.At(Object.Position);
+                var slowing = BulletAir.DragOverStep(body.Velocity, air, Time.PhysicsStepLength);
+                if (slowing != Vector3.Zero) body.AddForce(slowing, ForceMode.VelocityChange);
+            }
+        }
         if (!destroyed)
         {
             HitTest(first: false);
@@ -225,23 +239,25 @@ public sealed class AS_Bullet : Behaviour
         }
     }
 
-    /// <summary>With gravity: follow the predicted path a metre at a time until it meets a receiver.</summary>
+    /// <summary>With gravity: follow the predicted path, a physics step at a time, until it meets a receiver.</summary>
     public void PredictTrajectory()
     {
         if (World is not { } world) return;
         float speed = initialVelocity.Length();
         if (!(speed > 1e-4f) || !float.IsFinite(speed)) return;
-        var g = world.Gravity;
-        float dt = 1f / speed;
+        float step = Time.PhysicsStepLength > 0f ? Time.PhysicsStepLength : 0.02f;
         var p = initialPosition;
         var v = initialVelocity;
-        int steps = (int)DetectorLength;
-        for (int i = 0; i < steps; i++)
+        float flown = 0f;
+        // The first step flies before the physics has the bullet under gravity (as the flight prediction knows).
+        for (int i = 0; flown < DetectorLength; i++)
         {
-            var next = p + v * dt + 0.5f * g * dt * dt;
-            v += g * dt;
-            var step = next - p;
-            if (step.LengthSquared() > 1e-12f && world.RaycastAll(p, step, rayHits, 1f, DetectionMask) > 0)
+            var next = p;
+            BulletAir.Step(ref next, ref v, wind?.At(p) ?? Vector3.Zero, i == 0 ? Vector3.Zero : world.Gravity, step);
+            var stretch = next - p;
+            float length = stretch.Length();
+            if (!(length > 1e-4f)) return;
+            if (world.RaycastAll(p, stretch, rayHits, length, DetectionMask) > 0)
             {
                 foreach (var hit in rayHits)
                 {
@@ -250,6 +266,7 @@ public sealed class AS_Bullet : Behaviour
                     return;
                 }
             }
+            flown += length;
             p = next;
         }
     }
