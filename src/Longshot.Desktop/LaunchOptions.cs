@@ -37,9 +37,10 @@ public sealed record LaunchOptions
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the stored level (or --level N) to level 24, one line per level on standard output" };
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
+        var difficulty = new Option<string?>("--difficulty") { Description = "Play on a difficulty preset: recruit, marksman or sniper (kept as the setting)" };
 
         var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
-        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev }) root.Options.Add(o);
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev, difficulty }) root.Options.Add(o);
         else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
@@ -73,6 +74,14 @@ public sealed record LaunchOptions
                 code = 2;
                 return 2;
             }
+            string? preset = gameOptions ? r.GetValue(difficulty) : null;
+            var chosen = Longshot.Game.Settings.Aids.Parse(preset);
+            if (preset is not null && chosen is null)
+            {
+                Console.Error.WriteLine($"--difficulty wants recruit, marksman or sniper, not '{preset}'");
+                code = 2;
+                return 2;
+            }
             parsed = new LaunchOptions
             {
                 Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
@@ -81,7 +90,7 @@ public sealed record LaunchOptions
                 Game = new GameOptions
                 {
                     StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
-                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev),
+                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev), Difficulty = chosen,
                 },
             };
             return 0;

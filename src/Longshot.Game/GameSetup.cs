@@ -25,6 +25,8 @@ public sealed record GameOptions
     public int? AutoplayLastLevel { get; init; }
     /// <summary>Development keys (K reports a level's objective done).</summary>
     public bool Development { get; init; }
+    /// <summary>A difficulty preset to play on (it becomes the player's setting), or null to keep the stored one.</summary>
+    public DifficultyPreset? Difficulty { get; init; }
 }
 
 /// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
@@ -67,7 +69,12 @@ public sealed class GameSetup
             engine.InputSource = game.Autoplayer;
         }
         SoundBank.Shared.LogWhenSynthesised(engine.Log);
-        SettingsSystem.Install(engine);
+        var settings = SettingsSystem.Install(engine).Settings;
+        if (options.Difficulty is { } preset && settings.Difficulty != preset)
+        {
+            settings.Change(s => s.Aids = Aids.Of(preset));
+            engine.Log.Info($"Difficulty from the command line: {Aids.Name(preset)}");
+        }
         if (options.Touch)
         {
             // The desktop's touch mode: the layout from the start, the mouse as its finger.

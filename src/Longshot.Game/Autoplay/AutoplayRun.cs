@@ -9,13 +9,14 @@ public static class AutoplayRun
     const int FrameLimit = 24 * 60 * 60 * 5;
 
     /// <summary>Plays from the stored level (or <paramref name="level"/>) to the end; 0 when every level played was won.</summary>
-    public static int Headless(string? dataDir, int? level, bool noAds, TextWriter output, int? lastLevel = null, bool touch = false)
+    public static int Headless(string? dataDir, int? level, bool noAds, TextWriter output, int? lastLevel = null, bool touch = false,
+        Settings.DifficultyPreset? difficulty = null)
     {
         using var host = new HeadlessHost(dataDir);
         if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile));
         host.Log.ToConsole = true;
         host.Log.ConsoleLevel = Platform.Diagnostics.LogLevel.Error;
-        var game = GameSetup.Configure(host.Engine, new GameOptions { Level = level, NoAds = noAds, Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = lastLevel, Touch = touch });
+        var game = GameSetup.Configure(host.Engine, new GameOptions { Level = level, NoAds = noAds, Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = lastLevel, Touch = touch, Difficulty = difficulty });
         var player = game.Autoplayer!;
         int frames = 0;
         while (!player.Finished && !host.Engine.QuitRequested && frames++ < FrameLimit) host.Step();

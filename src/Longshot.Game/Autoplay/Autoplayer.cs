@@ -12,12 +12,12 @@ using Longshot.Platform.UI;
 
 namespace Longshot.Game.Autoplay;
 
-/// <summary>How one level went.</summary>
-public sealed record LevelResult(int Level, bool Won, float Seconds, int TimeAllowed, int Shots, int Hits)
+/// <summary>How one level went, and the wind it was played in.</summary>
+public sealed record LevelResult(int Level, bool Won, float Seconds, int TimeAllowed, int Shots, int Hits, string? Wind = null)
 {
-    /// <summary>For example "level 7: won in 52.3 of 135 s, 6 shots, 6 hits".</summary>
+    /// <summary>For example "level 7: won in 52.3 of 135 s, 6 shots, 6 hits, wind 2.0 m/s from 250 deg".</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"level {Level}: {(Won ? "won" : "lost")} in {Seconds:0.0} of {TimeAllowed} s, {Shots} shots, {Hits} hits");
+        $"level {Level}: {(Won ? "won" : "lost")} in {Seconds:0.0} of {TimeAllowed} s, {Shots} shots, {Hits} hits{(Wind is null ? "" : ", " + Wind)}");
 }
 
 /// <summary>
@@ -150,7 +150,9 @@ public sealed partial class Autoplayer : IInputSource
             var timer = scene!.FindFirst<TimeController>();
             int allowed = timer is null ? 0 : timer.timeToCompleteLevels[timer.remainder];
             float used = timer is null ? 0f : Math.Clamp(allowed - timer.timeToCompleteLevel, 0f, allowed);
-            var result = new LevelResult(level, won, won ? used : allowed, allowed, marksman.Shots, marksman.Hits);
+            var wind = scene.FindFirst<World.Air.Wind>();
+            string windText = wind is null ? "no wind" : World.Air.Wind.Describe(wind.Speed, wind.FromDegrees);
+            var result = new LevelResult(level, won, won ? used : allowed, allowed, marksman.Shots, marksman.Hits, windText);
             results.Add(result);
             output.WriteLine(result.ToString());
             output.Flush();

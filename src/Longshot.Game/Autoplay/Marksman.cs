@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Player;
+using Longshot.Game.World.Air;
 using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
@@ -15,13 +16,13 @@ namespace Longshot.Game.Autoplay;
 /// raise the scope and wheel to a zoom level that suits the range, dial the aim adjustment for the
 /// bullet's drop, move the mouse until the crosshair sits on the part of the bottle that shows, hold
 /// breath, wait for the view to settle and squeeze. It knows its rifle as a player does (the look
-/// sensitivity, the recoil and how the view follows the mouse), and it reads only what is on show: the
-/// view, the scope's readings and where the bottles stand.
+/// sensitivity, the recoil, how the view follows the mouse and how the bullet flies), and it reads only
+/// what is on show: the view, the scope's readings, where the bottles stand and the wind, from the
+/// scope's wind read-out where there is one and from the flags where there is not.
 /// </summary>
 sealed class Marksman(ScriptedInput hands)
 {
     const float MuzzleVelocity = 790f;
-    const float Gravity = 9.81f;
     /// <summary>Each frame the view closes this share of the gap to where the mouse put it (at time scale 1).</summary>
     const float ViewFollow = 1f / 3f;
     /// <summary>The shot's kick fades by this share each frame.</summary>
@@ -33,6 +34,7 @@ sealed class Marksman(ScriptedInput hands)
     static readonly float[] VisibleParts = [0.55f, 0.72f, 0.38f, 0.86f, 0.22f];
 
     readonly List<BreakableObject> targets = new();
+    readonly FlagReader flags = new();
     readonly HashSet<BreakableObject> broken = new();
     BreakableObject? target;
     Vector3 aimPoint;
@@ -54,6 +56,7 @@ sealed class Marksman(ScriptedInput hands)
         touch = null;
         Shots = Hits = 0;
         broken.Clear();
+        flags.Reset();
         target = null;
         pendingYaw = pendingPitch = kick = 0f;
         lastTimefire = float.NaN;
@@ -106,25 +109,30 @@ sealed class Marksman(ScriptedInput hands)
             if (touch is { } tz) tz.Slide(hands, wantZoom); else hands.Wheel(wantZoom > gun.IndexZoom ? 1f : -1f);
             scopeCooldown = 3;
         }
-        float flight = distance / MuzzleVelocity;
-        // The bullet falls under gravity for its flight, a little more for the physics step it starts in.
-        float drop = 0.5f * Gravity * flight * (flight + time.PhysicsStepLength);
-        int wantV = (int)MathF.Round(drop / distance * 1000f);
-        if (touch is not null) wantV = (int)gun.Offset.Y; // the touch layout has no aim adjustment: close shots need none
+        // The shot the bullet needs, flown ahead through the wind as the marksman reads it; the scope's
+        // clicks take the whole milliradians of it, the crosshair holds off the rest.
+        var cam = camera.Object;
+        float step = time.PhysicsStepLength > 0f ? time.PhysicsStepLength : 0.02f;
+        var believed = BelievedWind(scene, cam, eye);
+        var shot = FlightPrediction.Aim(eye, aimPoint, MuzzleVelocity, believed, scene.Physics.Gravity, step);
+        var sight = Vector3.Normalize(aimPoint - eye);
+        var (shotYaw, shotPitch) = Angles(shot);
+        var (sightYaw, sightPitch) = Angles(sight);
+        int wantV = (int)MathF.Round((shotPitch - sightPitch) * MathEx.Deg2Rad * 1000f);
+        int wantH = (int)MathF.Round(MathEx.Wrap180(shotYaw - sightYaw) * MathEx.Deg2Rad * 1000f);
+        if (touch is not null) { wantV = (int)gun.Offset.Y; wantH = (int)gun.Offset.X; } // the touch layout has no aim adjustment: close shots need none
         if (keyCooldown == 0 && gun.Offset.Y != wantV)
         {
             hands.Press(gun.Offset.Y < wantV ? Key.X : Key.Z);
             keyCooldown = 3;
         }
-        if (keyCooldown == 0 && gun.Offset.X != 0f)
+        if (keyCooldown == 0 && gun.Offset.X != wantH)
         {
-            hands.Press(gun.Offset.X < 0f ? Key.V : Key.C);
+            hands.Press(gun.Offset.X < wantH ? Key.V : Key.C);
             keyCooldown = 3;
         }
 
-        // Where the crosshair must be so that the shot, with the adjustment added, flies to the point above the bottle the bullet falls from.
-        var cam = camera.Object;
-        var shot = Vector3.Normalize(aimPoint + new Vector3(0f, drop, 0f) - eye);
+        // Where the crosshair must be so that the shot, with the adjustment added, flies where it must.
         var cross = Vector3.Normalize(shot - 0.001f * (gun.Offset.X * cam.Right + gun.Offset.Y * cam.Up));
         var (wantYaw, wantPitch) = Angles(cross);
         var (yaw, pitch) = Angles(cam.Forward);
@@ -157,7 +165,7 @@ sealed class Marksman(ScriptedInput hands)
             hands.Press(Key.R); // empty: reload
             keyCooldown = 10;
         }
-        if (ready && Gun.Zooming && steadyFrames >= 3 && breathFrames >= 12 && gun.IndexZoom == wantZoom && gun.Offset.Y == wantV && fireRelease == 0)
+        if (ready && Gun.Zooming && steadyFrames >= 3 && breathFrames >= 12 && gun.IndexZoom == wantZoom && gun.Offset.Y == wantV && gun.Offset.X == wantH && fireRelease == 0)
         {
             if (touch is { } tfire) tfire.Press(hands, Touch.FireFinger, tfire.Fire);
             else hands.HoldMouse(MouseButton.Left);
@@ -180,6 +188,26 @@ sealed class Marksman(ScriptedInput hands)
         else framesSinceShot++;
         foreach (var b in scene.FindAll<BreakableObject>(includeInactive: true))
             if (b.broken && broken.Add(b)) Hits++;
+    }
+
+    /// <summary>
+    /// The wind as a player would judge it: the scope's read-out while it shows (the wind at mid range,
+    /// taken as the same all the way), otherwise the flags as they stream; none when neither tells anything.
+    /// </summary>
+    IWindField? BelievedWind(Scene scene, SceneObject cam, Vector3 eye)
+    {
+        flags.Watch(scene);
+        if (scene.FindFirst<ScopeAids>()?.WindShown is { } shown)
+        {
+            var fwd = cam.Forward;
+            var flat = new Vector3(fwd.X, 0f, fwd.Z);
+            if (flat.LengthSquared() < 1e-8f) return null;
+            flat = Vector3.Normalize(flat);
+            var right = new Vector3(flat.Z, 0f, -flat.X);
+            float a = shown.towardDegrees * MathEx.Deg2Rad;
+            return new SteadyWind((flat * MathF.Cos(a) + right * MathF.Sin(a)) * shown.speed);
+        }
+        return flags.Field(eye);
     }
 
     /// <summary>Keeps to one bottle until it breaks; then takes the live bottle that needs the least turn.</summary>
@@ -354,6 +382,71 @@ sealed class Marksman(ScriptedInput hands)
         {
             foreach (var f in down.ToArray()) Lift(hands, f);
             LiftSlider(hands);
+        }
+    }
+
+    /// <summary>
+    /// Reads the wind off the level's flags the way an eye does: where each cloth points and how high it
+    /// stands, steadied over about half a second so the flutter averages out.
+    /// </summary>
+    sealed class FlagReader
+    {
+        readonly List<(WindFlag flag, Vector3 seen)> watched = new();
+        Scene? scene;
+
+        public void Reset() { watched.Clear(); scene = null; }
+
+        public void Watch(Scene current)
+        {
+            if (current != scene)
+            {
+                scene = current;
+                watched.Clear();
+                foreach (var f in current.FindAll<WindFlag>()) watched.Add((f, f.Object.Forward));
+            }
+            for (int i = 0; i < watched.Count; i++)
+            {
+                var (f, seen) = watched[i];
+                watched[i] = (f, seen * 0.96f + f.Object.Forward * 0.04f);
+            }
+        }
+
+        /// <summary>The wind between the flags, each flag's reading held from its range on; null with no flags.</summary>
+        public IWindField? Field(Vector3 eye)
+        {
+            if (watched.Count == 0) return null;
+            var readings = new List<(float range, Vector3 wind)>(watched.Count);
+            foreach (var (f, seen) in watched)
+            {
+                if (seen.LengthSquared() < 1e-8f) continue;
+                var along = Vector3.Normalize(seen);
+                float lift = MathF.Acos(Math.Clamp(-along.Y, -1f, 1f)) * MathEx.Rad2Deg;
+                var flat = new Vector3(along.X, 0f, along.Z);
+                var wind = flat.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(flat) * WindFlag.SpeedForLift(lift);
+                var at = f.Object.Position - eye;
+                readings.Add((new Vector2(at.X, at.Z).Length(), wind));
+            }
+            readings.Sort((a, b) => a.range.CompareTo(b.range));
+            return readings.Count == 0 ? null : new ReadWind(eye, readings);
+        }
+    }
+
+    /// <summary>A wind that changes with the range from the shooter between the places it was read.</summary>
+    sealed class ReadWind(Vector3 eye, List<(float range, Vector3 wind)> readings) : IWindField
+    {
+        public Vector3 At(Vector3 position)
+        {
+            var d = position - eye;
+            float r = new Vector2(d.X, d.Z).Length();
+            if (r <= readings[0].range) return readings[0].wind;
+            for (int i = 1; i < readings.Count; i++)
+            {
+                var (r1, w1) = readings[i];
+                if (r > r1) continue;
+                var (r0, w0) = readings[i - 1];
+                return Vector3.Lerp(w0, w1, (r - r0) / MathF.Max(r1 - r0, 1e-3f));
+            }
+            return readings[^1].wind;
         }
     }
 }

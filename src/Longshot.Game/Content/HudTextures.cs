@@ -45,7 +45,7 @@ public static class HudTextures
     /// lens edge, a duplex reticle (thick outer posts, fine centre hairs) with mil-dots along both hairs,
     /// and a faint glint on the glass. The lens is clear so the zoomed world shows through.
     /// </summary>
-    public static Texture Scope(int size = 1024)
+    public static Texture Scope(int size = 1024, bool milDots = true)
     {
         var p = new TexturePainter(size, size, "scope");
         var c = new Vector2(size / 2f);
@@ -70,6 +70,7 @@ public static class HudTextures
         p.Bar(c.X - post / 2, c.Y + postStart, c.X + post / 2, c.Y + r, black);
         p.Bar(c.X - post / 2, c.Y - r, c.X + post / 2, c.Y - postStart, black);
 
+        if (!milDots) return p.Finish();
         // Mil-dots: four each way from the centre, a mil apart, stretched along their hair.
         float mil = postStart / 5f;
         float along = size * 0.0075f, across = size * 0.0055f;

@@ -15,6 +15,8 @@ public sealed class SettingsScreen : Behaviour
 {
     public SceneObject settingsPage = null!;
     public SceneObject controlsPage = null!;
+    /// <summary>The difficulty presets and the aids one by one.</summary>
+    public SceneObject? difficultyPage;
     public UiText? message;
     /// <summary>Locks the remapping page's buttons while a binding is awaited, so the press that binds clicks nothing.</summary>
     public CanvasGroup? controlsGroup;
@@ -67,22 +69,27 @@ public sealed class SettingsScreen : Behaviour
         Closed?.Invoke();
     }
 
-    /// <summary>The Back button (Esc, B): from the remapping page back to the settings, else out.</summary>
+    /// <summary>The Back button (Esc, B): from the remapping or difficulty page back to the settings, else out.</summary>
     public void Back()
     {
-        if (controlsPage.ActiveSelf) { Click(); ShowPage(controls: false); }
+        if (controlsPage.ActiveSelf || difficultyPage is { ActiveSelf: true }) { Click(); ShowPage(controls: false); }
         else Close();
     }
 
     public void ShowControls() { Click(); ShowPage(controls: true); }
 
-    void ShowPage(bool controls)
+    public void ShowDifficulty() { Click(); ShowPage(controls: false, difficulty: true); }
+
+    void ShowPage(bool controls, bool difficulty = false)
     {
         Capturing = null;
         if (controlsGroup is not null) controlsGroup.Interactable = true;
-        settingsPage.SetActive(!controls);
+        settingsPage.SetActive(!controls && !difficulty);
         controlsPage.SetActive(controls);
-        if (message is not null) message.Text = controls ? "Click an action, then press the key or mouse button for it." : "";
+        difficultyPage?.SetActive(difficulty);
+        if (message is not null)
+            message.Text = controls ? "Click an action, then press the key or mouse button for it."
+                : difficulty ? "A preset sets every aid; change one and the preset reads Custom. Records and stars are kept per preset." : "";
     }
 
     public void ResetToDefaults()

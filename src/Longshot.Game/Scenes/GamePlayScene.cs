@@ -43,7 +43,9 @@ public static class GamePlayScene
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
         });
-        var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = (int[])LevelTimes.Clone() });
+        // The difficulty stretches or shortens every slot of the table alike.
+        float timeFactor = SettingsSystem.Of(scene.Engine).Aids.TimeFactor;
+        var timer = scene.Create("TimeController").Add(new TimeController { timeToCompleteLevels = [.. LevelTimes.Select(t => (int)MathF.Round(t * timeFactor))] });
 
         var controls = Canvas(scene, "RccCanvas");
         dialogs.RccCanvas = controls;
@@ -115,12 +117,22 @@ public static class GamePlayScene
         var clickSound = scene.Create("Button Sound").Add(new AudioSource());
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
 
-        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 480f, "Level {0} cleared with {1} to spare", timer);
-        var next = Button(successBox, "Next", "NEXT LEVEL", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
-        Button(successBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
-        Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 600f, "Level {0} cleared with {1} to spare", timer, centred: true);
+        var starArt = SharedArt.Get("icon star", () => Icons.Create(Icons.Star, 96)!);
+        var stars = new UiImage[LevelRecords.MaxStars];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i] = Image(successBox, $"Star {i + 1}", Top, new Vector2((i - 1) * 62f, -186f - (i == 1 ? 6f : 0f)), new Vector2(i == 1 ? 60f : 50f, i == 1 ? 60f : 50f), RecordKeeper.StarDark, starArt);
+            stars[i].BlocksPointer = false;
+        }
+        var summaryLine = Label(successBox, "Level Summary", "", 19f, Top, new Vector2(0f, -240f), new Vector2(600f, 28f), color: Ink);
+        summaryLine.Wrap = false;
+        var record = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -276f), new Vector2(580f, 30f), color: Accent, bold: true);
+        var next = Button(successBox, "Next", "NEXT LEVEL", Top, new Vector2(0f, -338f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
+        Button(successBox, "Restart", "RESTART", Top, new Vector2(-95f, -414f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(successBox, "Main Menu", "MAIN MENU", Top, new Vector2(95f, -414f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
-        scene.Create("Records").Add(new RecordKeeper { line = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -168f), new Vector2(580f, 30f), color: Accent, bold: true) });
+        scene.Create("Records").Add(new RecordKeeper { line = record, summary = summaryLine, stars = stars });
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 400f, "Level {0}: the targets got away", null);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);

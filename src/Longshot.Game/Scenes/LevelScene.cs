@@ -4,6 +4,8 @@ using Longshot.Game.Content.Environments;
 using Longshot.Game.Diagnostics;
 using Longshot.Game.Levels;
 using Longshot.Game.Play;
+using Longshot.Game.Settings;
+using Longshot.Game.World.Air;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
@@ -73,7 +75,24 @@ public static class LevelScene
             AllObjectives = [.. sets.Select(s => Level.KillAll([.. s.Bottles]))],
         });
         scene.Create("Frame Rate").Add(new fpsDisplay());
+        BuildWind(scene, layout);
         return new Built(manager, tracker, layout);
+    }
+
+    /// <summary>The level's wind as the player's aids have it (none on Recruit), and the flags, grass and dust that show it.</summary>
+    static void BuildWind(Scene scene, LevelLayout? layout)
+    {
+        var aids = SettingsSystem.Of(scene.Engine).Aids;
+        var wind = scene.Create("Wind").Add(new Wind());
+        if (layout is null) return;
+        var place = Places.Get(layout.Place);
+        wind.Speed = aids.Wind ? layout.Wind : 0f;
+        wind.FromDegrees = layout.WindFrom;
+        wind.Gusts = aids.Gusts;
+        wind.Origin = new Vector3(0f, place.GroundAt(0f, 0f), 0f);
+        wind.TargetRange = layout.Distance;
+        wind.Seed = layout.Level;
+        if (layout.Wind > 0f) WindMarkers.Build(scene, wind, layout, place);
     }
 
     /// <summary>The objective and the targets left, under the clock; the intro's marker over the target area.</summary>

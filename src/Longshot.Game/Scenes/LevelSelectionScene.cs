@@ -3,6 +3,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
+using Longshot.Game.Settings;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
@@ -32,6 +33,7 @@ public static class LevelSelectionScene
         var back = Stretch(canvas, "Level Grid");
         Label(back, "Heading", "SNIPER MISSIONS", 54f, Top, new Vector2(0f, -76f), new Vector2(900f, 70f), bold: true);
         Label(back, "Subheading", "Pick a level. Finish the last one you reached to open the next.", 22f, Top, new Vector2(0f, -124f), new Vector2(900f, 30f), color: DimInk);
+        Difficulty(back, Click);
         screen.levelsContent = LevelButtons(back, screen, Click, scene.Engine.Prefs);
         screen.back = back;
 
@@ -45,11 +47,32 @@ public static class LevelSelectionScene
     static readonly Color TileColor = new(0.16f, 0.22f, 0.32f, 1f);
     static readonly Color LockedTint = new(0.45f, 0.47f, 0.52f, 1f);
 
+    /// <summary>The presets in a row under the titles, what the chosen one means, and the tally of its stars.</summary>
+    static void Difficulty(SceneObject parent, Action click)
+    {
+        var row = Element(parent, "Difficulty", Top, new Vector2(0f, -166f), new Vector2(900f, 34f));
+        var choice = row.Add(new DifficultyChoice { chosen = Accent, other = TileColor });
+        var presets = new[] { DifficultyPreset.Recruit, DifficultyPreset.Marksman, DifficultyPreset.Sniper };
+        choice.buttons = new UiImage[presets.Length];
+        for (int i = 0; i < presets.Length; i++)
+        {
+            var preset = presets[i];
+            var b = Button(row, Aids.Name(preset), Aids.Name(preset).ToUpperInvariant(), new Vector2(0f, 0.5f), new Vector2(75f + i * 146f, 0f), new Vector2(138f, 34f),
+                ButtonLook.Secondary, click, () => choice.Choose(preset));
+            choice.buttons[i] = b.Object.Get<UiImage>()!;
+        }
+        choice.description = Label(row, "Meaning", "", 16f, new Vector2(0f, 0.5f), new Vector2(460f + 200f, 0f), new Vector2(440f, 34f), TextAlign.MiddleLeft, DimInk);
+        choice.description.Wrap = true;
+    }
+
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
     static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen, Action click, Platform.Storage.Preferences prefs)
     {
-        var grid = Element(parent, "Grid", Center, new Vector2(0f, -30f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
+        var grid = Element(parent, "Grid", Center, new Vector2(0f, -44f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
         var padlock = MenuArt.Padlock(64);
+        var starArt = SharedArt.Get("icon star", () => Icons.Create(Icons.Star, 96)!);
+        var tiles = grid.Add(new LevelTiles { lit = RecordKeeper.StarLit, dark = RecordKeeper.StarDark.WithAlpha(0.8f), stars = new UiImage[Levels][], records = new UiText[Levels] });
+        tiles.tally = Label(parent, "Star Tally", "", 18f, Bottom, new Vector2(0f, 24f), new Vector2(600f, 26f), color: Accent, bold: true);
         var buttons = new SceneObject[Levels];
         for (int i = 0; i < Levels; i++)
         {
@@ -65,9 +88,17 @@ public static class LevelSelectionScene
             // The number sits on the button itself so the lock, its first child, covers it.
             button.Object.Add(new UiText { Text = text, FontSize = 40f, Bold = true, Color = Ink });
             var locked = Backdrop(button.Object, "Lock", Shade).Object;
-            var (best, ratio) = LevelRecords.Read(prefs, level);
-            if (best is not null)
-                Label(button.Object, "Record", LevelRecords.Describe(best, ratio), 15f, Bottom, new Vector2(0f, 14f), new Vector2(Cell.X - 8f, 20f), color: Accent).Wrap = false;
+            // Stars and the record for the difficulty in effect: the tiles' keeper fills them in.
+            var record = Label(button.Object, "Record", "", 15f, Bottom, new Vector2(0f, 14f), new Vector2(Cell.X - 8f, 20f), color: Accent);
+            record.Wrap = false;
+            tiles.records[i] = record;
+            tiles.stars[i] = new UiImage[LevelRecords.MaxStars];
+            for (int k = 0; k < LevelRecords.MaxStars; k++)
+            {
+                var star = Image(button.Object, $"Star {k + 1}", Top, new Vector2((k - 1) * 20f, -13f), new Vector2(18f, 18f), tiles.dark, starArt);
+                star.BlocksPointer = false;
+                tiles.stars[i][k] = star;
+            }
             Image(locked, "Padlock", Bottom, new Vector2(0f, 16f), new Vector2(20f, 20f), Accent, padlock).BlocksPointer = false;
             buttons[i] = button.Object;
         }

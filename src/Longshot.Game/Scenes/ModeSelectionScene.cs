@@ -73,6 +73,11 @@ public static class ModeSelectionScene
             Image(locked, "Padlock", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Accent, padlock).BlocksPointer = false;
             Label(locked, "Text", "LOCKED", 18f, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(90f, 30f), TextAlign.MiddleLeft, Accent, bold: true);
             entry.Object.Add(new LockBadge { button = entry, marker = locked });
+            if (sceneName == SceneNames.Mission1)
+                entry.Object.Add(new LevelTiles
+                {
+                    tally = Label(entry.Object, "Star Tally", "", 17f, Bottom, new Vector2(0f, 22f), new Vector2(300f, 24f), color: Accent, bold: true),
+                });
             screen.levelsContent[i] = entry.Object;
         }
         list.SetActive(false);

@@ -64,7 +64,8 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var bullet = ShotContent.Bullet();
         var shell = ShotContent.Shell();
         var crosshair = SharedArt.Get("crosshair", () => HudTextures.Crosshair());
-        var scope = SharedArt.Get("scope", () => HudTextures.Scope(2048));
+        // The reticle's dots are drawn over the lens a milliradian apart for the zoom in use.
+        var scope = SharedArt.Get("scope", () => HudTextures.Scope(2048, milDots: false));
 
         var longRifle = Rifle(scene, weaponObject, "Long Rifle", SharedArt.Get("long rifle", PropMeshes.Rifle), new Vector3(0.2f, -0.23f, 0.68f), new Vector3(0.035f, 0.02f, -0.03f),
             new Vector3(0f, 0.02f, 0.87f), ShotContent.BoltClip(0.9f), ShotContent.ReloadClip(2.2f), walnut: true);
@@ -93,6 +94,7 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var view = player.Add(new FPSController { FPSCamera = camera, FPSmain = main, GunView = weaponCamera });
         var holder = player.Add(new GunHanddle { FPScamera = camera, Guns = [gun, semi] });
         var router = options.DesktopRouter ? player.Add(new FPSInputController()) : null;
+        scene.Create("Scope Aids").Add(new ScopeAids { holder = holder });
         return new PlayerRig(player, camera, weaponCamera, view, holder, router, [gun, semi]);
     }
 

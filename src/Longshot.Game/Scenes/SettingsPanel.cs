@@ -30,6 +30,7 @@ public static class SettingsPanel
 
         screen.settingsPage = SettingsPage(box, screen);
         screen.controlsPage = ControlsPage(box, screen);
+        screen.difficultyPage = DifficultyPage(box, screen);
         screen.controlsGroup = screen.controlsPage.Add(new CanvasGroup());
         panel.SetActive(false);
         return screen;
@@ -50,6 +51,11 @@ public static class SettingsPanel
         Choice(left, row++, "Touch layout", [TouchLayoutMode.Auto, TouchLayoutMode.On, TouchLayoutMode.Off], s => s.TouchLayout, (s, v) => s.TouchLayout = v, v => v.ToString(), screen);
         RowLabel(left, row, "Keys");
         Button(left, "Keys Button", "REMAP KEYS", TopLeft, new Vector2(ColumnWidth - 110f, RowY(row)), new Vector2(220f, 40f), ButtonLook.Secondary, screen.ShowControls);
+        row++;
+        RowLabel(left, row, "Difficulty");
+        var difficulty = Button(left, "Difficulty Button", "", TopLeft, new Vector2(ColumnWidth - 110f, RowY(row)), new Vector2(220f, 40f), ButtonLook.Secondary, screen.ShowDifficulty);
+        var difficultyCaption = Stretch(difficulty.Object, "Label").Add(new UiText { Text = "", FontSize = 19f, Color = Ink, Wrap = false });
+        screen.refreshers.Add(s => difficultyCaption.Text = Aids.Name(s.Difficulty).ToUpperInvariant() + " ...");
 
         row = 0;
         Slider(right, row++, "Master volume", 0f, 1f, s => s.MasterVolume, (s, v) => s.MasterVolume = v, Percent, screen);
@@ -94,6 +100,32 @@ public static class SettingsPanel
         }
         Button(page, "Reset Keys", "RESET KEYS", Bottom, new Vector2(-160f, 46f), new Vector2(280f, 52f), ButtonLook.Quiet, screen.ResetKeys);
         Button(page, "Back", "BACK", Bottom, new Vector2(160f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back).IsCancel = true;
+        page.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The presets and each aid as a switch of its own.</summary>
+    static SceneObject DifficultyPage(SceneObject box, SettingsScreen screen)
+    {
+        var page = Stretch(box, "Difficulty Page");
+        Label(page, "Title", "DIFFICULTY", 40f, Top, new Vector2(0f, -46f), new Vector2(600f, 56f), bold: true);
+        var left = Column(page, "Preset", -260f, "PRESET");
+        var right = Column(page, "Aids", 260f, "AIDS");
+        DifficultyPreset[] presets = [DifficultyPreset.Recruit, DifficultyPreset.Marksman, DifficultyPreset.Sniper];
+        Choice(left, 0, "Preset", presets, s => s.Difficulty, (s, v) => s.Aids = Aids.Of(v), Aids.Name, screen);
+        var meaning = Label(left, "Meaning", "", 18f, TopLeft, new Vector2(ColumnWidth / 2f, RowY(1) - 30f), new Vector2(ColumnWidth - 20f, 100f), TextAlign.UpperLeft, DimInk);
+        screen.refreshers.Add(s => meaning.Text = Aids.Describe(s.Difficulty));
+
+        int row = 0;
+        Choice(right, row++, "Wind", [true, false], s => s.Aids.Wind, (s, v) => s.Aids = s.Aids with { Wind = v }, OnOff, screen);
+        Choice(right, row++, "Gusts", [true, false], s => s.Aids.Gusts, (s, v) => s.Aids = s.Aids with { Gusts = v }, OnOff, screen);
+        Choice(right, row++, "Wind read-out", [true, false], s => s.Aids.WindReadout, (s, v) => s.Aids = s.Aids with { WindReadout = v }, OnOff, screen);
+        Choice(right, row++, "Impact dot", [true, false], s => s.Aids.ImpactDot, (s, v) => s.Aids = s.Aids with { ImpactDot = v }, OnOff, screen);
+        Choice(right, row++, "Range finder", [true, false], s => s.Aids.RangeFinder, (s, v) => s.Aids = s.Aids with { RangeFinder = v }, OnOff, screen);
+        Choice(right, row++, "Level time", [LevelTime.Relaxed, LevelTime.Normal, LevelTime.Tight], s => s.Aids.Time, (s, v) => s.Aids = s.Aids with { Time = v },
+            v => v switch { LevelTime.Relaxed => "x 1.5", LevelTime.Tight => "x 0.75", _ => "x 1" }, screen);
+
+        Button(page, "Back", "BACK", Bottom, new Vector2(0f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back).IsCancel = true;
         page.SetActive(false);
         return page;
     }

@@ -66,7 +66,7 @@ public static class PlayActions
     // Names the game reads beyond the classic axes and buttons.
     public const string Reload = "Reload", NextRifle = "Next Rifle", Breath = "Fire3", ZoomIn = "Zoom In", ZoomOut = "Zoom Out",
         AimLeft = "Aim Left", AimRight = "Aim Right", AimUp = "Aim Up", AimDown = "Aim Down", Pause = "Pause", Help = "Help",
-        CameraPreset = "Bullet Camera Preset";
+        CameraPreset = "Bullet Camera Preset", RangeFinder = "Range Finder";
 
     public static readonly IReadOnlyList<PlayAction> All =
     [
@@ -89,6 +89,7 @@ public static class PlayActions
         new("Pause", "Pause", ControlGroup.OnFoot, Pause, new Binding(Key.P), false, new KeyPair(Key.Escape), new PadButtonSource(GamepadButton.Start)),
         new("Help", "Help", ControlGroup.OnFoot, Help, new Binding(Key.F1), false, new PadButtonSource(GamepadButton.Back)),
         new("CameraPreset", "Bullet camera preset", ControlGroup.OnFoot, CameraPreset, new Binding(Key.F)),
+        new("RangeFinder", "Range finder", ControlGroup.OnFoot, RangeFinder, new Binding(Key.T), false, new PadButtonSource(GamepadButton.RightStick)),
 
         new("Throttle", "Throttle", ControlGroup.Aircraft, "xbox y button", new Binding(Key.W), false, new PadButtonSource(GamepadButton.North)),
         new("Brake", "Brake", ControlGroup.Aircraft, "xbox a button", new Binding(Key.S), false, new PadButtonSource(GamepadButton.South)),

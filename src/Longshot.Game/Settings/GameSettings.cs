@@ -31,6 +31,9 @@ public sealed class GameSettings
     public AntiAliasingMode AntiAliasing { get; set; } = AntiAliasingMode.Auto;
     public bool BulletCamera { get; set; } = true;
     public TouchLayoutMode TouchLayout { get; set; } = TouchLayoutMode.Auto;
+    /// <summary>The marksman's aids; which preset they make is <see cref="Difficulty"/>.</summary>
+    public Aids Aids { get; set; } = Aids.Marksman;
+    public DifficultyPreset Difficulty => Aids.Preset;
 
     readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
 
@@ -76,6 +79,7 @@ public sealed class GameSettings
         MouseSensitivity = d.MouseSensitivity; ScopeSensitivity = d.ScopeSensitivity; InvertY = d.InvertY;
         MasterVolume = d.MasterVolume; EffectsVolume = d.EffectsVolume; Fullscreen = d.Fullscreen; VSync = d.VSync;
         FrameCap = d.FrameCap; AntiAliasing = d.AntiAliasing; BulletCamera = d.BulletCamera; TouchLayout = d.TouchLayout;
+        Aids = d.Aids;
         ResetBindings();
         Changed?.Invoke();
     }
@@ -104,6 +108,14 @@ public sealed class GameSettings
         s.AntiAliasing = r.Enum("AntiAliasing", s.AntiAliasing);
         s.BulletCamera = r.Bool("BulletCamera", s.BulletCamera);
         s.TouchLayout = r.Enum("TouchLayout", s.TouchLayout);
+        var aids = s.Aids;
+        s.Aids = new Aids(
+            Wind: r.Bool("Aid.Wind", aids.Wind),
+            Gusts: r.Bool("Aid.Gusts", aids.Gusts),
+            WindReadout: r.Bool("Aid.WindReadout", aids.WindReadout),
+            ImpactDot: r.Bool("Aid.ImpactDot", aids.ImpactDot),
+            RangeFinder: r.Bool("Aid.RangeFinder", aids.RangeFinder),
+            Time: r.Enum("Aid.Time", aids.Time));
         foreach (var a in PlayActions.All)
         {
             string key = Prefix + "Key." + a.Id;
@@ -146,6 +158,12 @@ public sealed class GameSettings
         prefs.SetString(Prefix + "AntiAliasing", AntiAliasing.ToString());
         prefs.SetInt(Prefix + "BulletCamera", BulletCamera ? 1 : 0);
         prefs.SetString(Prefix + "TouchLayout", TouchLayout.ToString());
+        prefs.SetInt(Prefix + "Aid.Wind", Aids.Wind ? 1 : 0);
+        prefs.SetInt(Prefix + "Aid.Gusts", Aids.Gusts ? 1 : 0);
+        prefs.SetInt(Prefix + "Aid.WindReadout", Aids.WindReadout ? 1 : 0);
+        prefs.SetInt(Prefix + "Aid.ImpactDot", Aids.ImpactDot ? 1 : 0);
+        prefs.SetInt(Prefix + "Aid.RangeFinder", Aids.RangeFinder ? 1 : 0);
+        prefs.SetString(Prefix + "Aid.Time", Aids.Time.ToString());
         foreach (var a in PlayActions.All) prefs.SetString(Prefix + "Key." + a.Id, BindingOf(a).ToString());
     }
 

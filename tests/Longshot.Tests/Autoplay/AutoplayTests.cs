@@ -35,7 +35,7 @@ public class AutoplayTests
         {
             Assert.Equal(0, code);
             var line = Assert.Single(lines);
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^level (\d+): won in (\d+\.\d) of (\d+) s, (\d+) shots, (\d+) hits$");
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^level (\d+): won in (\d+\.\d) of (\d+) s, (\d+) shots, (\d+) hits, (no wind|wind \d+\.\d m/s from \d+ deg)$");
             Assert.True(m.Success, line);
             Assert.Equal(level, int.Parse(m.Groups[1].Value));
             float used = float.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);

@@ -68,7 +68,7 @@ public sealed class Wind : Behaviour, IWindField
         return -speed * new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
-    /// <summary>"6.2 m/s from 250 deg", for the log and the autoplayer's lines.</summary>
+    /// <summary>"wind 6.2 m/s from 250 deg" (or "no wind"), for the log and the autoplayer's lines.</summary>
     public static string Describe(float speed, float fromDegrees) =>
-        speed <= 0.05f ? "no wind" : string.Create(CultureInfo.InvariantCulture, $"{speed:0.0} m/s from {MathEx.Wrap360(fromDegrees):0} deg");
+        speed <= 0.05f ? "no wind" : string.Create(CultureInfo.InvariantCulture, $"wind {speed:0.0} m/s from {MathEx.Wrap360(fromDegrees):0} deg");
 }

@@ -213,7 +213,7 @@ public sealed class AS_Bullet : Behaviour
             effect = receiver.ParticleHit is { } own ? Spawn(own, hit.Point, target.Rotation) : null;
             if (actionPreset is not null && !firsthited) actionPreset.TargetHited(this, receiver, hit.Point);
             Object.Position = hit.Point;
-            if (!countedHit) { countedHit = true; Play.RecordKeeper.instance?.CountHit(); }
+            if (!countedHit) { countedHit = true; Play.RecordKeeper.instance?.CountHit(Vector3.Distance(pointShoot, hit.Point)); }
             receiver.OnHit(hit, this);
             Messages.SendUpwards(target, DamageMethodName, (float)Damage);
             Messages.SendUpwards(Object, DoHitMethodName);
