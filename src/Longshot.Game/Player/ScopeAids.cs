@@ -145,10 +145,14 @@ public sealed class ScopeAids : Behaviour
         finally { Gui.BeneathUi = false; }
     }
 
+    /// <summary>Window pixels a milliradian spans at the centre of a view <paramref name="fovDegrees"/> high on a window <paramref name="height"/> pixels high.</summary>
+    public static float PixelsPerMil(float height, float fovDegrees) =>
+        0.0005f * height / MathF.Tan(Math.Clamp(fovDegrees, 0.5f, 170f) * MathEx.Deg2Rad * 0.5f);
+
     /// <summary>Dots along both hairs, one milliradian apart for the zoom in use.</summary>
     void MilDots(float W, float H, float fovDegrees)
     {
-        float perMil = 0.0005f * H / MathF.Tan(Math.Clamp(fovDegrees, 0.5f, 170f) * MathEx.Deg2Rad * 0.5f);
+        float perMil = PixelsPerMil(H, fovDegrees);
         if (!(perMil > 0.5f)) return;
         float size = Math.Clamp(perMil * 0.28f, 2f, H / 90f);
         float reach = H * 0.485f * 0.55f; // the fine hairs, inside the thick posts

@@ -38,7 +38,7 @@ public class LevelRecordTests
             var record = menu.Find("Level 1").FindChild("Record")?.Get<UiText>();
             Assert.NotNull(record);
             Assert.EndsWith("s · 100%", record!.Text);
-            Assert.Null(menu.Find("Level 2").FindChild("Record"));
+            Assert.Equal("", menu.Find("Level 2").FindChild("Record")?.Get<UiText>()?.Text);
         }
         finally { Directory.Delete(dir, true); }
     }

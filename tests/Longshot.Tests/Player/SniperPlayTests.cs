@@ -90,7 +90,7 @@ public class SniperInputTests
     }
 
     [Fact]
-    public void A_300_metre_shot_drops_about_seven_tenths_of_a_metre_and_V_plus_two_to_three_brings_it_back()
+    public void A_300_metre_shot_drops_under_a_metre_through_the_air_and_V_plus_three_brings_it_back()
     {
         var drops = new List<float>();
         foreach (float v in new[] { 0f, 2f, 3f })
@@ -108,9 +108,10 @@ public class SniperInputTests
             hitAt = bullet.Object.Position;
             drops.Add(BulletFixture.Muzzle.Y - hitAt.Y);
         }
-        Assert.InRange(drops[0], 0.6f, 0.8f);
-        Assert.InRange(drops[1], 0f, 0.2f);   // V +2: 0.6 m of lift
-        Assert.InRange(drops[2], -0.25f, 0f); // V +3: 0.9 m of lift
+        // The air slows the bullet by a fifth over the way, so it falls a little further than it would in a vacuum (0.7 m).
+        Assert.InRange(drops[0], 0.75f, 0.95f);
+        Assert.InRange(drops[1], 0.1f, 0.35f);  // V +2: 0.6 m of lift
+        Assert.InRange(drops[2], -0.2f, 0.05f); // V +3: 0.9 m of lift
     }
 }
 

@@ -31,6 +31,8 @@ public sealed class AS_Bullet : Behaviour
     public string DamageMethodName = "ApplyDamage";
     public string DoHitMethodName = "DoHit";
     public float MuzzleVelocity = 790f;
+    /// <summary>The air slows it and the wind carries it; off, it flies as in a vacuum (gravity only).</summary>
+    public bool FeelsAir = true;
     public int LifeTime = 3;
     public int HitForce = 3000;
     public int HitCountMax = 10;
@@ -117,7 +119,7 @@ public sealed class AS_Bullet : Behaviour
         {
             Face(body.Velocity);
             // The air works on the velocity the step starts with, as the flight prediction assumes.
-            if (!destroyed && !body.IsKinematic)
+            if (FeelsAir && !destroyed && !body.IsKinematic)
             {
                 var air = wind is null ? Vector3.Zero : wind.At(Object.Position);
                 var slowing = BulletAir.DragOverStep(body.Velocity, air, Time.PhysicsStepLength);
