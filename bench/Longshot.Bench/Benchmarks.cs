@@ -27,6 +27,7 @@ public static class Benchmarks
         new("sniper", _ => SniperBench.Run()),
         new("sniper-shots", SniperShots.Run),
         new("wind", _ => WindBench.Run()),
+        new("wind-shots", WindShots.Run),
         new("air-combat", _ => AirCombatBench.Run()),
         new("bullet-camera", _ => BulletCameraBench.Run()),
         new("bullet-camera-shots", BulletCameraBench.Shots),

@@ -117,7 +117,7 @@ public static class GamePlayScene
         var clickSound = scene.Create("Button Sound").Add(new AudioSource());
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
 
-        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 600f, "Level {0} cleared with {1} to spare", timer, centred: true);
+        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 560f, "Level {0} cleared with {1} to spare", timer, centred: true);
         var starArt = SharedArt.Get("icon star", () => Icons.Create(Icons.Star, 96)!);
         var stars = new UiImage[LevelRecords.MaxStars];
         for (int i = 0; i < stars.Length; i++)

@@ -57,12 +57,12 @@ public static class LevelSelectionScene
         for (int i = 0; i < presets.Length; i++)
         {
             var preset = presets[i];
-            var b = Button(row, Aids.Name(preset), Aids.Name(preset).ToUpperInvariant(), new Vector2(0f, 0.5f), new Vector2(75f + i * 146f, 0f), new Vector2(138f, 34f),
+            var b = Button(row, Aids.Name(preset), Aids.Name(preset).ToUpperInvariant(), Center, new Vector2((i - 1) * 146f, 0f), new Vector2(138f, 34f),
                 ButtonLook.Secondary, click, () => choice.Choose(preset));
             choice.buttons[i] = b.Object.Get<UiImage>()!;
         }
-        choice.description = Label(row, "Meaning", "", 16f, new Vector2(0f, 0.5f), new Vector2(460f + 200f, 0f), new Vector2(440f, 34f), TextAlign.MiddleLeft, DimInk);
-        choice.description.Wrap = true;
+        // What the preset means, low on the screen with its tally of stars.
+        choice.description = Label(parent, "Meaning", "", 17f, Bottom, new Vector2(0f, 52f), new Vector2(900f, 26f), color: DimInk);
     }
 
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
