@@ -8,12 +8,13 @@ namespace Longshot.Platform.Storage;
 /// The persisted key-value store: integers, floats and strings. Writes are visible at once;
 /// Flush puts them on disk atomically (temp file, fsync, rename) keeping the previous file as a backup.
 /// A damaged file never crashes the game: the backup or defaults are used and the bad file is kept aside.
+/// Every value is decoded as the file is read, so nothing read later can fail.
 /// </summary>
 public sealed class Preferences
 {
     enum Source { Nothing, MainFile, Backup }
 
-    Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     readonly Log log;
     readonly HashSet<string> reportedSaveErrors = new();
     PreferenceSchema? schema;
@@ -54,24 +55,31 @@ public sealed class Preferences
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (!values.TryGetValue(key, out var n)) return defaultValue;
-        try { return n.GetValueKind() == JsonValueKind.Number ? (int)Math.Clamp(n.GetValue<double>(), int.MinValue, int.MaxValue) : defaultValue; }
-        catch (Exception) { return defaultValue; }
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryNumber(key, out var d) ? (int)Math.Clamp(d, int.MinValue, int.MaxValue) : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        if (!values.TryGetValue(key, out var n)) return defaultValue;
-        try { return n.GetValueKind() == JsonValueKind.Number ? (float)n.GetValue<double>() : defaultValue; }
-        catch (Exception) { return defaultValue; }
-    }
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryNumber(key, out var d) && d >= float.MinValue && d <= float.MaxValue ? (float)d : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (!values.TryGetValue(key, out var n)) return defaultValue;
-        return n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : defaultValue;
+        try
+        {
+            return values.TryGetValue(key, out var n) && n is JsonValue v && v.GetValueKind() == JsonValueKind.String
+                && v.TryGetValue<string>(out var s) ? s : defaultValue;
+        }
+        catch (Exception) { return defaultValue; }
+    }
+
+    bool TryNumber(string key, out double d)
+    {
+        d = 0;
+        try
+        {
+            return values.TryGetValue(key, out var n) && n is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+                && v.TryGetValue(out d) && double.IsFinite(d);
+        }
+        catch (Exception) { return false; }
     }
 
     public void SetInt(string key, int value) { values[key] = JsonValue.Create((double)value); dirty = true; }
@@ -95,7 +103,7 @@ public sealed class Preferences
             string folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
             Directory.CreateDirectory(folder);
             var obj = new JsonObject();
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
+            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v?.DeepClone();
             var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
             WriteDurably(tmp, bytes);
             if (mainTrusted && File.Exists(FilePath)) RefreshBackup();
@@ -210,21 +218,16 @@ public sealed class Preferences
         return null;
     }
 
-    /// <summary>Reads a whole file; only a file whose every value is of the store's kinds replaces the values.</summary>
+    /// <summary>Reads a whole file; only a file whose every value decodes, and is what the schema takes, replaces the values.</summary>
     bool TryRead(string path, out string? error)
     {
         error = null;
         if (!File.Exists(path)) return false;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(path));
-            if (node is not JsonObject obj) { error = "not a JSON object"; return false; }
-            var read = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
-            foreach (var (k, v) in obj)
-            {
-                if (PreferenceSchema.Problem(k, v, schema) is { } problem) { error = problem; return false; }
-                read[k] = v!.DeepClone();
-            }
+            var read = PreferenceFile.Decode(File.ReadAllBytes(path), out error);
+            if (read is null) return false;
+            if (FirstProblem(read) is { } problem) { error = problem; return false; }
             values = read;
             return true;
         }
@@ -235,10 +238,11 @@ public sealed class Preferences
         }
     }
 
-    string? FirstProblem(Dictionary<string, JsonNode> map)
+    string? FirstProblem(Dictionary<string, JsonNode?> map)
     {
+        if (schema is null) return null;
         foreach (var (k, v) in map)
-            if (PreferenceSchema.Problem(k, v, schema) is { } problem) return problem;
+            if (schema.Problem(k, v) is { } problem) return problem;
         return null;
     }
 }
