@@ -17,6 +17,7 @@ static class PreferenceFile
     {
         error = null;
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..]; // saved by an editor that marks UTF-8
+        string? current = null; // the key being read, to say where the damage is
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxDepth });
@@ -26,6 +27,7 @@ static class PreferenceFile
             {
                 if (!TryText(ref reader, out var key)) { error = "a key is not valid UTF-8 text"; return null; }
                 if (read.ContainsKey(key)) { error = $"\"{key}\" is given twice"; return null; }
+                current = key;
                 reader.Read();
                 if (!TryValue(ref reader, out var value, out var why)) { error = $"\"{key}\" {why}"; return null; }
                 read[key] = value;
@@ -36,7 +38,7 @@ static class PreferenceFile
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            error = current is null ? e.Message : $"at \"{current}\": {e.Message}";
             return null;
         }
     }

@@ -136,6 +136,82 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3, new Preferences(File, new Log(), PrefKeys.Schema()).GetInt(PrefKeys.LevelOpen));
     }
 
+    /// <summary>A good save in both files: progress, a record and a binding; the main file is then given as text, "\uFFFD" standing for a byte 0xFF.</summary>
+    void GoodSaveThenMainFile(string main)
+    {
+        var p = new Preferences(File, new Log());
+        p.SetInt(PrefKeys.LevelOpen, 5);
+        p.SetFloat(LevelRecords.TimeKey(5), 41.5f);
+        p.SetString("Settings.Key.Reload", "T");
+        p.Flush();
+        p.SetInt(PrefKeys.CurrentLevel, 4); p.Flush(); // the backup holds the save too
+        var bytes = System.Text.Encoding.UTF8.GetBytes(main).ToList();
+        for (int i = bytes.Count - 3; i >= 0; i--)
+            if (bytes[i] == 0xEF && bytes[i + 1] == 0xBF && bytes[i + 2] == 0xBD) { bytes.RemoveRange(i, 3); bytes.Insert(i, 0xFF); }
+        System.IO.File.WriteAllBytes(File, bytes.ToArray());
+    }
+
+    [Theory]
+    [InlineData("{\"LevelOpen\":5,\"Settings.Key.Reload\":\"T\uFFFD\"}", "Settings.Key.Reload")]        // not UTF-8 in a binding
+    [InlineData("{\"LevelOpen\":5,\"Records.Level5.BestTime\":\"fast\"}", "Records.Level5.BestTime")]  // a text where a record belongs
+    [InlineData("{\"LevelOpen\":5,\"Records.Level5.BestRatio\":1.5}", "Records.Level5.BestRatio")]
+    [InlineData("{\"LevelOpen\":30}", "LevelOpen")]                                                       // out of its range
+    [InlineData("{\"LevelOpen\":5,\"LevelOpen\":24}", "LevelOpen")]                                     // given twice
+    [InlineData("{\"Settings.MasterVolume\":7}", "Settings.MasterVolume")]
+    [InlineData("{\"Settings.FrameCap\":45}", "Settings.FrameCap")]
+    [InlineData("{\"Settings.Key.Reload\":\"Mouse Nose\"}", "Settings.Key.Reload")]                     // a button the input layer does not know
+    [InlineData("{\"Settings.Key.MoveBack\":\"Mouse Left\"}", "Settings.Key.MoveBack")]                 // an axis end takes keys only
+    [InlineData("{\"Settings.AntiAliasing\":\"Sometimes\"}", "Settings.AntiAliasing")]
+    [InlineData("{\"Settings.InvertY\":true}", "Settings.InvertY")]
+    [InlineData("{\"Future\uFFFD\":1}", "a key is not valid UTF-8")]
+    public void A_value_the_game_cannot_use_anywhere_makes_the_file_damaged_and_the_good_backup_survives_the_next_saves(string main, string named)
+    {
+        GoodSaveThenMainFile(main);
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            host.Step(3);
+            Assert.Equal(0, host.Engine.ExceptionCount);
+            var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
+            Assert.Contains(named, warning.Text);
+            var prefs = host.Engine.Prefs;
+            Assert.Equal(5, prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Equal(41.5f, LevelRecords.Read(prefs, 5).seconds);
+            Assert.Equal("T", prefs.GetString("Settings.Key.Reload"));
+            prefs.SetInt(PrefKeys.RateSeen, 1); Assert.True(prefs.Flush());
+            prefs.SetInt(PrefKeys.RateSeen, 2); Assert.True(prefs.Flush());
+        }
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+        var log = new Log();
+        var backup = new Preferences(File + ".bak", log, PrefKeys.Schema());
+        Assert.Empty(log.Entries);
+        Assert.Equal(41.5f, LevelRecords.Read(backup, 5).seconds);
+        Assert.Equal(5, backup.GetInt(PrefKeys.LevelOpen));
+    }
+
+    [Fact]
+    public void A_key_the_game_does_not_know_is_kept_and_ignored()
+    {
+        System.IO.File.WriteAllText(File, "{\"LevelOpen\":5,\"Records.Level5.Medal\":{\"kind\":[\"gold\",2]},\"Settings.Key.Crouch\":\"C\",\"Old\":null}");
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            host.Step(3);
+            Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Equal(5, host.Engine.Prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Equal("", host.Engine.Prefs.GetString("Records.Level5.Medal"));
+            host.Engine.Prefs.SetInt(PrefKeys.RateSeen, 1);
+            Assert.True(host.Engine.Prefs.Flush());
+        }
+        using var saved = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(File));
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse("{\"kind\":[\"gold\",2]}"),
+            System.Text.Json.Nodes.JsonNode.Parse(saved.RootElement.GetProperty("Records.Level5.Medal").GetRawText())));
+        Assert.Equal("C", saved.RootElement.GetProperty("Settings.Key.Crouch").GetString());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, saved.RootElement.GetProperty("Old").ValueKind);
+    }
+
     [Fact]
     public void A_folder_where_the_file_belongs_is_logged_the_game_plays_on_and_saves_once_the_path_is_free()
     {
