@@ -24,6 +24,8 @@ public sealed class Preferences
     bool dirty;
 
     public string? FilePath { get; }
+    /// <summary>After every save that failed, with a short reason a player can read (the log has the full one).</summary>
+    public event Action<string>? SaveFailed;
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
 
     /// <summary>An in-memory store (tests, or when no data directory can be had).</summary>
@@ -116,12 +118,31 @@ public sealed class Preferences
         }
         catch (Exception e)
         {
-            string why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
+            bool folder = Directory.Exists(FilePath);
+            string why = folder ? "it is a folder, not a file" : e.Message;
             if (reportedSaveErrors.Add(why)) log.Warning($"Preferences could not be saved to {FilePath}: {why}");
             else log.Debug($"Preferences still cannot be saved to {FilePath}: {why}");
             try { File.Delete(tmp); } catch (Exception) { }
+            SaveFailed?.Invoke(folder ? "a folder is in the save file's place" : ShortReason(e));
             return false;
         }
+    }
+
+    /// <summary>Why a save failed, in a few words and without paths.</summary>
+    static string ShortReason(Exception e)
+    {
+        int code = e.HResult & 0xFFFF;
+        bool windows = OperatingSystem.IsWindows();
+        bool full = windows ? code is 112 or 39 : code is 28 or 122;
+        return e switch
+        {
+            UnauthorizedAccessException => "the data folder cannot be written",
+            // ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; ENOSPC and EDQUOT elsewhere.
+            IOException when full => "the disk is full",
+            IOException when !windows && code == 30 => "the data folder is read-only", // EROFS
+            DirectoryNotFoundException => "the data folder is missing",
+            _ => e.Message,
+        };
     }
 
     /// <summary>

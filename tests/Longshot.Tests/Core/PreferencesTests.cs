@@ -239,6 +239,38 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(2, new Preferences(File, new Log()).GetInt(PrefKeys.LevelOpen));
     }
 
+    /// <summary>The notice lines showing in the window now.</summary>
+    static string[] Notices(HeadlessHost host) => host.Scene.FindAll<Longshot.Platform.UI.UiText>()
+        .Where(t => t.Object.ActiveInHierarchy && t.Text.StartsWith("Progress cannot be saved: ", StringComparison.Ordinal)).Select(t => t.Text).ToArray();
+
+    [Fact]
+    public void A_save_that_fails_tells_the_player_once_per_run_for_a_few_seconds_and_through_scene_loads()
+    {
+        Directory.CreateDirectory(File);
+        FreshProcess.Reset();
+        using var host = new HeadlessHost(dir);
+        GameSetup.Configure(host.Engine, new GameOptions { NoAds = true });
+        host.Step(2);
+        Assert.Empty(Notices(host));
+
+        host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 2);
+        Assert.False(host.Engine.Prefs.Flush());
+        host.Step(1);
+        Assert.Equal(["Progress cannot be saved: a folder is in the save file's place"], Notices(host));
+
+        host.Load(SceneNames.Mission1);
+        host.Step(2);
+        Assert.Single(Notices(host));
+        host.StepSeconds(6.5f);
+        Assert.Empty(Notices(host));
+
+        host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 3);
+        Assert.False(host.Engine.Prefs.Flush());
+        host.Step(3);
+        Assert.Empty(Notices(host)); // once per run: the log has the rest
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
     [Fact]
     public void Damaged_files_set_aside_within_one_second_are_all_kept()
     {

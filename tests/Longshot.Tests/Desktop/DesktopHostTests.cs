@@ -107,4 +107,20 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
     }
+    [Fact]
+    public void A_headless_run_that_cannot_save_says_so_on_standard_error_and_in_its_log()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "preferences.json")); // a folder where the save belongs
+        using var run = new WindowRun(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            Launch, "--autoplay", "--headless", "--level", "24", "--no-ads", "--data-dir", Data);
+        int? code = run.WaitForExit(TimeSpan.FromSeconds(120));
+        output.WriteLine(run.Errors);
+        Assert.NotNull(code);
+        string log = File.ReadAllText(Path.Combine(Data, "longshot.log"));
+        foreach (var said in new[] { "is a folder, not a file: progress cannot be saved", "Preferences could not be saved to" })
+        {
+            Assert.Contains(said, run.Errors);
+            Assert.Contains(said, log);
+        }
+    }
 }
