@@ -40,19 +40,19 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Tells the store what the game keeps under its keys. Values already loaded that cannot be read as
-    /// those kinds make the file damaged, handled as at load: set aside, then the backup or defaults.
+    /// Tells the store what the game keeps under its keys. Values read from disk that are not what their key
+    /// takes make the file damaged, handled as at load: set aside, then the backup, or else what could be read.
+    /// Values the game itself set before this were never on disk and are left as they are.
     /// </summary>
     public void Expect(PreferenceSchema expected)
     {
         schema = expected;
+        if (source == Source.Nothing) return;
         var problem = FirstProblem(values);
         if (problem is null) return;
-        if (source == Source.MainFile) { RecoverFromDamage(problem); return; }
-        values.Clear();
-        if (source == Source.Backup)
-            log.Warning($"Preferences backup {BackupPath} holds values the game cannot read ({problem}); starting from defaults");
-        source = Source.Nothing;
+        if (source == Source.MainFile) { RecoverFromDamage(problem, new(values, StringComparer.Ordinal)); return; }
+        int dropped = DropUnusable(values);
+        log.Warning($"Preferences backup {BackupPath} holds values the game cannot use ({problem}); {dropped} dropped, the other {values.Count} kept");
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -178,7 +178,7 @@ public sealed class Preferences
         if (Directory.Exists(FilePath))
         {
             log.Warning($"Preferences file {FilePath} is a folder, not a file: progress cannot be saved until it is moved away");
-            if (TryRead(BackupPath!, out _))
+            if (TryRead(BackupPath!, out _, out _))
             {
                 log.Warning($"Preferences restored from the backup {BackupPath}");
                 source = Source.Backup;
@@ -186,11 +186,11 @@ public sealed class Preferences
             }
             return;
         }
-        if (TryRead(FilePath, out var error)) { source = Source.MainFile; mainTrusted = true; return; }
-        if (error is not null) { RecoverFromDamage(error); return; }
+        if (TryRead(FilePath, out var error, out var readable)) { source = Source.MainFile; mainTrusted = true; return; }
+        if (error is not null) { RecoverFromDamage(error, readable); return; }
         if (!File.Exists(BackupPath)) return; // fresh install: nothing stored yet
         // Main file missing but a backup exists (a crash between rename steps): take the backup.
-        if (TryRead(BackupPath!, out var backupError))
+        if (TryRead(BackupPath!, out var backupError, out _))
         {
             log.Warning("Preferences file was missing; restored the backup.");
             source = Source.Backup;
@@ -199,21 +199,45 @@ public sealed class Preferences
         else log.Warning($"Preferences file was missing and the backup {BackupPath} is damaged ({backupError}); starting from defaults");
     }
 
-    /// <summary>The main file is damaged: it is set aside under a name of its own, then the backup or defaults are used.</summary>
-    void RecoverFromDamage(string error)
+    /// <summary>
+    /// The main file is damaged: it is set aside under a name of its own, then the backup is used. With no usable
+    /// backup, the values of either file that the game can use are kept (a file whose only fault is one bad
+    /// setting still holds the progress), else the defaults.
+    /// </summary>
+    void RecoverFromDamage(string error, Dictionary<string, JsonNode?>? readable)
     {
-        values.Clear();
+        values = new(StringComparer.Ordinal);
         source = Source.Nothing;
         mainTrusted = false;
         string kept = SetAside(FilePath!) is { } aside ? $"The damaged file is kept as {aside}" : "The damaged file could not be moved aside";
-        if (TryRead(BackupPath!, out _))
+        if (TryRead(BackupPath!, out _, out var backupReadable))
         {
             log.Warning($"Preferences file was damaged ({error}); restored the backup. {kept}");
             source = Source.Backup;
             dirty = true;
             return;
         }
+        if ((readable ?? backupReadable) is { } salvage)
+        {
+            DropUnusable(salvage);
+            if (salvage.Count > 0)
+            {
+                values = salvage;
+                dirty = true;
+                log.Warning($"Preferences file was damaged ({error}) and no backup could be used; kept the {salvage.Count} values the game can use. {kept}");
+                return;
+            }
+        }
         log.Warning($"Preferences file was damaged ({error}); starting from defaults. {kept}");
+    }
+
+    /// <summary>Removes the values that are not what their key takes; says how many went.</summary>
+    int DropUnusable(Dictionary<string, JsonNode?> map)
+    {
+        if (schema is null) return 0;
+        var bad = map.Where(p => schema.Problem(p.Key, p.Value) is not null).Select(p => p.Key).ToList();
+        foreach (var k in bad) map.Remove(k);
+        return bad.Count;
     }
 
     /// <summary>Moves a damaged file to a name no earlier set-aside copy has; never overwrites one.</summary>
@@ -239,17 +263,21 @@ public sealed class Preferences
         return null;
     }
 
-    /// <summary>Reads a whole file; only a file whose every value decodes, and is what the schema takes, replaces the values.</summary>
-    bool TryRead(string path, out string? error)
+    /// <summary>
+    /// Reads a whole file; only a file whose every value decodes, and is what the schema takes, replaces the values.
+    /// <paramref name="readable"/> has the decoded values of a file that parsed, even when some are not usable.
+    /// </summary>
+    bool TryRead(string path, out string? error, out Dictionary<string, JsonNode?>? readable)
     {
         error = null;
+        readable = null;
         if (!File.Exists(path)) return false;
         try
         {
-            var read = PreferenceFile.Decode(File.ReadAllBytes(path), out error);
-            if (read is null) return false;
-            if (FirstProblem(read) is { } problem) { error = problem; return false; }
-            values = read;
+            readable = PreferenceFile.Decode(File.ReadAllBytes(path), out error);
+            if (readable is null) return false;
+            if (FirstProblem(readable) is { } problem) { error = problem; return false; }
+            values = readable;
             return true;
         }
         catch (Exception e)

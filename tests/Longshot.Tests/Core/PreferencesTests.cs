@@ -191,6 +191,30 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_usable_backup_the_values_of_a_damaged_file_that_the_game_can_use_are_kept()
+    {
+        System.IO.File.WriteAllText(File, "{\"LevelOpen\":9,\"Records.Level2.BestTime\":30.5,\"Settings.MasterVolume\":7,\"Settings.Key.Jump\":\"Mouse Nose\"}");
+        System.IO.File.WriteAllText(File + ".bak", "{\"LevelOpen\":");
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            var prefs = host.Engine.Prefs;
+            Assert.Equal(9, prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Equal(30.5f, LevelRecords.Read(prefs, 2).seconds);
+            Assert.False(prefs.HasKey("Settings.MasterVolume"));
+            Assert.Equal(1f, Longshot.Game.Settings.SettingsSystem.Of(host.Engine).MasterVolume);
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("kept the 2 values"));
+            host.Step(3);
+            Assert.True(prefs.Flush());
+        }
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+        var log = new Log();
+        Assert.Equal(9, new Preferences(File, log, PrefKeys.Schema()).GetInt(PrefKeys.LevelOpen));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void A_key_the_game_does_not_know_is_kept_and_ignored()
     {
         System.IO.File.WriteAllText(File, "{\"LevelOpen\":5,\"Records.Level5.Medal\":{\"kind\":[\"gold\",2]},\"Settings.Key.Crouch\":\"C\",\"Old\":null}");
