@@ -214,6 +214,20 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    [Theory]
+    [InlineData("{\"LevelOpen\":5,\"Future\":\"\\ud800\"}")]            // half a surrogate pair, escaped
+    [InlineData("{\"LevelOpen\":5,\"Future\":[\"\\udc00x\"]}")]
+    [InlineData("{\"LevelOpen\":5,\"Future\":{\"a\":1,\"a\":2}}")]        // a key twice, deeper down
+    public void Even_under_a_key_the_game_does_not_know_a_text_that_cannot_be_written_back_is_damage(string main)
+    {
+        System.IO.File.WriteAllText(File, main);
+        var log = new Log();
+        var p = new Preferences(File, log, PrefKeys.Schema());
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
+        p.SetInt(PrefKeys.LevelOpen, 6);
+        Assert.True(p.Flush());
+    }
+
     [Fact]
     public void A_key_the_game_does_not_know_is_kept_and_ignored()
     {
