@@ -303,7 +303,7 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output) : IDisposable
                     if (present && now.GetRawText() == goodDoc.RootElement.GetProperty(key).GetRawText()) Assert.Equal(value, started[key]);
                     else if (!present) Assert.Null(started[key]);
                 }
-                Assert.Equal(0, Directory.GetFiles(dir, "preferences.json.damaged-*").Length);
+                Assert.Empty(Directory.GetFiles(dir, "preferences.json.damaged-*"));
             }
 
             // The next save: the player answers the rate prompt with "later".
