@@ -27,6 +27,9 @@ public sealed record HostSetup
 /// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
 public static class DesktopHost
 {
+    /// <summary>The exit code of a run whose --screenshot could not be saved.</summary>
+    public const int ScreenshotFailedExit = 5;
+
     public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
         setup ??= HostSetup.Game;
@@ -86,10 +89,14 @@ public static class DesktopHost
         var window = new WindowFollower();
 
         int frame = 0;
-        renderer.ScreenshotTaken += (path, ok) =>
+        bool finalShotTaken = false, finalShotFailed = false;
+        renderer.ScreenshotTaken += (path, failure) =>
         {
-            if (ok) log.Info($"Screenshot saved to {path}");
-            else log.Warning($"Screenshot could not be saved to {path}");
+            if (failure is null) log.Info($"Screenshot saved to {path}");
+            else log.Warning("Screenshot could not be saved: " + failure);
+            if (path != finalShot) return;
+            finalShotTaken = true;
+            finalShotFailed = failure is not null;
         };
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
@@ -118,9 +125,15 @@ public static class DesktopHost
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        if (finalShot is not null && o.Frames is not null && !finalShotTaken)
+        {
+            log.Warning($"Screenshot could not be saved: the game closed before frame {o.Frames} ({finalShot})");
+            finalShotFailed = true;
+        }
         log.Info($"{setup.Title} closed");
         log.Dispose();
-        return 0;
+        // A smoke run asked for a picture: without it the run did not do its job.
+        return finalShotFailed ? ScreenshotFailedExit : 0;
     }
 }
 

@@ -12,18 +12,28 @@ public static class LevelRecords
     public static string TimeKey(int level) => $"Records.Level{level}.BestTime";
     public static string RatioKey(int level) => $"Records.Level{level}.BestRatio";
 
+    /// <summary>Longest time a record can hold: no level's clock runs anywhere near a day.</summary>
+    public const float MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>What the records' keys may hold: a time above zero, a ratio from 0 to 1.</summary>
+    public static void Declare(PreferenceSchema schema)
+    {
+        for (int level = 1; level <= PrefKeys.LevelCount; level++)
+            schema.Float(TimeKey(level), float.Epsilon, MaxSeconds).Float(RatioKey(level), 0f, 1f);
+    }
+
     /// <summary>The stored records of a level; a damaged value counts as none.</summary>
     public static (float? seconds, float? ratio) Read(Preferences prefs, int level)
     {
         float t = prefs.GetFloat(TimeKey(level), float.NaN), r = prefs.GetFloat(RatioKey(level), float.NaN);
-        return (float.IsFinite(t) && t > 0f ? t : null, float.IsFinite(r) && r is >= 0f and <= 1f ? r : null);
+        return (float.IsFinite(t) && t is > 0f and <= MaxSeconds ? t : null, float.IsFinite(r) && r is >= 0f and <= 1f ? r : null);
     }
 
     /// <summary>Keeps what beats the stored records; says which it beat.</summary>
     public static (bool time, bool ratio) Offer(Preferences prefs, int level, float seconds, float ratio)
     {
         var (bestTime, bestRatio) = Read(prefs, level);
-        bool newTime = float.IsFinite(seconds) && seconds > 0f && (bestTime is null || seconds < bestTime);
+        bool newTime = float.IsFinite(seconds) && seconds is > 0f and <= MaxSeconds && (bestTime is null || seconds < bestTime);
         bool newRatio = float.IsFinite(ratio) && ratio is >= 0f and <= 1f && (bestRatio is null || ratio > bestRatio);
         if (newTime) prefs.SetFloat(TimeKey(level), seconds);
         if (newRatio) prefs.SetFloat(RatioKey(level), ratio);
