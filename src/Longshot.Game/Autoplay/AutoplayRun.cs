@@ -12,7 +12,8 @@ public static class AutoplayRun
     public static int Headless(string? dataDir, int? level, bool noAds, TextWriter output, int? lastLevel = null, bool touch = false)
     {
         using var host = new HeadlessHost(dataDir);
-        if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile));
+        if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile),
+            Platform.Diagnostics.BuildInfo.FirstLine("Longshot", Platform.Diagnostics.BuildInfo.Headless));
         host.Log.ToConsole = true;
         host.Log.ConsoleLevel = Platform.Diagnostics.LogLevel.Error;
         var game = GameSetup.Configure(host.Engine, new GameOptions { Level = level, NoAds = noAds, Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = lastLevel, Touch = touch });

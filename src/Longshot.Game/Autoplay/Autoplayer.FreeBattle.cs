@@ -59,7 +59,8 @@ public static class FreeBattleAutoplay
     public static int Headless(string? dataDir, bool noAds, TextWriter output, int environment = -1)
     {
         using var host = new Platform.Hosting.HeadlessHost(dataDir);
-        if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile));
+        if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile),
+            Platform.Diagnostics.BuildInfo.FirstLine("Longshot", Platform.Diagnostics.BuildInfo.Headless));
         host.Log.ToConsole = true;
         host.Log.ConsoleLevel = Platform.Diagnostics.LogLevel.Error;
         if (environment >= 0) host.Engine.Prefs.SetInt(PrefKeys.Enviroment, environment);
