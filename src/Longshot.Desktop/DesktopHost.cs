@@ -55,6 +55,7 @@ public static class DesktopHost
         var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
+        var icons = IconFiles.Prepare();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
         bool windowOpen = false;
@@ -68,6 +69,7 @@ public static class DesktopHost
             return 4;
         }
         Raylib.SetWindowMinSize(320, 240);
+        IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
