@@ -73,9 +73,6 @@ public sealed class Log : IDisposable
         if (ToConsole && LogLevel.Info >= ConsoleLevel) Console.Out.WriteLine($"[{LogLevel.Info}] {text}");
     }
 
-    /// <summary>True until the first line is written to a file opened to wait for it.</summary>
-    public bool AwaitsFirstLine { get { lock (gate) return held is not null; } }
-
     public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
