@@ -42,7 +42,8 @@ public static class DesktopHost
 
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, setup.LogFile));
+        // The first line names the build and the renderer, known once the window is open; until then the file waits.
+        log.OpenFile(Path.Combine(dataDir, setup.LogFile), holdUntilFirstLine: true);
         var prefs = new Preferences(Path.Combine(dataDir, setup.PreferencesFile), log);
         var engine = new Engine(log, prefs);
         var platform = new DesktopPlatform(log);
@@ -57,9 +58,13 @@ public static class DesktopHost
         var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
+        var icons = IconFiles.Prepare();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
-        if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
+        bool windowOpen = false;
+        try { windowOpen = GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log); }
+        finally { log.WriteFirstLine(BuildInfo.FirstLine(setup.Title, windowOpen ? GameWindow.Renderer ?? "unknown" : "unknown (no window)")); }
+        if (!windowOpen)
         {
             log.Error("The window could not be opened.");
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
@@ -67,6 +72,7 @@ public static class DesktopHost
             return 4;
         }
         Raylib.SetWindowMinSize(320, 240);
+        IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 

@@ -43,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost ForCommandLine(string? dataDir)
     {
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        if (dataDir is not null) log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile));
+        if (dataDir is not null) log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile), BuildInfo.FirstLine("Longshot", BuildInfo.Headless));
         return new HeadlessHost(dataDir, log: log);
     }
 
