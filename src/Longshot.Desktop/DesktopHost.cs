@@ -27,6 +27,9 @@ public sealed record HostSetup
 /// <summary>The window: opens it, runs the engine's frames in it and closes everything cleanly.</summary>
 public static class DesktopHost
 {
+    /// <summary>The exit code of a run whose --screenshot could not be saved.</summary>
+    public const int ScreenshotFailedExit = 5;
+
     public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
         setup ??= HostSetup.Game;
@@ -39,7 +42,8 @@ public static class DesktopHost
 
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, setup.LogFile));
+        // The first line names the build and the renderer, known once the window is open; until then the file waits.
+        log.OpenFile(Path.Combine(dataDir, setup.LogFile), holdUntilFirstLine: true);
         var prefs = new Preferences(Path.Combine(dataDir, setup.PreferencesFile), log);
         var engine = new Engine(log, prefs);
         var platform = new DesktopPlatform(log);
@@ -54,9 +58,13 @@ public static class DesktopHost
         var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
+        var icons = IconFiles.Prepare();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
-        if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))
+        bool windowOpen = false;
+        try { windowOpen = GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log); }
+        finally { log.WriteFirstLine(BuildInfo.FirstLine(setup.Title, windowOpen ? GameWindow.Renderer ?? "unknown" : "unknown (no window)")); }
+        if (!windowOpen)
         {
             log.Error("The window could not be opened.");
             Console.Error.WriteLine("The window could not be opened (no OpenGL 3.3?).");
@@ -64,6 +72,7 @@ public static class DesktopHost
             return 4;
         }
         Raylib.SetWindowMinSize(320, 240);
+        IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -86,10 +95,14 @@ public static class DesktopHost
         var window = new WindowFollower();
 
         int frame = 0;
-        renderer.ScreenshotTaken += (path, ok) =>
+        bool finalShotTaken = false, finalShotFailed = false;
+        renderer.ScreenshotTaken += (path, failure) =>
         {
-            if (ok) log.Info($"Screenshot saved to {path}");
-            else log.Warning($"Screenshot could not be saved to {path}");
+            if (failure is null) log.Info($"Screenshot saved to {path}");
+            else log.Warning("Screenshot could not be saved: " + failure);
+            if (path != finalShot) return;
+            finalShotTaken = true;
+            finalShotFailed = failure is not null;
         };
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !engine.QuitRequested)
         {
@@ -118,9 +131,15 @@ public static class DesktopHost
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        if (finalShot is not null && o.Frames is not null && !finalShotTaken)
+        {
+            log.Warning($"Screenshot could not be saved: the game closed before frame {o.Frames} ({finalShot})");
+            finalShotFailed = true;
+        }
         log.Info($"{setup.Title} closed");
         log.Dispose();
-        return 0;
+        // A smoke run asked for a picture: without it the run did not do its job.
+        return finalShotFailed ? ScreenshotFailedExit : 0;
     }
 }
 

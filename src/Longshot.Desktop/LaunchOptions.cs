@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public GameOptions Game { get; init; } = new();
     /// <summary>With autoplay: no window, as fast as the machine goes.</summary>
     public bool Headless { get; init; }
+    /// <summary>Write the icon files into this folder and quit (packaging).</summary>
+    public string? WriteIcons { get; init; }
 
     /// <summary>
     /// Parses the arguments; on --help or an error it prints and returns the exit code instead. Without
@@ -38,9 +40,10 @@ public sealed record LaunchOptions
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
         var difficulty = new Option<string?>("--difficulty") { Description = "Play on a difficulty preset: recruit, marksman or sniper (kept as the setting)" };
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files (and an .ico) into this folder, then quit" };
 
         var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
-        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev, difficulty }) root.Options.Add(o);
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev, difficulty, writeIcons }) root.Options.Add(o);
         else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
@@ -87,6 +90,7 @@ public sealed record LaunchOptions
                 Fullscreen = r.GetValue(fullscreen) && !r.GetValue(windowed),
                 Width = w, Height = h,
                 DataDir = r.GetValue(dataDir), Frames = fr, Screenshot = r.GetValue(shot), Headless = gameOptions && r.GetValue(headless),
+                WriteIcons = gameOptions ? r.GetValue(writeIcons) : null,
                 Game = new GameOptions
                 {
                     StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),

@@ -105,7 +105,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Where to save the next frame as a PNG (taken before the buffers swap).</summary>
     public string? ScreenshotPath { get; set; }
-    public event Action<string, bool>? ScreenshotTaken;
+    /// <summary>After each screenshot: its path, and null when it was saved or why it was not.</summary>
+    public event Action<string, string?>? ScreenshotTaken;
 
     public void FinishFrame(Engine engine)
     {
@@ -114,20 +115,33 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;
-            bool ok = false;
+            string? failure;
             try
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (dir is not null) Directory.CreateDirectory(dir);
                 Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                ok = Raylib.ExportImage(img, path);
-                Raylib.UnloadImage(img);
+                var png = EncodeScreen();
+                failure = png is null ? "the picture could not be encoded" : ScreenshotFile.Write(path, png);
             }
-            catch (Exception e) { engine.Log.Warning($"Screenshot to {path} failed: {e.Message}"); }
-            ScreenshotTaken?.Invoke(path, ok);
+            catch (Exception e) { failure = e.Message; }
+            ScreenshotTaken?.Invoke(path, failure);
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The frame drawn so far as PNG bytes; null when the native encoder fails.</summary>
+    static byte[]? EncodeScreen()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png"u8) data = (byte*)Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data is null) return null;
+            try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+            finally { Raylib.MemFree(data); }
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>One camera into the current framebuffer of <paramref name="fbWidth"/> × <paramref name="fbHeight"/> pixels.</summary>

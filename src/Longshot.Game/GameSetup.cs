@@ -58,6 +58,7 @@ public sealed class GameSetup
     {
         var game = new GameSetup(engine, options);
         engine.Prefs.Expect(PrefKeys.Schema()); // before anything can save over the backup
+        Platform.Storage.SaveFailureNotice.Install(engine);
         if (options.Autoplay)
         {
             // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N;

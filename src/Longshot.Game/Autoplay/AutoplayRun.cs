@@ -12,10 +12,7 @@ public static class AutoplayRun
     public static int Headless(string? dataDir, int? level, bool noAds, TextWriter output, int? lastLevel = null, bool touch = false,
         Settings.DifficultyPreset? difficulty = null)
     {
-        using var host = new HeadlessHost(dataDir);
-        if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile));
-        host.Log.ToConsole = true;
-        host.Log.ConsoleLevel = Platform.Diagnostics.LogLevel.Error;
+        using var host = HeadlessHost.ForCommandLine(dataDir);
         var game = GameSetup.Configure(host.Engine, new GameOptions { Level = level, NoAds = noAds, Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = lastLevel, Touch = touch, Difficulty = difficulty });
         var player = game.Autoplayer!;
         int frames = 0;

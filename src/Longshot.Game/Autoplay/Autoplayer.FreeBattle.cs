@@ -58,10 +58,7 @@ public static class FreeBattleAutoplay
     /// <summary>Plays one round; 0 when it was won. The result line goes to <paramref name="output"/>.</summary>
     public static int Headless(string? dataDir, bool noAds, TextWriter output, int environment = -1)
     {
-        using var host = new Platform.Hosting.HeadlessHost(dataDir);
-        if (dataDir is not null) host.Log.OpenFile(Path.Combine(dataDir, Platform.Storage.DataDirectory.LogFile));
-        host.Log.ToConsole = true;
-        host.Log.ConsoleLevel = Platform.Diagnostics.LogLevel.Error;
+        using var host = Platform.Hosting.HeadlessHost.ForCommandLine(dataDir);
         if (environment >= 0) host.Engine.Prefs.SetInt(PrefKeys.Enviroment, environment);
         GlobalScripts.CurrLevelIndex = 10; // as the mode screen's Free Battle sets it
         var game = GameSetup.Configure(host.Engine, new GameOptions { StartScene = SceneNames.GamePlay, NoAds = noAds, Autoplay = true, AutoplayOutput = output });

@@ -23,18 +23,29 @@ public static class LevelRecords
     public static string RatioKey(int level, DifficultyPreset preset = DifficultyPreset.Marksman) => $"Records.{Part(preset)}Level{level}.BestRatio";
     public static string StarsKey(int level, DifficultyPreset preset = DifficultyPreset.Marksman) => $"Records.{Part(preset)}Level{level}.Stars";
 
+    /// <summary>Longest time a record can hold: no level's clock runs anywhere near a day.</summary>
+    public const float MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>What the records' keys may hold, on every preset: a time above zero, a ratio from 0 to 1, 0 to 3 stars.</summary>
+    public static void Declare(PreferenceSchema schema)
+    {
+        foreach (var preset in Enum.GetValues<DifficultyPreset>())
+            for (int level = 1; level <= PrefKeys.LevelCount; level++)
+                schema.Float(TimeKey(level, preset), float.Epsilon, MaxSeconds).Float(RatioKey(level, preset), 0f, 1f).Int(StarsKey(level, preset), 0, MaxStars);
+    }
+
     /// <summary>The stored records of a level; a damaged value counts as none.</summary>
     public static (float? seconds, float? ratio) Read(Preferences prefs, int level, DifficultyPreset preset = DifficultyPreset.Marksman)
     {
         float t = prefs.GetFloat(TimeKey(level, preset), float.NaN), r = prefs.GetFloat(RatioKey(level, preset), float.NaN);
-        return (float.IsFinite(t) && t > 0f ? t : null, float.IsFinite(r) && r is >= 0f and <= 1f ? r : null);
+        return (float.IsFinite(t) && t is > 0f and <= MaxSeconds ? t : null, float.IsFinite(r) && r is >= 0f and <= 1f ? r : null);
     }
 
     /// <summary>Keeps what beats the stored records; says which it beat.</summary>
     public static (bool time, bool ratio) Offer(Preferences prefs, int level, float seconds, float ratio, DifficultyPreset preset = DifficultyPreset.Marksman)
     {
         var (bestTime, bestRatio) = Read(prefs, level, preset);
-        bool newTime = float.IsFinite(seconds) && seconds > 0f && (bestTime is null || seconds < bestTime);
+        bool newTime = float.IsFinite(seconds) && seconds is > 0f and <= MaxSeconds && (bestTime is null || seconds < bestTime);
         bool newRatio = float.IsFinite(ratio) && ratio is >= 0f and <= 1f && (bestRatio is null || ratio > bestRatio);
         if (newTime) prefs.SetFloat(TimeKey(level, preset), seconds);
         if (newRatio) prefs.SetFloat(RatioKey(level, preset), ratio);

@@ -25,7 +25,25 @@ public static class PrefKeys
     /// <summary>The number of levels.</summary>
     public const int LevelCount = 24;
 
-    /// <summary>What the store holds under the game's keys; a file with anything else there is damaged.</summary>
-    public static Platform.Storage.PreferenceSchema Schema() => new Platform.Storage.PreferenceSchema()
-        .Int(CurrentLevel, LevelOpen, Enviroment, Mode, RateSeen, Rated, onfail, InventoryStoredToLoad, Tank2);
+    /// <summary>
+    /// Every key the game writes, with what it may hold: progress, the settings and the records. A file with
+    /// anything else under these keys is damaged; keys not listed here are kept and ignored.
+    /// </summary>
+    public static Platform.Storage.PreferenceSchema Schema()
+    {
+        var schema = new Platform.Storage.PreferenceSchema()
+            // The next-level step stores one past the last level for an instant before it goes back to 23.
+            .Int(CurrentLevel, 0, LevelCount + 1)
+            .Int(LevelOpen, 0, LevelCount)
+            .Int(Enviroment, 0, 3)
+            .Int(Mode, 0, 2)
+            .Int(RateSeen, 0, int.MaxValue)
+            .Int(Rated, 0, 1)
+            .Int(onfail, 0, 4)
+            .Int(InventoryStoredToLoad, 0, 1)
+            .Int(Tank2, 0, int.MaxValue);
+        Settings.GameSettings.Declare(schema);
+        LevelRecords.Declare(schema);
+        return schema;
+    }
 }

@@ -93,6 +93,37 @@ public sealed class GameSettings
 
     // ---- the preference store ----
 
+    /// <summary>What each setting's key may hold, as <see cref="Load"/> takes it.</summary>
+    public static void Declare(PreferenceSchema schema)
+    {
+        schema.Float(Prefix + "MouseSensitivity", MinSensitivity, MaxSensitivity)
+            .Float(Prefix + "ScopeSensitivity", MinSensitivity, MaxSensitivity)
+            .Int(Prefix + "InvertY", 0, 1)
+            .Float(Prefix + "MasterVolume", 0f, 1f)
+            .Float(Prefix + "EffectsVolume", 0f, 1f)
+            .Int(Prefix + "Fullscreen", 0, 1)
+            .Int(Prefix + "VSync", 0, 1)
+            .IntOneOf(Prefix + "FrameCap", FrameCaps)
+            .String(Prefix + "AntiAliasing", IsName<AntiAliasingMode>, "one of " + string.Join(", ", System.Enum.GetNames<AntiAliasingMode>()))
+            .Int(Prefix + "BulletCamera", 0, 1)
+            .String(Prefix + "TouchLayout", IsName<TouchLayoutMode>, "one of " + string.Join(", ", System.Enum.GetNames<TouchLayoutMode>()))
+            .Int(Prefix + "Aid.Wind", 0, 1)
+            .Int(Prefix + "Aid.Gusts", 0, 1)
+            .Int(Prefix + "Aid.WindReadout", 0, 1)
+            .Int(Prefix + "Aid.ImpactDot", 0, 1)
+            .Int(Prefix + "Aid.RangeFinder", 0, 1)
+            .String(Prefix + "Aid.Time", IsName<LevelTime>, "one of " + string.Join(", ", System.Enum.GetNames<LevelTime>()));
+        foreach (var a in PlayActions.All)
+            schema.String(Prefix + "Key." + a.Id, text => TakesBinding(a, text), "a key or mouse button");
+    }
+
+    static bool IsName<T>(string text) where T : struct, System.Enum =>
+        text.Length > 0 && char.IsLetter(text[0]) && System.Enum.TryParse<T>(text, out var v) && System.Enum.IsDefined(v);
+
+    /// <summary>A stored binding the action can take; "None" is what an action left without a key stores.</summary>
+    static bool TakesBinding(PlayAction action, string text) =>
+        Binding.TryParse(text, out var b) && (b.IsNone || Accepts(action, b));
+
     public static GameSettings Load(Preferences prefs, Log log)
     {
         var s = new GameSettings();
@@ -120,7 +151,7 @@ public sealed class GameSettings
         {
             string key = Prefix + "Key." + a.Id;
             if (!prefs.HasKey(key)) continue;
-            if (Binding.TryParse(prefs.GetString(key, "\0"), out var b) && Accepts(a, b)) s.bindings[a.Id] = b;
+            if (TakesBinding(a, prefs.GetString(key, "\0")) && Binding.TryParse(prefs.GetString(key), out var b)) s.bindings[a.Id] = b;
             else log.Warning($"Setting '{key}' is not a key this action can take; using {a.Default.Label}");
         }
         s.DropSharedBindings(log);
@@ -205,7 +236,7 @@ public sealed class GameSettings
             string key = Prefix + name;
             if (!prefs.HasKey(key)) return fallback;
             string text = prefs.GetString(key, "");
-            if (text.Length > 0 && char.IsLetter(text[0]) && System.Enum.TryParse<T>(text, out var v) && System.Enum.IsDefined(v)) return v;
+            if (IsName<T>(text) && System.Enum.TryParse<T>(text, out var v)) return v;
             log.Warning($"Setting '{key}' is damaged (one of {string.Join(", ", System.Enum.GetNames<T>())} expected); using {fallback}");
             return fallback;
         }

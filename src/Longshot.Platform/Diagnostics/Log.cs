@@ -14,24 +14,63 @@ public sealed class Log : IDisposable
     readonly Queue<LogEntry> recent = new();
     readonly object gate = new();
     StreamWriter? file;
+    List<string>? held; // file lines written before the first line, while it is awaited
+    DateTime openedAt;
 
     public bool ToConsole { get; set; }
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public string? FilePath { get; private set; }
 
-    public void OpenFile(string path)
+    /// <summary>
+    /// Opens the log file. With <paramref name="holdUntilFirstLine"/> the file keeps what is written in memory
+    /// until <see cref="WriteFirstLine"/> names the run (the window's renderer is only known once it is open),
+    /// so that line still comes first.
+    /// </summary>
+    public void OpenFile(string path, bool holdUntilFirstLine = false)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            var opened = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            lock (gate)
+            {
+                file = opened;
+                FilePath = path;
+                openedAt = DateTime.Now;
+                held = holdUntilFirstLine ? [] : null;
+            }
         }
         catch (Exception e)
         {
             file = null;
             Write(LogLevel.Warning, $"Cannot open the log file {path}: {e.Message}");
         }
+    }
+
+    /// <summary>Opens the log file and writes the run's first line into it.</summary>
+    public void OpenFile(string path, string firstLine)
+    {
+        OpenFile(path, holdUntilFirstLine: true);
+        WriteFirstLine(firstLine);
+    }
+
+    /// <summary>
+    /// Writes the line that names the run (build, system, renderer) at the top of the file, stamped with the time
+    /// the file was opened, then the lines held since. Only the first call writes; later ones are ignored.
+    /// </summary>
+    public void WriteFirstLine(string text)
+    {
+        lock (gate)
+        {
+            if (held is null) return;
+            var lines = held;
+            held = null;
+            recent.Enqueue(new LogEntry(LogLevel.Info, text));
+            if (recent.Count > KeptLines) recent.Dequeue();
+            WriteToFile($"{openedAt:HH:mm:ss.fff} [{LogLevel.Info}] {text}");
+            foreach (var line in lines) WriteToFile(line);
+        }
+        if (ToConsole && LogLevel.Info >= ConsoleLevel) Console.Out.WriteLine($"[{LogLevel.Info}] {text}");
     }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);
@@ -45,11 +84,18 @@ public sealed class Log : IDisposable
         {
             recent.Enqueue(new LogEntry(level, text));
             if (recent.Count > KeptLines) recent.Dequeue();
-            try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {text}"); }
-            catch (IOException) { file = null; }
+            string line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {text}";
+            if (held is not null) held.Add(line);
+            else WriteToFile(line);
         }
         if (ToConsole && level >= ConsoleLevel)
             (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{level}] {text}");
+    }
+
+    void WriteToFile(string line)
+    {
+        try { file?.WriteLine(line); }
+        catch (IOException) { file = null; }
     }
 
     /// <summary>A copy of the kept lines, oldest first.</summary>
@@ -59,5 +105,15 @@ public sealed class Log : IDisposable
     public int Count(string text) { lock (gate) return recent.Count(e => e.Text == text); }
     public void ClearKept() { lock (gate) recent.Clear(); }
 
-    public void Dispose() { lock (gate) { file?.Dispose(); file = null; } }
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            // Never lose what was held because the first line did not come.
+            if (held is not null) foreach (var line in held) WriteToFile(line);
+            held = null;
+            file?.Dispose();
+            file = null;
+        }
+    }
 }

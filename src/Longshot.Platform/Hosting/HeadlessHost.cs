@@ -22,16 +22,29 @@ public sealed class HeadlessHost : IDisposable
     public Scene Scene => Engine.Scenes.Active ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <param name="dataDir">Where the store and log go; a fresh temporary folder when null.</param>
-    public HeadlessHost(string? dataDir = null, int width = 1280, int height = 720)
+    /// <param name="log">The log, set up before the store is read so what the read finds reaches it; a new one when null.</param>
+    public HeadlessHost(string? dataDir = null, int width = 1280, int height = 720, Log? log = null)
     {
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "longshot-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        var log = new Log();
+        log ??= new Log();
+        try { Directory.CreateDirectory(DataDir); }
+        catch (Exception e) { log.Warning($"The data folder {DataDir} cannot be made ({e.Message}); progress cannot be saved"); }
         var prefs = new Preferences(Path.Combine(DataDir, DataDirectory.PreferencesFile), log);
         Engine = new Engine(log, prefs) { InputSource = Input, Platform = Platform };
         Engine.Input.ScreenWidth = width;
         Engine.Input.ScreenHeight = height;
+    }
+
+    /// <summary>
+    /// A host for a run from the command line: the log goes to the data folder's log file and, from warnings up,
+    /// to standard error too, since nobody may read the file. Both are set before the store is read.
+    /// </summary>
+    public static HeadlessHost ForCommandLine(string? dataDir)
+    {
+        var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
+        if (dataDir is not null) log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile), BuildInfo.FirstLine("Longshot", BuildInfo.Headless));
+        return new HeadlessHost(dataDir, log: log);
     }
 
     public void Resize(int width, int height)

@@ -8,12 +8,13 @@ namespace Longshot.Platform.Storage;
 /// The persisted key-value store: integers, floats and strings. Writes are visible at once;
 /// Flush puts them on disk atomically (temp file, fsync, rename) keeping the previous file as a backup.
 /// A damaged file never crashes the game: the backup or defaults are used and the bad file is kept aside.
+/// Every value is decoded as the file is read, so nothing read later can fail.
 /// </summary>
 public sealed class Preferences
 {
     enum Source { Nothing, MainFile, Backup }
 
-    Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     readonly Log log;
     readonly HashSet<string> reportedSaveErrors = new();
     PreferenceSchema? schema;
@@ -23,6 +24,8 @@ public sealed class Preferences
     bool dirty;
 
     public string? FilePath { get; }
+    /// <summary>After every save that failed, with a short reason a player can read (the log has the full one).</summary>
+    public event Action<string>? SaveFailed;
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
 
     /// <summary>An in-memory store (tests, or when no data directory can be had).</summary>
@@ -37,41 +40,48 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Tells the store what the game keeps under its keys. Values already loaded that cannot be read as
-    /// those kinds make the file damaged, handled as at load: set aside, then the backup or defaults.
+    /// Tells the store what the game keeps under its keys. Values read from disk that are not what their key
+    /// takes make the file damaged, handled as at load: set aside, then the backup, or else what could be read.
+    /// Values the game itself set before this were never on disk and are left as they are.
     /// </summary>
     public void Expect(PreferenceSchema expected)
     {
         schema = expected;
+        if (source == Source.Nothing) return;
         var problem = FirstProblem(values);
         if (problem is null) return;
-        if (source == Source.MainFile) { RecoverFromDamage(problem); return; }
-        values.Clear();
-        if (source == Source.Backup)
-            log.Warning($"Preferences backup {BackupPath} holds values the game cannot read ({problem}); starting from defaults");
-        source = Source.Nothing;
+        if (source == Source.MainFile) { RecoverFromDamage(problem, new(values, StringComparer.Ordinal)); return; }
+        int dropped = DropUnusable(values);
+        log.Warning($"Preferences backup {BackupPath} holds values the game cannot use ({problem}); {dropped} dropped, the other {values.Count} kept");
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (!values.TryGetValue(key, out var n)) return defaultValue;
-        try { return n.GetValueKind() == JsonValueKind.Number ? (int)Math.Clamp(n.GetValue<double>(), int.MinValue, int.MaxValue) : defaultValue; }
-        catch (Exception) { return defaultValue; }
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryNumber(key, out var d) ? (int)Math.Clamp(d, int.MinValue, int.MaxValue) : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        if (!values.TryGetValue(key, out var n)) return defaultValue;
-        try { return n.GetValueKind() == JsonValueKind.Number ? (float)n.GetValue<double>() : defaultValue; }
-        catch (Exception) { return defaultValue; }
-    }
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryNumber(key, out var d) && d >= float.MinValue && d <= float.MaxValue ? (float)d : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (!values.TryGetValue(key, out var n)) return defaultValue;
-        return n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : defaultValue;
+        try
+        {
+            return values.TryGetValue(key, out var n) && n is JsonValue v && v.GetValueKind() == JsonValueKind.String
+                && v.TryGetValue<string>(out var s) ? s : defaultValue;
+        }
+        catch (Exception) { return defaultValue; }
+    }
+
+    bool TryNumber(string key, out double d)
+    {
+        d = 0;
+        try
+        {
+            return values.TryGetValue(key, out var n) && n is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+                && v.TryGetValue(out d) && double.IsFinite(d);
+        }
+        catch (Exception) { return false; }
     }
 
     public void SetInt(string key, int value) { values[key] = JsonValue.Create((double)value); dirty = true; }
@@ -95,7 +105,7 @@ public sealed class Preferences
             string folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
             Directory.CreateDirectory(folder);
             var obj = new JsonObject();
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
+            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v?.DeepClone();
             var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
             WriteDurably(tmp, bytes);
             if (mainTrusted && File.Exists(FilePath)) RefreshBackup();
@@ -108,12 +118,31 @@ public sealed class Preferences
         }
         catch (Exception e)
         {
-            string why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
+            bool folder = Directory.Exists(FilePath);
+            string why = folder ? "it is a folder, not a file" : e.Message;
             if (reportedSaveErrors.Add(why)) log.Warning($"Preferences could not be saved to {FilePath}: {why}");
             else log.Debug($"Preferences still cannot be saved to {FilePath}: {why}");
             try { File.Delete(tmp); } catch (Exception) { }
+            SaveFailed?.Invoke(folder ? "a folder is in the save file's place" : ShortReason(e));
             return false;
         }
+    }
+
+    /// <summary>Why a save failed, in a few words and without paths.</summary>
+    static string ShortReason(Exception e)
+    {
+        int code = e.HResult & 0xFFFF;
+        bool windows = OperatingSystem.IsWindows();
+        bool full = windows ? code is 112 or 39 : code is 28 or 122;
+        return e switch
+        {
+            UnauthorizedAccessException => "the data folder cannot be written",
+            // ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows; ENOSPC and EDQUOT elsewhere.
+            IOException when full => "the disk is full",
+            IOException when !windows && code == 30 => "the data folder is read-only", // EROFS
+            DirectoryNotFoundException => "the data folder is missing",
+            _ => e.Message,
+        };
     }
 
     /// <summary>
@@ -149,7 +178,7 @@ public sealed class Preferences
         if (Directory.Exists(FilePath))
         {
             log.Warning($"Preferences file {FilePath} is a folder, not a file: progress cannot be saved until it is moved away");
-            if (TryRead(BackupPath!, out _))
+            if (TryRead(BackupPath!, out _, out _))
             {
                 log.Warning($"Preferences restored from the backup {BackupPath}");
                 source = Source.Backup;
@@ -157,11 +186,11 @@ public sealed class Preferences
             }
             return;
         }
-        if (TryRead(FilePath, out var error)) { source = Source.MainFile; mainTrusted = true; return; }
-        if (error is not null) { RecoverFromDamage(error); return; }
+        if (TryRead(FilePath, out var error, out var readable)) { source = Source.MainFile; mainTrusted = true; return; }
+        if (error is not null) { RecoverFromDamage(error, readable); return; }
         if (!File.Exists(BackupPath)) return; // fresh install: nothing stored yet
         // Main file missing but a backup exists (a crash between rename steps): take the backup.
-        if (TryRead(BackupPath!, out var backupError))
+        if (TryRead(BackupPath!, out var backupError, out _))
         {
             log.Warning("Preferences file was missing; restored the backup.");
             source = Source.Backup;
@@ -170,21 +199,45 @@ public sealed class Preferences
         else log.Warning($"Preferences file was missing and the backup {BackupPath} is damaged ({backupError}); starting from defaults");
     }
 
-    /// <summary>The main file is damaged: it is set aside under a name of its own, then the backup or defaults are used.</summary>
-    void RecoverFromDamage(string error)
+    /// <summary>
+    /// The main file is damaged: it is set aside under a name of its own, then the backup is used. With no usable
+    /// backup, the values of either file that the game can use are kept (a file whose only fault is one bad
+    /// setting still holds the progress), else the defaults.
+    /// </summary>
+    void RecoverFromDamage(string error, Dictionary<string, JsonNode?>? readable)
     {
-        values.Clear();
+        values = new(StringComparer.Ordinal);
         source = Source.Nothing;
         mainTrusted = false;
         string kept = SetAside(FilePath!) is { } aside ? $"The damaged file is kept as {aside}" : "The damaged file could not be moved aside";
-        if (TryRead(BackupPath!, out _))
+        if (TryRead(BackupPath!, out _, out var backupReadable))
         {
             log.Warning($"Preferences file was damaged ({error}); restored the backup. {kept}");
             source = Source.Backup;
             dirty = true;
             return;
         }
+        if ((readable ?? backupReadable) is { } salvage)
+        {
+            DropUnusable(salvage);
+            if (salvage.Count > 0)
+            {
+                values = salvage;
+                dirty = true;
+                log.Warning($"Preferences file was damaged ({error}) and no backup could be used; kept the {salvage.Count} values the game can use. {kept}");
+                return;
+            }
+        }
         log.Warning($"Preferences file was damaged ({error}); starting from defaults. {kept}");
+    }
+
+    /// <summary>Removes the values that are not what their key takes; says how many went.</summary>
+    int DropUnusable(Dictionary<string, JsonNode?> map)
+    {
+        if (schema is null) return 0;
+        var bad = map.Where(p => schema.Problem(p.Key, p.Value) is not null).Select(p => p.Key).ToList();
+        foreach (var k in bad) map.Remove(k);
+        return bad.Count;
     }
 
     /// <summary>Moves a damaged file to a name no earlier set-aside copy has; never overwrites one.</summary>
@@ -210,22 +263,21 @@ public sealed class Preferences
         return null;
     }
 
-    /// <summary>Reads a whole file; only a file whose every value is of the store's kinds replaces the values.</summary>
-    bool TryRead(string path, out string? error)
+    /// <summary>
+    /// Reads a whole file; only a file whose every value decodes, and is what the schema takes, replaces the values.
+    /// <paramref name="readable"/> has the decoded values of a file that parsed, even when some are not usable.
+    /// </summary>
+    bool TryRead(string path, out string? error, out Dictionary<string, JsonNode?>? readable)
     {
         error = null;
+        readable = null;
         if (!File.Exists(path)) return false;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(path));
-            if (node is not JsonObject obj) { error = "not a JSON object"; return false; }
-            var read = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
-            foreach (var (k, v) in obj)
-            {
-                if (PreferenceSchema.Problem(k, v, schema) is { } problem) { error = problem; return false; }
-                read[k] = v!.DeepClone();
-            }
-            values = read;
+            readable = PreferenceFile.Decode(File.ReadAllBytes(path), out error);
+            if (readable is null) return false;
+            if (FirstProblem(readable) is { } problem) { error = problem; return false; }
+            values = readable;
             return true;
         }
         catch (Exception e)
@@ -235,10 +287,11 @@ public sealed class Preferences
         }
     }
 
-    string? FirstProblem(Dictionary<string, JsonNode> map)
+    string? FirstProblem(Dictionary<string, JsonNode?> map)
     {
+        if (schema is null) return null;
         foreach (var (k, v) in map)
-            if (PreferenceSchema.Problem(k, v, schema) is { } problem) return problem;
+            if (schema.Problem(k, v) is { } problem) return problem;
         return null;
     }
 }

@@ -136,6 +136,120 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3, new Preferences(File, new Log(), PrefKeys.Schema()).GetInt(PrefKeys.LevelOpen));
     }
 
+    /// <summary>A good save in both files: progress, a record and a binding; the main file is then given as text, "\uFFFD" standing for a byte 0xFF.</summary>
+    void GoodSaveThenMainFile(string main)
+    {
+        var p = new Preferences(File, new Log());
+        p.SetInt(PrefKeys.LevelOpen, 5);
+        p.SetFloat(LevelRecords.TimeKey(5), 41.5f);
+        p.SetString("Settings.Key.Reload", "T");
+        p.Flush();
+        p.SetInt(PrefKeys.CurrentLevel, 4); p.Flush(); // the backup holds the save too
+        var bytes = System.Text.Encoding.UTF8.GetBytes(main).ToList();
+        for (int i = bytes.Count - 3; i >= 0; i--)
+            if (bytes[i] == 0xEF && bytes[i + 1] == 0xBF && bytes[i + 2] == 0xBD) { bytes.RemoveRange(i, 3); bytes.Insert(i, 0xFF); }
+        System.IO.File.WriteAllBytes(File, bytes.ToArray());
+    }
+
+    [Theory]
+    [InlineData("{\"LevelOpen\":5,\"Settings.Key.Reload\":\"T\uFFFD\"}", "Settings.Key.Reload")]        // not UTF-8 in a binding
+    [InlineData("{\"LevelOpen\":5,\"Records.Level5.BestTime\":\"fast\"}", "Records.Level5.BestTime")]  // a text where a record belongs
+    [InlineData("{\"LevelOpen\":5,\"Records.Level5.BestRatio\":1.5}", "Records.Level5.BestRatio")]
+    [InlineData("{\"LevelOpen\":30}", "LevelOpen")]                                                       // out of its range
+    [InlineData("{\"LevelOpen\":5,\"LevelOpen\":24}", "LevelOpen")]                                     // given twice
+    [InlineData("{\"Settings.MasterVolume\":7}", "Settings.MasterVolume")]
+    [InlineData("{\"Settings.FrameCap\":45}", "Settings.FrameCap")]
+    [InlineData("{\"Settings.Key.Reload\":\"Mouse Nose\"}", "Settings.Key.Reload")]                     // a button the input layer does not know
+    [InlineData("{\"Settings.Key.MoveBack\":\"Mouse Left\"}", "Settings.Key.MoveBack")]                 // an axis end takes keys only
+    [InlineData("{\"Settings.AntiAliasing\":\"Sometimes\"}", "Settings.AntiAliasing")]
+    [InlineData("{\"Settings.InvertY\":true}", "Settings.InvertY")]
+    [InlineData("{\"Future\uFFFD\":1}", "a key is not valid UTF-8")]
+    public void A_value_the_game_cannot_use_anywhere_makes_the_file_damaged_and_the_good_backup_survives_the_next_saves(string main, string named)
+    {
+        GoodSaveThenMainFile(main);
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            host.Step(3);
+            Assert.Equal(0, host.Engine.ExceptionCount);
+            var warning = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
+            Assert.Contains(named, warning.Text);
+            var prefs = host.Engine.Prefs;
+            Assert.Equal(5, prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Equal(41.5f, LevelRecords.Read(prefs, 5).seconds);
+            Assert.Equal("T", prefs.GetString("Settings.Key.Reload"));
+            prefs.SetInt(PrefKeys.RateSeen, 1); Assert.True(prefs.Flush());
+            prefs.SetInt(PrefKeys.RateSeen, 2); Assert.True(prefs.Flush());
+        }
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+        var log = new Log();
+        var backup = new Preferences(File + ".bak", log, PrefKeys.Schema());
+        Assert.Empty(log.Entries);
+        Assert.Equal(41.5f, LevelRecords.Read(backup, 5).seconds);
+        Assert.Equal(5, backup.GetInt(PrefKeys.LevelOpen));
+    }
+
+    [Fact]
+    public void Without_a_usable_backup_the_values_of_a_damaged_file_that_the_game_can_use_are_kept()
+    {
+        System.IO.File.WriteAllText(File, "{\"LevelOpen\":9,\"Records.Level2.BestTime\":30.5,\"Settings.MasterVolume\":7,\"Settings.Key.Jump\":\"Mouse Nose\"}");
+        System.IO.File.WriteAllText(File + ".bak", "{\"LevelOpen\":");
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            var prefs = host.Engine.Prefs;
+            Assert.Equal(9, prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Equal(30.5f, LevelRecords.Read(prefs, 2).seconds);
+            Assert.False(prefs.HasKey("Settings.MasterVolume"));
+            Assert.Equal(1f, Longshot.Game.Settings.SettingsSystem.Of(host.Engine).MasterVolume);
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("kept the 2 values"));
+            host.Step(3);
+            Assert.True(prefs.Flush());
+        }
+        Assert.Single(Directory.GetFiles(dir, "preferences.json.damaged-*"));
+        var log = new Log();
+        Assert.Equal(9, new Preferences(File, log, PrefKeys.Schema()).GetInt(PrefKeys.LevelOpen));
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData("{\"LevelOpen\":5,\"Future\":\"\\ud800\"}")]            // half a surrogate pair, escaped
+    [InlineData("{\"LevelOpen\":5,\"Future\":[\"\\udc00x\"]}")]
+    [InlineData("{\"LevelOpen\":5,\"Future\":{\"a\":1,\"a\":2}}")]        // a key twice, deeper down
+    public void Even_under_a_key_the_game_does_not_know_a_text_that_cannot_be_written_back_is_damage(string main)
+    {
+        System.IO.File.WriteAllText(File, main);
+        var log = new Log();
+        var p = new Preferences(File, log, PrefKeys.Schema());
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
+        p.SetInt(PrefKeys.LevelOpen, 6);
+        Assert.True(p.Flush());
+    }
+
+    [Fact]
+    public void A_key_the_game_does_not_know_is_kept_and_ignored()
+    {
+        System.IO.File.WriteAllText(File, "{\"LevelOpen\":5,\"Records.Level5.Medal\":{\"kind\":[\"gold\",2]},\"Settings.Key.Crouch\":\"C\",\"Old\":null}");
+        FreshProcess.Reset();
+        using (var host = new HeadlessHost(dir))
+        {
+            GameSetup.Configure(host.Engine, new GameOptions());
+            host.Step(3);
+            Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Equal(5, host.Engine.Prefs.GetInt(PrefKeys.LevelOpen));
+            Assert.Equal("", host.Engine.Prefs.GetString("Records.Level5.Medal"));
+            host.Engine.Prefs.SetInt(PrefKeys.RateSeen, 1);
+            Assert.True(host.Engine.Prefs.Flush());
+        }
+        using var saved = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(File));
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse("{\"kind\":[\"gold\",2]}"),
+            System.Text.Json.Nodes.JsonNode.Parse(saved.RootElement.GetProperty("Records.Level5.Medal").GetRawText())));
+        Assert.Equal("C", saved.RootElement.GetProperty("Settings.Key.Crouch").GetString());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, saved.RootElement.GetProperty("Old").ValueKind);
+    }
+
     [Fact]
     public void A_folder_where_the_file_belongs_is_logged_the_game_plays_on_and_saves_once_the_path_is_free()
     {
@@ -161,6 +275,38 @@ public sealed class PreferencesTests : IDisposable
             Assert.True(prefs.Flush());
         }
         Assert.Equal(2, new Preferences(File, new Log()).GetInt(PrefKeys.LevelOpen));
+    }
+
+    /// <summary>The notice lines showing in the window now.</summary>
+    static string[] Notices(HeadlessHost host) => host.Scene.FindAll<Longshot.Platform.UI.UiText>()
+        .Where(t => t.Object.ActiveInHierarchy && t.Text.StartsWith("Progress cannot be saved: ", StringComparison.Ordinal)).Select(t => t.Text).ToArray();
+
+    [Fact]
+    public void A_save_that_fails_tells_the_player_once_per_run_for_a_few_seconds_and_through_scene_loads()
+    {
+        Directory.CreateDirectory(File);
+        FreshProcess.Reset();
+        using var host = new HeadlessHost(dir);
+        GameSetup.Configure(host.Engine, new GameOptions { NoAds = true });
+        host.Step(2);
+        Assert.Empty(Notices(host));
+
+        host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 2);
+        Assert.False(host.Engine.Prefs.Flush());
+        host.Step(1);
+        Assert.Equal(["Progress cannot be saved: a folder is in the save file's place"], Notices(host));
+
+        host.Load(SceneNames.Mission1);
+        host.Step(2);
+        Assert.Single(Notices(host));
+        host.StepSeconds(6.5f);
+        Assert.Empty(Notices(host));
+
+        host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 3);
+        Assert.False(host.Engine.Prefs.Flush());
+        host.Step(3);
+        Assert.Empty(Notices(host)); // once per run: the log has the rest
+        Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
     [Fact]

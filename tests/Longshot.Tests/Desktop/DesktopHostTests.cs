@@ -72,4 +72,55 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         var shot = Assert.Single(Directory.GetFiles(Path.Combine(Data, "screenshots")));
         Assert.StartsWith("longshot-", Path.GetFileName(shot));
     }
+    [Theory]
+    [InlineData("/dev/full", "No space left on device")]      // a full disk: every write fails
+    [InlineData("blocker/shot.png", "blocker")]               // a file where its folder belongs
+    [InlineData("launch", "is a folder")]                     // a folder where the file belongs
+    public void A_screenshot_that_cannot_be_written_says_why_leaves_no_empty_file_and_fails_the_run(string target, string says)
+    {
+        if (target.StartsWith('/') && !File.Exists(target)) { output.WriteLine($"{target} is not on this system"); return; }
+        using var x = VirtualDisplay.Start(withGlx: true);
+        if (x is null) { output.WriteLine("Xvfb is not installed; nothing to try"); return; }
+        File.WriteAllText(Path.Combine(folder, "blocker"), "a file");
+        string shot = Path.IsPathRooted(target) ? target : Path.Combine(folder, target);
+        _ = Launch;
+        using var run = new WindowRun(new Dictionary<string, string?> { ["DISPLAY"] = x.Name, ["WAYLAND_DISPLAY"] = null },
+            Launch, "--data-dir", Data, "--no-ads", "--frames", "5", "--screenshot", shot);
+        int? code = run.WaitForExit(TimeSpan.FromSeconds(60));
+        output.WriteLine(run.Errors);
+        Assert.NotNull(code);
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(run.Errors.Split('\n'), l => l.Contains("Screenshot could not be saved: "));
+        Assert.Contains(says, line);
+        Assert.Contains("Screenshot could not be saved: ", File.ReadAllText(Path.Combine(Data, "longshot.log")));
+        if (!Path.IsPathRooted(target)) Assert.Empty(Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_smoke_run_that_saves_its_screenshot_ends_well()
+    {
+        using var x = VirtualDisplay.Start(withGlx: true);
+        if (x is null) { output.WriteLine("Xvfb is not installed; nothing to try"); return; }
+        string shot = Path.Combine(folder, "shot.png");
+        using var run = new WindowRun(new Dictionary<string, string?> { ["DISPLAY"] = x.Name, ["WAYLAND_DISPLAY"] = null },
+            Launch, "--data-dir", Data, "--no-ads", "--frames", "5", "--screenshot", shot);
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
+    }
+    [Fact]
+    public void A_headless_run_that_cannot_save_says_so_on_standard_error_and_in_its_log()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "preferences.json")); // a folder where the save belongs
+        using var run = new WindowRun(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            Launch, "--autoplay", "--headless", "--level", "24", "--no-ads", "--data-dir", Data);
+        int? code = run.WaitForExit(TimeSpan.FromSeconds(120));
+        output.WriteLine(run.Errors);
+        Assert.NotNull(code);
+        string log = File.ReadAllText(Path.Combine(Data, "longshot.log"));
+        foreach (var said in new[] { "is a folder, not a file: progress cannot be saved", "Preferences could not be saved to" })
+        {
+            Assert.Contains(said, run.Errors);
+            Assert.Contains(said, log);
+        }
+    }
 }
