@@ -361,6 +361,7 @@ public static class AirCombatScene
     {
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
+        managerObject.Add(new Ads.BannerHold());
         var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
@@ -453,14 +454,13 @@ public static class AirCombatScene
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         var settings = SettingsPanel.Build(scene);
-        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(0f, -150f), new Vector2(200f, 40f), ButtonLook.Quiet, settings.Open);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -150f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
         HelpOverlay.Build(scene, ControlGroup.Aircraft);
 
-        var commercial = Stretch(canvas, "Commercial Panel");
-        Blocker(commercial);
-        commercial.SetActive(false);
-        var inGameAd = Stretch(commercial, "In-Game Ad");
-        inGameAd.SetActive(false);
+        var clickSound = scene.Create("Button Sound").Add(new AudioSource());
+        void Click() => clickSound.PlayOneShot(dialogs.buttonSound);
+        var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click, "BACK TO THE SKY");
+        OtherModesButton(pausedBox, new Vector2(-95f, -150f), paused, inGameAd, manager, dialogs, Click);
 
         dialogs.successPanel = success;
         dialogs.failedPanel = failed;

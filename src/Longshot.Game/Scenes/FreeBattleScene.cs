@@ -295,6 +295,7 @@ public static class FreeBattleScene
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
         managerObject.Add(new PauseKeys());
+        managerObject.Add(new Ads.BannerHold());
         var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
@@ -354,17 +355,10 @@ public static class FreeBattleScene
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         var settings = SettingsPanel.Build(scene);
-        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(0f, -150f), new Vector2(200f, 40f), ButtonLook.Quiet, settings.Open);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -150f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
-        var commercial = Stretch(canvas, "Commercial Panel");
-        Blocker(commercial);
-        var ad = Image(commercial, "In-Game Ad", Center, new Vector2(0f, -20f), new Vector2(700f, 340f), PanelColor).Object;
-        Label(ad, "Heading", "SNIPER MISSIONS", 50f, Top, new Vector2(0f, -80f), new Vector2(640f, 70f), color: Accent, bold: true);
-        Label(ad, "Text", "24 levels in five lands: farms, canyons, harbours, snow and a city at night. Find them under Missions.",
-            24f, Center, Vector2.Zero, new Vector2(600f, 100f), color: DimInk);
-        Button(ad, "Close", "BACK TO THE BATTLE", Bottom, new Vector2(0f, 60f), new Vector2(360f, 60f), ButtonLook.Primary,
-            Click, manager.closeCAdds, dialogs.ShowUI, () => commercial.SetActive(false));
-        commercial.SetActive(false);
+        var (commercial, ad) = CommercialBreak(canvas, manager, dialogs, Click, "BACK TO THE BATTLE");
+        OtherModesButton(pausedBox, new Vector2(-95f, -150f), paused, ad, manager, dialogs, Click);
 
         dialogs.successPanel = success;
         dialogs.failedPanel = failed;
