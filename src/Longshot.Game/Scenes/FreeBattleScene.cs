@@ -339,20 +339,21 @@ public static class FreeBattleScene
         var (success, successBox) = Modal(canvas, "Success Panel", "BATTLE WON", Accent, 420f, centred: true);
         successBox.FindChild("Summary")!.Get<UiText>()!.Text = "";
         success.Add(new ScoreSummary { text = successBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });
-        Button(successBox, "Restart", "PLAY AGAIN", Center, new Vector2(0f, -20f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(successBox, "Restart", "PLAY AGAIN", Center, new Vector2(0f, -20f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -100f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         manager.ContinueBtn = Element(successBox, "No Next", Center, Vector2.Zero, Vector2.One);
         manager.ContinueBtn.SetActive(false);
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 400f, centred: true);
         failed.Add(new ScoreSummary { text = failedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = null });
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 420f, centred: true);
         paused.Add(new ScoreSummary { text = pausedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
-        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, dialogs.resetLevel);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         var settings = SettingsPanel.Build(scene);
         Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -150f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);

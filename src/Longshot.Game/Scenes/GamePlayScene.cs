@@ -126,6 +126,7 @@ public static class GamePlayScene
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 400f, "Level {0}: the targets got away", null);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 480f, "Level {0}, {1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);

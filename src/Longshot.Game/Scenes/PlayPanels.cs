@@ -72,4 +72,15 @@ public static class PlayPanels
         GameDialogs dialogs, Action click) =>
         Button(pausedBox, "Other Modes", "OTHER MODES", Center, position, new Vector2(170f, 44f), ButtonLook.Quiet,
             click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+
+    /// <summary>The failure panel's "+10 s", shown while the time is up and the attempt's second chance is unused.</summary>
+    public static SecondChance SecondChanceOffer(SceneObject failedBox, TimeController timer, GameDialogs dialogs, Vector2 position)
+    {
+        var chance = timer.Object.Add(new SecondChance { timer = timer, buttonSound = dialogs.buttonSound });
+        timer.Object.GetOrAdd<Platform.Audio.AudioSource>();
+        var button = Button(failedBox, "Second Chance", "+10 s", Center, position, new Vector2(360f, 52f), ButtonLook.Primary, chance.Take);
+        chance.offer = button.Object;
+        button.Object.SetActive(false);
+        return chance;
+    }
 }

@@ -88,13 +88,14 @@ public class FreeBattleTests
         b.Run.ClickOnScreen("Play");
         Assert.True(b.Run.Host.StepUntil(() => b.Run.ActiveScene == SceneNames.ModeSelection, 10));
         b.Run.Step();
+        b.Run.ClickOnScreen("Backdrop 2");
         b.Run.ClickOnScreen("Free Battle");
         b.Run.StepSeconds(9.8f);
         Assert.Equal(SceneNames.ModeSelection, b.Run.ActiveScene);
         b.Run.StepSeconds(0.4f);
         Assert.Equal(SceneNames.GamePlay, b.Run.ActiveScene);
         Assert.Equal(10, GlobalScripts.CurrLevelIndex);
-        Assert.Equal("SpaceScene4", b.Scene.FindFirst<SpaceBackdrop>()!.Current);
+        Assert.Equal("SpaceScene3", b.Scene.FindFirst<SpaceBackdrop>()!.Current); // the one picked
 
         b.Play();
         Assert.Equal(FreeBattleScene.KillsToWin, b.Tracker.Enemies);
