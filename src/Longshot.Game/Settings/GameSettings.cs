@@ -32,6 +32,14 @@ public sealed class GameSettings
     public bool BulletCamera { get; set; } = true;
     public TouchLayoutMode TouchLayout { get; set; } = TouchLayoutMode.Auto;
 
+    // Where the menu's links lead. Kept in the file so they can be changed there; an empty one opens nothing.
+    public string MoreGamesUrl { get; set; } = "https://longshot-game.example/more-games";
+    public string RateUsUrl { get; set; } = "https://longshot-game.example/rate";
+    /// <summary>The online copy of the privacy policy behind the main menu's PRIVACY.</summary>
+    public string PrivacyUrl { get; set; } = "https://longshot-game.example/privacy";
+    /// <summary>The online copy of the privacy policy behind the notice's PRIVACY POLICY.</summary>
+    public string PrivacyPolicyUrl { get; set; } = "https://longshot-game.example/privacy";
+
     readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
 
     public GameSettings() => ResetBindings();
@@ -104,6 +112,10 @@ public sealed class GameSettings
         s.AntiAliasing = r.Enum("AntiAliasing", s.AntiAliasing);
         s.BulletCamera = r.Bool("BulletCamera", s.BulletCamera);
         s.TouchLayout = r.Enum("TouchLayout", s.TouchLayout);
+        s.MoreGamesUrl = r.Text("Links.MoreGames", s.MoreGamesUrl);
+        s.RateUsUrl = r.Text("Links.RateUs", s.RateUsUrl);
+        s.PrivacyUrl = r.Text("Links.Privacy", s.PrivacyUrl);
+        s.PrivacyPolicyUrl = r.Text("Links.PrivacyPolicy", s.PrivacyPolicyUrl);
         foreach (var a in PlayActions.All)
         {
             string key = Prefix + "Key." + a.Id;
@@ -146,6 +158,10 @@ public sealed class GameSettings
         prefs.SetString(Prefix + "AntiAliasing", AntiAliasing.ToString());
         prefs.SetInt(Prefix + "BulletCamera", BulletCamera ? 1 : 0);
         prefs.SetString(Prefix + "TouchLayout", TouchLayout.ToString());
+        prefs.SetString(Prefix + "Links.MoreGames", MoreGamesUrl);
+        prefs.SetString(Prefix + "Links.RateUs", RateUsUrl);
+        prefs.SetString(Prefix + "Links.Privacy", PrivacyUrl);
+        prefs.SetString(Prefix + "Links.PrivacyPolicy", PrivacyPolicyUrl);
         foreach (var a in PlayActions.All) prefs.SetString(Prefix + "Key." + a.Id, BindingOf(a).ToString());
     }
 
@@ -179,6 +195,17 @@ public sealed class GameSettings
             float v = prefs.GetFloat(key, float.NaN);
             foreach (int a in allowed) if (v == a) return a;
             log.Warning($"Setting '{key}' is damaged (one of {string.Join(", ", allowed)} expected); using {fallback}");
+            return fallback;
+        }
+
+        /// <summary>Any text; the link check happens when it is opened.</summary>
+        public string Text(string name, string fallback)
+        {
+            string key = Prefix + name;
+            if (!prefs.HasKey(key)) return fallback;
+            string? v = prefs.GetString(key, "\0");
+            if (v != "\0") return v.Trim();
+            log.Warning($"Setting '{key}' is not a text; using {fallback}");
             return fallback;
         }
 
