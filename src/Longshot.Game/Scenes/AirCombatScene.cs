@@ -295,6 +295,27 @@ public static class AirCombatScene
             ColorOverLife = Gradient.Between(new Color(1f, 0.75f, 0.3f), new Color(0.5f, 0.1f, 0.05f, 0f)),
         });
         wreck.Add(new SU_Explosion { destroyAfterSeconds = 8f });
+
+        // Debris thrown off the wreck, tumbling away slowly; each piece removes itself before the wreck goes.
+        var debrisMesh = new MeshBuilder().WithColor(new Color(0.32f, 0.3f, 0.28f)).Box(new Vector3(1.6f, 0.3f, 0.9f)).Build("wreck debris");
+        var debrisLook = new Material(Color.White, "wreck debris") { Specular = 0.2f };
+        for (int i = 0; i < 4; i++)
+        {
+            var debris = new SceneObject($"Debris {i}");
+            debris.SetParent(wreck, keepWorld: false);
+            var piece = new SceneObject("Piece");
+            piece.SetParent(debris, keepWorld: false);
+            piece.Add(new MeshRenderer(debrisMesh, debrisLook));
+            float a = i * MathF.Tau / 4f + 0.4f;
+            var away = new Vector3(MathF.Cos(a), 0.35f * (i % 2 == 0 ? 1f : -1f), MathF.Sin(a)) * 9f;
+            var died = new AnimationClip("died", 2f)
+                .Position("Piece", 0f, Vector3.Zero).Position("Piece", 2f, away)
+                .Euler("Piece", 0f, Vector3.Zero).Euler("Piece", 1f, new Vector3(170f, 90f * i, 60f)).Euler("Piece", 2f, new Vector3(340f, 180f * i, 120f));
+            var player = debris.Add(new ClipPlayer());
+            player.Add(died);
+            player.CurrentClip = "died";
+            debris.Add(new DestroyObject());
+        }
         return wreck;
     }
 

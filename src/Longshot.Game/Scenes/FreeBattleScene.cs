@@ -4,6 +4,7 @@ using Longshot.Game.Levels;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
 using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.FirstPerson;
 using Longshot.Game.World.Soldiers;
 using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Audio;
@@ -229,6 +230,16 @@ public static class FreeBattleScene
         var deck = scene.Create("Deck", new Vector3(0f, h, 0f), tower);
         deck.Add(new MeshRenderer(new MeshBuilder().Box(new Vector3(2f * half + 0.6f, 0.25f, 2f * half + 0.6f), new Vector3(0f, -0.125f, 0f)).Build("tower deck"), planks));
         deck.Add(new BoxCollider(new Vector3(2f * half + 0.6f, 0.25f, 2f * half + 0.6f)) { Center = new Vector3(0f, -0.125f, 0f) });
+        tower.Add(new BattleCenter());
+
+        // The ladder: stepping up to its foot enables the climbing volume, which takes the player up onto the deck.
+        const float ladderX = -half - 0.7f, ladderZ = -half + 0.6f;
+        var climb = scene.Create("Ladder", new Vector3(ladderX, 0f, ladderZ), tower);
+        var climbVolume = climb.Add(new BoxCollider(new Vector3(1.2f, h + 1f, 1.2f)) { Center = new Vector3(0f, (h + 1f) / 2f, 0f), IsTrigger = true, Enabled = false });
+        climb.Add(new LadderClimb { top = new Vector3(-half + 0.8f, h + 0.05f, ladderZ) });
+        var foot = scene.Create("Ladder Foot", new Vector3(ladderX - 0.4f, 1.2f, ladderZ), tower);
+        foot.Add(new BoxCollider(new Vector3(1.6f, 2.4f, 1.6f)) { IsTrigger = true });
+        foot.Add(new EdgeClimbTriggerActivate { triggerToActivate = climbVolume });
         return tower;
     }
 
