@@ -78,7 +78,7 @@ public static class MainMenuScene
     {
         var panel = Stretch(canvas, "Privacy Policy Panel");
         Blocker(panel);
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(860f, 560f), PanelColor.WithAlpha(0.99f)).Object;
+        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(860f, 560f), PanelColor.WithAlpha(1f)).Object;
         Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(860f, 6f), Accent).BlocksPointer = false;
         Label(box, "Heading", "Privacy policy", 40f, Top, new Vector2(0f, -56f), new Vector2(780f, 56f), bold: true);
         var prefs = canvas.Scene!.Engine.Prefs.FilePath;

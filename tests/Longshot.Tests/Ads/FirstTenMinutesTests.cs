@@ -125,6 +125,8 @@ public sealed class FirstTenMinutesTests(ITestOutputHelper output)
         Assert.True(run.Host.StepUntil(() => run.ActiveScene == SceneNames.MainMenu, 30));
         run.StepSeconds(5f);
         p.CloseAnyAd();
+        Assert.False(p.Ads.BannersHeld, "the banners stay away in the menu");
+        Assert.NotEmpty(p.Ads.BannerRects());
 
         // Level 2 again, until ten minutes have passed.
         run.StepSeconds(15f);
