@@ -8,7 +8,7 @@ namespace Longshot.Bench;
 /// Screenshots of panels and of free battle, taken in a real window with scripted clicks: the privacy policy
 /// opened from the notice, the failure panel with its "+10 s" offer (ads off, so the offer gives the time at once),
 /// and free battle under each backdrop picked on the mode screen. Not a benchmark; it needs the desktop renderer.
-/// Usage: panel-shots DIR [WIDTHxHEIGHT].
+/// Usage: panel-shots DIR [WIDTHxHEIGHT] [notice|privacy|second-chance|free-battle].
 /// </summary>
 public static class PanelShots
 {
@@ -23,11 +23,14 @@ public static class PanelShots
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, "Longshot screenshots");
         Raylib.SetTargetFPS(0);
+        string only = args.Length > 2 ? args[2] : "";
+        bool Take(string what) => only.Length == 0 || only == what;
         try
         {
-            Privacy(dir, w, h);
-            SecondChance(dir, w, h);
-            for (int i = 0; i < Backdrops.Length; i++) FreeBattle(dir, w, h, i);
+            if (Take("notice")) Notice(dir, w, h);
+            if (Take("privacy")) Privacy(dir, w, h);
+            if (Take("second-chance")) SecondChance(dir, w, h);
+            if (Take("free-battle")) for (int i = 0; i < Backdrops.Length; i++) FreeBattle(dir, w, h, i);
         }
         finally { Raylib.CloseWindow(); }
     }
@@ -37,6 +40,13 @@ public static class PanelShots
         var target = game.Scene.Find(name) ?? throw new InvalidOperationException($"no '{name}' on screen in {game.Scene.Name}");
         game.Input.Click(target.Get<UiRect>()!.ScreenRect.Center);
         game.Step(3);
+    }
+
+    static void Notice(string dir, int w, int h)
+    {
+        using var game = new WindowedLevel(w, h, startScene: SceneNames.MainMenu);
+        game.Step(40);
+        Console.WriteLine(game.Shot(dir, "privacy-notice"));
     }
 
     static void Privacy(string dir, int w, int h)

@@ -129,8 +129,9 @@ public static class MainMenuScene
         Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(680f, 6f), Accent).BlocksPointer = false;
         Label(box, "Heading", "Before you play", 40f, Top, new Vector2(0f, -64f), new Vector2(600f, 56f), bold: true);
         Label(box, "Body",
-            "Longshot is free because it shows ads. Our ad partners may use your device's advertising " +
-            "identifier to choose them. The privacy policy explains what is collected and how it is used.\n\n" +
+            "Longshot shows ads between screens and on its result panels. In this game they are simulated: " +
+            "no ad partner is involved and nothing leaves your computer. The privacy policy says what the game " +
+            "stores and where.\n\n" +
             "The game stays silent until you accept.",
             22f, Center, new Vector2(0f, 10f), new Vector2(600f, 190f), TextAlign.UpperLeft, DimInk);
         Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 60f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privacyPolicyFromNotice);
