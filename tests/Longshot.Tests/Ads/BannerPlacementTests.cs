@@ -46,4 +46,31 @@ public class BannerPlacementTests
         run.Step(2);
         Assert.Empty(ads.BannerRects());
     }
+
+    [Theory]
+    [InlineData(SceneNames.GamePlay)]
+    [InlineData(SceneNames.AirCombat)]
+    [InlineData(SceneNames.Range)]
+    public void In_every_played_scene_banners_leave_while_play_is_live_and_return_on_the_pause(string scene)
+    {
+        using var run = new MenuRun(scene);
+        var ads = AdSimulator.Of(run.Engine);
+        run.Step(2);
+        AdsManager.Instance!.ShowMediationBanner();
+        run.StepSeconds(4f);
+        if (scene != SceneNames.Range)
+        {
+            Assert.True(run.Host.StepUntil(() => GameManager1.instance is { PlayButton.ActiveInHierarchy: true }, 200));
+            run.ClickOnScreen("Play");
+        }
+        run.Step(2);
+        Assert.Empty(ads.BannerRects());
+
+        run.Host.Input.Press(Key.Escape);
+        run.Step(3);
+        Assert.NotEmpty(ads.BannerRects());
+        run.Host.Input.Press(Key.Escape);
+        run.Step(3);
+        Assert.Empty(ads.BannerRects());
+    }
 }

@@ -61,4 +61,19 @@ public class HouseAdTests
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.Equal(0, run.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void Banners_made_in_the_menu_advertise_anew_in_each_scene()
+    {
+        using var run = new MenuRun(accepted: true);
+        run.Step(2);
+        Longshot.Game.Ads.AdsManager.Instance!.ShowMediationBanner();
+        run.StepSeconds(4f);
+        var ads = AdSimulator.Of(run.Engine);
+        Assert.True(ads.BannerRects().Count == 2, "both banners are up");
+
+        run.Engine.Scenes.Load("GamePlay 7");
+        run.Step(2);
+        Assert.All(ads.BannerAds(), b => Assert.Equal("Free Battle", b.Title)); // the only mode open and not being played
+    }
 }

@@ -6,9 +6,13 @@ using Longshot.Platform.UI;
 namespace Longshot.Platform.Kits.Ads;
 
 /// <summary>A banner on screen: a strip at its place that can be tapped. It stays off while the banners are held.</summary>
-internal sealed class BannerStrip(SceneObject strip, string network, Func<bool> held)
+internal sealed class BannerStrip(SceneObject strip, string network, Func<bool> held, UiText title)
 {
     bool wanted;
+
+    /// <summary>What the banner advertises.</summary>
+    public string Title => title.Text;
+    public void SetAd(HouseAd ad) => title.Text = ad.Title;
 
     public string Network => network;
     public bool Visible => strip.ActiveSelf && !strip.IsDestroyed;
@@ -104,10 +108,11 @@ internal sealed class AdOverlay(Engine engine, Func<bool> bannersHeld)
         strip.Add(new UiButton()).Clicked += clicked;
         Label(strip, "Badge", "Ad", new Vector2(6f, 0f), new Vector2(40f, 24f), 16f, Accent, new Vector2(0f, 0.5f), bold: true);
         var text = new Vector2(size.X - 70f, size.Y * 0.5f - 2f);
-        Label(strip, "Title", ad.Title, new Vector2(18f, size.Y * 0.2f), text, 18f, Ink, Middle, bold: true).Wrap = false;
+        var title = Label(strip, "Title", ad.Title, new Vector2(18f, size.Y * 0.2f), text, 18f, Ink, Middle, bold: true);
+        title.Wrap = false;
         Label(strip, "Network", network, new Vector2(18f, -size.Y * 0.25f), text, 13f, DimInk, Middle).Wrap = false;
         strip.SetActive(false);
-        var banner = new BannerStrip(strip, network, bannersHeld);
+        var banner = new BannerStrip(strip, network, bannersHeld, title);
         Banners.RemoveAll(b => b.Gone);
         Banners.Add(banner);
         return banner;

@@ -195,6 +195,17 @@ public sealed class AdSimulator : EngineSystem
         catch (Exception e) { Log.Error($"Ad callback '{what}' failed: {e}"); }
     }
 
+    /// <summary>The banners' house ads are chosen again for every scene, so none advertises the mode now played.</summary>
+    public override void SceneOpened(Engine engine, Scenes.Scene scene)
+    {
+        Overlay.Banners.RemoveAll(b => b.Gone);
+        foreach (var b in Overlay.Banners) b.SetAd(NextHouseAd());
+    }
+
+    /// <summary>What each banner advertises now, with its network.</summary>
+    public IReadOnlyList<(string Network, string Title)> BannerAds() =>
+        Overlay.Banners.Where(b => !b.Gone).Select(b => (b.Network, b.Title)).ToList();
+
     public override void AfterInput(Engine engine)
     {
         if (pending.Count > 0) AnswerDueRequests();
