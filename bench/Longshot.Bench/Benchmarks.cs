@@ -28,6 +28,7 @@ public static class Benchmarks
         new("sniper-shots", SniperShots.Run),
         new("wind", _ => WindBench.Run()),
         new("wind-shots", WindShots.Run),
+        new("panel-shots", PanelShots.Run, OnlyByName: true),
         new("air-combat", _ => AirCombatBench.Run()),
         new("bullet-camera", _ => BulletCameraBench.Run()),
         new("bullet-camera-shots", BulletCameraBench.Shots),

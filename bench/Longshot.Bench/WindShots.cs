@@ -42,7 +42,7 @@ public static class WindShots
 
     static void Flags(string dir, int w, int h)
     {
-        using var level = new WindowedLevel(w, h, 19, o => o with { Difficulty = DifficultyPreset.Marksman });
+        using var level = new WindowedLevel(w, h, 19, options: o => o with { Difficulty = DifficultyPreset.Marksman });
         level.StartPlaying();
         var mid = level.Scene.Find(WindMarkers.FlagNames[1])!.FindChild("Pivot")!;
         level.AimAt(mid.Position + new Vector3(0f, -1.5f, 0f));
@@ -52,7 +52,7 @@ public static class WindShots
 
     static void Scope(string dir, int w, int h, DifficultyPreset preset, int number, string name)
     {
-        using var level = new WindowedLevel(w, h, number, o => o with { Difficulty = preset });
+        using var level = new WindowedLevel(w, h, number, options: o => o with { Difficulty = preset });
         level.StartPlaying();
         var input = level.Input;
         var bottle = level.Scene.FindAll<BreakableObject>().OrderBy(b => b.Object.Position.X).First();
@@ -68,7 +68,7 @@ public static class WindShots
 
     static void Won(string dir, int w, int h)
     {
-        using var level = new WindowedLevel(w, h, 19, o => o with { Difficulty = DifficultyPreset.Marksman, Autoplay = true, AutoplayLastLevel = 19, AutoplayOutput = Console.Out });
+        using var level = new WindowedLevel(w, h, 19, options: o => o with { Difficulty = DifficultyPreset.Marksman, Autoplay = true, AutoplayLastLevel = 19, AutoplayOutput = Console.Out });
         var prefs = level.Engine.Prefs;
         prefs.SetInt(PrefKeys.LevelOpen, 20);
         // Stars already won on the levels before, as a player part way through would have them.

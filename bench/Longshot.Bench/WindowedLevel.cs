@@ -26,7 +26,7 @@ sealed class WindowedLevel : IDisposable
     public int Height { get; }
     public Platform.Scenes.Scene Scene => Engine.Scenes.Active!;
 
-    public WindowedLevel(int width, int height, int level = 1, Func<GameOptions, GameOptions>? options = null)
+    public WindowedLevel(int width, int height, int level = 1, string startScene = SceneNames.GamePlay7, Func<GameOptions, GameOptions>? options = null)
     {
         Width = width;
         Height = height;
@@ -40,7 +40,7 @@ sealed class WindowedLevel : IDisposable
         FreshProcess.Reset();
         GlobalScripts.CurrLevelIndex = level - 1;
         Engine.Prefs.SetInt(PrefKeys.CurrentLevel, level); // the level builder reads the level from the saved progress
-        var start = new GameOptions { StartScene = SceneNames.GamePlay7, NoAds = true };
+        var start = new GameOptions { StartScene = startScene, NoAds = true };
         GameSetup.Configure(Engine, options?.Invoke(start) ?? start);
     }
 

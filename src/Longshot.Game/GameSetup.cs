@@ -86,7 +86,7 @@ public sealed class GameSetup
         }
         Content.Environments.Places.WarmUp();
         BuildList.Register(engine.Scenes);
-        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists));
+        AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists, engine));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);
         if (!engine.Scenes.Exists(start))
         {

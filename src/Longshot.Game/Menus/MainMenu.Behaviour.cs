@@ -1,4 +1,5 @@
 using Longshot.Game.Ads;
+using Longshot.Game.Settings;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;
@@ -6,7 +7,8 @@ using Longshot.Platform.UI;
 namespace Longshot.Game.Menus;
 
 /// <summary>
-/// The first screen: privacy notice, Play and Continue, Exit with its Yes/No dialog and the three links.
+/// The first screen: privacy notice, Play and Continue, Exit with its Yes/No dialog, the two web links and
+/// the privacy policy that ships with the game.
 /// The game stays silent until the notice is accepted in this run.
 /// </summary>
 public partial class MainMenu : Behaviour
@@ -23,8 +25,12 @@ public partial class MainMenu : Behaviour
     public AudioClip? buttonSound;
     public bool Exitadd;
     public UiText? gamename;
-    /// <summary>Where the More apps, Rate and Privacy buttons lead.</summary>
-    public MenuLinks links = new();
+    /// <summary>The privacy policy as the game ships it, with a button to its online copy.</summary>
+    public SceneObject? privacyPolicy;
+    /// <summary>Says when a link cannot be opened.</summary>
+    public UnavailableNotice? notice;
+    /// <summary>The online copy the policy panel's button opens: the one of the button that opened the panel.</summary>
+    [NotCopied] string policyAddress = "", policyLinkName = "";
 
     public static bool ads;
     public static bool mainmenufirst = true;
@@ -74,9 +80,33 @@ public partial class MainMenu : Behaviour
         exitbt.SetActive(true);
     }
 
-    public void moreapps() => OpenLink(links.MoreApps);
-    public void RateUs() => OpenLink(links.RateUs);
-    public void privicy() => OpenLink(links.PrivacyPolicy);
+    GameSettings Settings => SettingsSystem.Of(Engine);
+
+    public void moreapps() => OpenLink(Settings.MoreGamesUrl, "MORE GAMES");
+    public void RateUs() => OpenLink(Settings.RateUsUrl, "RATE US");
+
+    /// <summary>The main menu's PRIVACY: the policy panel.</summary>
+    public void privicy() => ShowPolicy(Settings.PrivacyUrl, "PRIVACY");
+
+    /// <summary>The notice's PRIVACY POLICY: the same panel, so the policy can be read before accepting.</summary>
+    public void privacyPolicyFromNotice() => ShowPolicy(Settings.PrivacyPolicyUrl, "PRIVACY POLICY");
+
+    void ShowPolicy(string address, string linkName)
+    {
+        PlayButtonSound();
+        policyAddress = address;
+        policyLinkName = linkName;
+        privacyPolicy?.SetActive(true);
+    }
+
+    public void ClosePolicy()
+    {
+        PlayButtonSound();
+        privacyPolicy?.SetActive(false);
+    }
+
+    /// <summary>The policy panel's button to the online copy.</summary>
+    public void OpenPolicyOnline() => OpenLink(policyAddress, policyLinkName);
 
     public void privicyAccept()
     {
@@ -87,10 +117,10 @@ public partial class MainMenu : Behaviour
         AudioListener.Volume = 1f;
     }
 
-    void OpenLink(string url)
+    void OpenLink(string url, string what)
     {
         PlayButtonSound();
-        MenuLinks.Open(Engine!, url);
+        if (MenuLinks.Open(Engine!, url, what) is { } problem) notice?.Show(problem);
     }
 
     void PlayButtonSound() => Get<AudioSource>()?.PlayOneShot(buttonSound);

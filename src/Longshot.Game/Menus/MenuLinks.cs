@@ -2,26 +2,28 @@ using Longshot.Platform;
 
 namespace Longshot.Game.Menus;
 
-/// <summary>The addresses the main menu's link buttons open. Settings: change them here or in the scene set-up.</summary>
-public sealed class MenuLinks
+/// <summary>Opens the menus' web links (their addresses are settings) in the system browser.</summary>
+public static class MenuLinks
 {
-    public string MoreApps { get; init; } = "https://longshot-game.example/more-games";
-    public string RateUs { get; init; } = "https://longshot-game.example/rate";
-    public string PrivacyPolicy { get; init; } = "https://longshot-game.example/privacy";
-
     /// <summary>
-    /// Opens a web address in the system browser. Anything but an absolute http or https address is
-    /// refused here, before it reaches the platform's opener.
+    /// Opens a web address in the system browser. An empty address opens nothing and says so (the returned
+    /// text is for the player); anything but an absolute http or https address is refused here, before it
+    /// reaches the platform's opener. Null when the browser was asked to open it.
     /// </summary>
-    public static bool Open(Engine engine, string? url)
+    public static string? Open(Engine engine, string? url, string what)
     {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            engine.Log.Info($"Link {what} not opened: no address is set");
+            return $"No address is set for {what}";
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             engine.Log.Warning($"Link '{url}' not opened: only http and https addresses are opened");
-            return false;
+            return $"The address for {what} is not a web address";
         }
-        if (engine.Platform.OpenUrl(uri.AbsoluteUri)) return true;
+        if (engine.Platform.OpenUrl(uri.AbsoluteUri)) return null;
         engine.Log.Warning($"Link {uri.AbsoluteUri} could not be opened");
-        return false;
+        return $"The browser could not be opened for {what}";
     }
 }

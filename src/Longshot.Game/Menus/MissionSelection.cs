@@ -88,7 +88,7 @@ public sealed class MissionSelection : Behaviour
         PlayButtonSound();
         Prefs.SetInt(PrefKeys.Mode, 2);
         GlobalScripts.CurrLevelIndex = 10;
-        Prefs.SetInt(PrefKeys.Enviroment, 3);
+        // The stored backdrop is the one the player picked with the environment buttons; free battle shows it.
         OnLoading1();
         Log.Info(Prefs.GetInt(PrefKeys.Mode).ToString(CultureInfo.InvariantCulture));
     }

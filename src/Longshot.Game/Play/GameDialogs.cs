@@ -2,6 +2,7 @@ using Longshot.Game.Ads;
 using Longshot.Game.Player;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
+using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Rendering;
 
 namespace Longshot.Game.Play;
@@ -145,7 +146,9 @@ public sealed class GameDialogs : Behaviour
         GameControls?.SetActive(false);
         pausedPanel.SetActive(true);
         ClearUI();
-        RequestInterstitial();
+        // A pause is mid-play: the networks fill no video for it.
+        if (Engine?.GetSystem<AdSimulator>() is { } ads) ads.RequestMidPlay(RequestInterstitial);
+        else RequestInterstitial();
     }
 
     public void Dia_Resume()

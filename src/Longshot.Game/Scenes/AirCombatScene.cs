@@ -295,6 +295,27 @@ public static class AirCombatScene
             ColorOverLife = Gradient.Between(new Color(1f, 0.75f, 0.3f), new Color(0.5f, 0.1f, 0.05f, 0f)),
         });
         wreck.Add(new SU_Explosion { destroyAfterSeconds = 8f });
+
+        // Debris thrown off the wreck, tumbling away slowly; each piece removes itself before the wreck goes.
+        var debrisMesh = new MeshBuilder().WithColor(new Color(0.32f, 0.3f, 0.28f)).Box(new Vector3(1.6f, 0.3f, 0.9f)).Build("wreck debris");
+        var debrisLook = new Material(Color.White, "wreck debris") { Specular = 0.2f };
+        for (int i = 0; i < 4; i++)
+        {
+            var debris = new SceneObject($"Debris {i}");
+            debris.SetParent(wreck, keepWorld: false);
+            var piece = new SceneObject("Piece");
+            piece.SetParent(debris, keepWorld: false);
+            piece.Add(new MeshRenderer(debrisMesh, debrisLook));
+            float a = i * MathF.Tau / 4f + 0.4f;
+            var away = new Vector3(MathF.Cos(a), 0.35f * (i % 2 == 0 ? 1f : -1f), MathF.Sin(a)) * 9f;
+            var died = new AnimationClip("died", 2f)
+                .Position("Piece", 0f, Vector3.Zero).Position("Piece", 2f, away)
+                .Euler("Piece", 0f, Vector3.Zero).Euler("Piece", 1f, new Vector3(170f, 90f * i, 60f)).Euler("Piece", 2f, new Vector3(340f, 180f * i, 120f));
+            var player = debris.Add(new ClipPlayer());
+            player.Add(died);
+            player.CurrentClip = "died";
+            debris.Add(new DestroyObject());
+        }
         return wreck;
     }
 
@@ -361,6 +382,7 @@ public static class AirCombatScene
     {
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
+        managerObject.Add(new Ads.BannerHold());
         var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
@@ -447,20 +469,20 @@ public static class AirCombatScene
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "SHOT DOWN", Danger, 400f, "The enemy holds the sky", null);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "{1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         var settings = SettingsPanel.Build(scene);
-        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(0f, -150f), new Vector2(200f, 40f), ButtonLook.Quiet, settings.Open);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -150f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
         HelpOverlay.Build(scene, ControlGroup.Aircraft);
 
-        var commercial = Stretch(canvas, "Commercial Panel");
-        Blocker(commercial);
-        commercial.SetActive(false);
-        var inGameAd = Stretch(commercial, "In-Game Ad");
-        inGameAd.SetActive(false);
+        var clickSound = scene.Create("Button Sound").Add(new AudioSource());
+        void Click() => clickSound.PlayOneShot(dialogs.buttonSound);
+        var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click, "BACK TO THE SKY");
+        OtherModesButton(pausedBox, new Vector2(-95f, -150f), paused, inGameAd, manager, dialogs, Click);
 
         dialogs.successPanel = success;
         dialogs.failedPanel = failed;

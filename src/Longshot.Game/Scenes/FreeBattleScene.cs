@@ -4,6 +4,7 @@ using Longshot.Game.Levels;
 using Longshot.Game.Menus;
 using Longshot.Game.Play;
 using Longshot.Game.World.Ballistics;
+using Longshot.Game.World.FirstPerson;
 using Longshot.Game.World.Soldiers;
 using Longshot.Game.World.AirCombat;
 using Longshot.Platform.Audio;
@@ -229,6 +230,16 @@ public static class FreeBattleScene
         var deck = scene.Create("Deck", new Vector3(0f, h, 0f), tower);
         deck.Add(new MeshRenderer(new MeshBuilder().Box(new Vector3(2f * half + 0.6f, 0.25f, 2f * half + 0.6f), new Vector3(0f, -0.125f, 0f)).Build("tower deck"), planks));
         deck.Add(new BoxCollider(new Vector3(2f * half + 0.6f, 0.25f, 2f * half + 0.6f)) { Center = new Vector3(0f, -0.125f, 0f) });
+        tower.Add(new BattleCenter());
+
+        // The ladder: stepping up to its foot enables the climbing volume, which takes the player up onto the deck.
+        const float ladderX = -half - 0.7f, ladderZ = -half + 0.6f;
+        var climb = scene.Create("Ladder", new Vector3(ladderX, 0f, ladderZ), tower);
+        var climbVolume = climb.Add(new BoxCollider(new Vector3(1.2f, h + 1f, 1.2f)) { Center = new Vector3(0f, (h + 1f) / 2f, 0f), IsTrigger = true, Enabled = false });
+        climb.Add(new LadderClimb { top = new Vector3(-half + 0.8f, h + 0.05f, ladderZ) });
+        var foot = scene.Create("Ladder Foot", new Vector3(ladderX - 0.4f, 1.2f, ladderZ), tower);
+        foot.Add(new BoxCollider(new Vector3(1.6f, 2.4f, 1.6f)) { IsTrigger = true });
+        foot.Add(new EdgeClimbTriggerActivate { triggerToActivate = climbVolume });
         return tower;
     }
 
@@ -295,6 +306,7 @@ public static class FreeBattleScene
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
         managerObject.Add(new PauseKeys());
+        managerObject.Add(new Ads.BannerHold());
         var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
@@ -338,33 +350,27 @@ public static class FreeBattleScene
         var (success, successBox) = Modal(canvas, "Success Panel", "BATTLE WON", Accent, 420f, centred: true);
         successBox.FindChild("Summary")!.Get<UiText>()!.Text = "";
         success.Add(new ScoreSummary { text = successBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });
-        Button(successBox, "Restart", "PLAY AGAIN", Center, new Vector2(0f, -20f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(successBox, "Restart", "PLAY AGAIN", Center, new Vector2(0f, -20f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
         Button(successBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -100f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         manager.ContinueBtn = Element(successBox, "No Next", Center, Vector2.Zero, Vector2.One);
         manager.ContinueBtn.SetActive(false);
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 400f, centred: true);
         failed.Add(new ScoreSummary { text = failedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = null });
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 420f, centred: true);
         paused.Add(new ScoreSummary { text = pausedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
-        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, dialogs.resetLevel);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         var settings = SettingsPanel.Build(scene);
-        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(0f, -150f), new Vector2(200f, 40f), ButtonLook.Quiet, settings.Open);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -150f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
-        var commercial = Stretch(canvas, "Commercial Panel");
-        Blocker(commercial);
-        var ad = Image(commercial, "In-Game Ad", Center, new Vector2(0f, -20f), new Vector2(700f, 340f), PanelColor).Object;
-        Label(ad, "Heading", "SNIPER MISSIONS", 50f, Top, new Vector2(0f, -80f), new Vector2(640f, 70f), color: Accent, bold: true);
-        Label(ad, "Text", "24 levels in five lands: farms, canyons, harbours, snow and a city at night. Find them under Missions.",
-            24f, Center, Vector2.Zero, new Vector2(600f, 100f), color: DimInk);
-        Button(ad, "Close", "BACK TO THE BATTLE", Bottom, new Vector2(0f, 60f), new Vector2(360f, 60f), ButtonLook.Primary,
-            Click, manager.closeCAdds, dialogs.ShowUI, () => commercial.SetActive(false));
-        commercial.SetActive(false);
+        var (commercial, ad) = CommercialBreak(canvas, manager, dialogs, Click, "BACK TO THE BATTLE");
+        OtherModesButton(pausedBox, new Vector2(-95f, -150f), paused, ad, manager, dialogs, Click);
 
         dialogs.successPanel = success;
         dialogs.failedPanel = failed;

@@ -39,6 +39,7 @@ public static class GamePlayScene
         var sounds = SoundBank.Shared;
         var manager = managerObject.Add(new GameManager1 { buttonSound = sounds.ButtonClick });
         managerObject.Add(new PauseKeys());
+        managerObject.Add(new Ads.BannerHold());
         var dialogs = scene.Create("GameDialogs").Add(new GameDialogs
         {
             buttonSound = sounds.ButtonClick, lvlComplete = sounds.LevelComplete, lvlFail = sounds.LevelFailed,
@@ -137,15 +138,15 @@ public static class GamePlayScene
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 400f, "Level {0}: the targets got away", null);
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 480f, "Level {0}, {1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
         Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
         Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click);
-        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(-95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet,
-            Click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+        var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click, "BACK TO THE LEVEL");
+        OtherModesButton(pausedBox, new Vector2(-95f, -160f), paused, inGameAd, manager, dialogs, Click);
         var settings = SettingsPanel.Build(scene);
         Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
@@ -162,21 +163,4 @@ public static class GamePlayScene
         if (scene.Engine.Prefs.GetInt(PrefKeys.Rated) == 1) row.SetActive(false);
     }
 
-    /// <summary>The commercial-break panel, holding the in-game ad whose close button goes back to the level.</summary>
-    static (SceneObject commercial, SceneObject inGameAd) CommercialBreak(SceneObject canvas, GameManager1 manager, GameDialogs dialogs, Action click)
-    {
-        var commercial = Stretch(canvas, "Commercial Panel");
-        Blocker(commercial);
-        Label(commercial, "Title", "COMMERCIAL BREAK", 40f, Top, new Vector2(0f, -90f), new Vector2(900f, 56f), bold: true);
-
-        var ad = Image(commercial, "In-Game Ad", Center, new Vector2(0f, -20f), new Vector2(700f, 380f), PanelColor).Object;
-        Image(ad, "Stripe", Top, new Vector2(0f, -4f), new Vector2(700f, 8f), Accent).BlocksPointer = false;
-        Label(ad, "Heading", "AIR COMBAT", 54f, Top, new Vector2(0f, -80f), new Vector2(640f, 70f), color: Accent, bold: true);
-        Label(ad, "Text", "Take the fighter up: dogfights among the asteroids and raids on enemy bases. Find it under Missions.",
-            24f, Center, new Vector2(0f, 0f), new Vector2(600f, 100f), color: DimInk);
-        Button(ad, "Close", "BACK TO THE LEVEL", Bottom, new Vector2(0f, 60f), new Vector2(360f, 60f), ButtonLook.Primary,
-            click, manager.closeCAdds, dialogs.ShowUI, () => commercial.SetActive(false));
-        commercial.SetActive(false);
-        return (commercial, ad);
-    }
 }

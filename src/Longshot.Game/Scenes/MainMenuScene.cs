@@ -7,6 +7,7 @@ using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.Scenes;
+using Longshot.Platform.Storage;
 using Longshot.Platform.UI;
 using static Longshot.Game.Scenes.MenuUi;
 
@@ -59,6 +60,34 @@ public static class MainMenuScene
         var dialogs = Canvas(scene, "Dialog Canvas", sortOrder: 10);
         menu.dialogexit = ExitDialog(dialogs, menu);
         menu.privicy_Penal = PrivacyNotice(dialogs, menu);
+        menu.privacyPolicy = PrivacyPolicy(Canvas(scene, "Policy Canvas", sortOrder: 11), menu);
+        menu.notice = Notice(Canvas(scene, "Notice Canvas", sortOrder: 12), Bottom, new Vector2(0f, 40f));
+    }
+
+    /// <summary>What the game keeps, where, and that nothing leaves the machine.</summary>
+    public static string PolicyText(string dataFolder) =>
+        "What Longshot stores: your progress (the levels you have opened and the one you play, the backdrop and mode you picked, " +
+        "your answer to the rate prompt) and your settings (sensitivity, volumes, display, keys, link addresses). They are kept in " +
+        $"one file, {DataDirectory.PreferencesFile}, in {dataFolder}, next to the game's log and the screenshots you take with F12.\n\n" +
+        "The ads are simulated: every ad, banner and video is drawn by the game itself and advertises its own modes. No ad network " +
+        "is contacted and no advertising identifier is read.\n\n" +
+        "Nothing leaves this machine: the game opens no network connection. Only a link you press (MORE GAMES, RATE US, READ ONLINE) " +
+        "opens your web browser.";
+
+    static SceneObject PrivacyPolicy(SceneObject canvas, MainMenu menu)
+    {
+        var panel = Stretch(canvas, "Privacy Policy Panel");
+        Blocker(panel);
+        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(860f, 560f), PanelColor.WithAlpha(1f)).Object;
+        Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(860f, 6f), Accent).BlocksPointer = false;
+        Label(box, "Heading", "Privacy policy", 40f, Top, new Vector2(0f, -56f), new Vector2(780f, 56f), bold: true);
+        var prefs = canvas.Scene!.Engine.Prefs.FilePath;
+        string folder = prefs is null ? "the game's data folder" : Path.GetDirectoryName(prefs) ?? prefs;
+        Label(box, "Policy", PolicyText(folder), 20f, Center, new Vector2(0f, 6f), new Vector2(780f, 360f), TextAlign.UpperLeft, Ink);
+        Button(box, "Read Online", "READ ONLINE", Bottom, new Vector2(-150f, 56f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.OpenPolicyOnline);
+        Button(box, "Close Policy", "CLOSE", Bottom, new Vector2(150f, 56f), new Vector2(250f, 56f), ButtonLook.Primary, menu.ClosePolicy).IsCancel = true;
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>Two open rings turning opposite ways over the planet, like a sight finding its mark.</summary>
@@ -100,11 +129,12 @@ public static class MainMenuScene
         Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(680f, 6f), Accent).BlocksPointer = false;
         Label(box, "Heading", "Before you play", 40f, Top, new Vector2(0f, -64f), new Vector2(600f, 56f), bold: true);
         Label(box, "Body",
-            "Longshot is free because it shows ads. Our ad partners may use your device's advertising " +
-            "identifier to choose them. The privacy policy explains what is collected and how it is used.\n\n" +
+            "Longshot shows ads between screens and on its result panels. In this game they are simulated: " +
+            "no ad partner is involved and nothing leaves your computer. The privacy policy says what the game " +
+            "stores and where.\n\n" +
             "The game stays silent until you accept.",
             22f, Center, new Vector2(0f, 10f), new Vector2(600f, 190f), TextAlign.UpperLeft, DimInk);
-        Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 60f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privicy);
+        Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 60f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privacyPolicyFromNotice);
         Button(box, "Accept", "ACCEPT", Bottom, new Vector2(150f, 60f), new Vector2(250f, 56f), ButtonLook.Primary, menu.privicyAccept);
         return notice;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Game.Ads;
 using Longshot.Game.Play;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
@@ -42,5 +43,44 @@ public static class PlayPanels
         if (line is not null) panel.Add(new LevelSummary { text = summary, format = line, timer = timer });
         panel.SetActive(false);
         return (panel, box);
+    }
+
+    /// <summary>
+    /// The commercial-break panel, holding the in-game ad (a mode of the game that is open and not the one being
+    /// played, chosen as it opens) whose close button goes back to play.
+    /// </summary>
+    public static (SceneObject commercial, SceneObject inGameAd) CommercialBreak(SceneObject canvas, GameManager1 manager, GameDialogs dialogs,
+        Action click, string backLabel)
+    {
+        var commercial = Stretch(canvas, "Commercial Panel");
+        Blocker(commercial);
+        Label(commercial, "Title", "COMMERCIAL BREAK", 40f, Top, new Vector2(0f, -90f), new Vector2(900f, 56f), bold: true);
+
+        var ad = Image(commercial, "In-Game Ad", Center, new Vector2(0f, -20f), new Vector2(700f, 380f), PanelColor).Object;
+        Image(ad, "Stripe", Top, new Vector2(0f, -4f), new Vector2(700f, 8f), Accent).BlocksPointer = false;
+        var heading = Label(ad, "Heading", "", 54f, Top, new Vector2(0f, -80f), new Vector2(640f, 70f), color: Accent, bold: true);
+        var text = Label(ad, "Text", "", 24f, Center, new Vector2(0f, 0f), new Vector2(600f, 100f), color: DimInk);
+        commercial.Add(new HouseAdPanel { heading = heading, text = text });
+        Button(ad, "Close", backLabel, Bottom, new Vector2(0f, 60f), new Vector2(360f, 60f), ButtonLook.Primary,
+            click, manager.closeCAdds, dialogs.ShowUI, () => commercial.SetActive(false));
+        commercial.SetActive(false);
+        return (commercial, ad);
+    }
+
+    /// <summary>The pause panel's way to the commercial break.</summary>
+    public static void OtherModesButton(SceneObject pausedBox, Vector2 position, SceneObject paused, SceneObject inGameAd, GameManager1 manager,
+        GameDialogs dialogs, Action click) =>
+        Button(pausedBox, "Other Modes", "OTHER MODES", Center, position, new Vector2(170f, 44f), ButtonLook.Quiet,
+            click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
+
+    /// <summary>The failure panel's "+10 s", shown while the time is up and the attempt's second chance is unused.</summary>
+    public static SecondChance SecondChanceOffer(SceneObject failedBox, TimeController timer, GameDialogs dialogs, Vector2 position)
+    {
+        var chance = timer.Object.Add(new SecondChance { timer = timer, buttonSound = dialogs.buttonSound });
+        timer.Object.GetOrAdd<Platform.Audio.AudioSource>();
+        var button = Button(failedBox, "Second Chance", "+10 s", Center, position, new Vector2(360f, 52f), ButtonLook.Primary, chance.Take);
+        chance.offer = button.Object;
+        button.Object.SetActive(false);
+        return chance;
     }
 }

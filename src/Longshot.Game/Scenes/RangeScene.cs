@@ -59,6 +59,7 @@ public static class RangeScene
         keys.Add(new PointerMode { router = rig.Router, drone = drone });
         keys.Add(new HowTo());
         var pause = keys.Add(new RangePause());
+        keys.Add(new Ads.BannerHold());
         Button(hud, "Pause", "II", TopRight, new Vector2(-56f, -56f), new Vector2(64f, 64f), ButtonLook.Secondary, pause.Pause);
         PausePanel(scene, pause);
 

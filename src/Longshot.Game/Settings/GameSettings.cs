@@ -35,6 +35,14 @@ public sealed class GameSettings
     public Aids Aids { get; set; } = Aids.Marksman;
     public DifficultyPreset Difficulty => Aids.Preset;
 
+    // Where the menu's links lead. Kept in the file so they can be changed there; an empty one opens nothing.
+    public string MoreGamesUrl { get; set; } = "https://longshot-game.example/more-games";
+    public string RateUsUrl { get; set; } = "https://longshot-game.example/rate";
+    /// <summary>The online copy of the privacy policy behind the main menu's PRIVACY.</summary>
+    public string PrivacyUrl { get; set; } = "https://longshot-game.example/privacy";
+    /// <summary>The online copy of the privacy policy behind the notice's PRIVACY POLICY.</summary>
+    public string PrivacyPolicyUrl { get; set; } = "https://longshot-game.example/privacy";
+
     readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
 
     public GameSettings() => ResetBindings();
@@ -112,7 +120,12 @@ public sealed class GameSettings
             .Int(Prefix + "Aid.WindReadout", 0, 1)
             .Int(Prefix + "Aid.ImpactDot", 0, 1)
             .Int(Prefix + "Aid.RangeFinder", 0, 1)
-            .String(Prefix + "Aid.Time", IsName<LevelTime>, "one of " + string.Join(", ", System.Enum.GetNames<LevelTime>()));
+            .String(Prefix + "Aid.Time", IsName<LevelTime>, "one of " + string.Join(", ", System.Enum.GetNames<LevelTime>()))
+            // Any text: an address that is not a web one is refused where it would be opened, not here.
+            .String(Prefix + "Links.MoreGames", _ => true, "an address")
+            .String(Prefix + "Links.RateUs", _ => true, "an address")
+            .String(Prefix + "Links.Privacy", _ => true, "an address")
+            .String(Prefix + "Links.PrivacyPolicy", _ => true, "an address");
         foreach (var a in PlayActions.All)
             schema.String(Prefix + "Key." + a.Id, text => TakesBinding(a, text), "a key or mouse button");
     }
@@ -147,6 +160,10 @@ public sealed class GameSettings
             ImpactDot: r.Bool("Aid.ImpactDot", aids.ImpactDot),
             RangeFinder: r.Bool("Aid.RangeFinder", aids.RangeFinder),
             Time: r.Enum("Aid.Time", aids.Time));
+        s.MoreGamesUrl = r.Text("Links.MoreGames", s.MoreGamesUrl);
+        s.RateUsUrl = r.Text("Links.RateUs", s.RateUsUrl);
+        s.PrivacyUrl = r.Text("Links.Privacy", s.PrivacyUrl);
+        s.PrivacyPolicyUrl = r.Text("Links.PrivacyPolicy", s.PrivacyPolicyUrl);
         foreach (var a in PlayActions.All)
         {
             string key = Prefix + "Key." + a.Id;
@@ -195,6 +212,10 @@ public sealed class GameSettings
         prefs.SetInt(Prefix + "Aid.ImpactDot", Aids.ImpactDot ? 1 : 0);
         prefs.SetInt(Prefix + "Aid.RangeFinder", Aids.RangeFinder ? 1 : 0);
         prefs.SetString(Prefix + "Aid.Time", Aids.Time.ToString());
+        prefs.SetString(Prefix + "Links.MoreGames", MoreGamesUrl);
+        prefs.SetString(Prefix + "Links.RateUs", RateUsUrl);
+        prefs.SetString(Prefix + "Links.Privacy", PrivacyUrl);
+        prefs.SetString(Prefix + "Links.PrivacyPolicy", PrivacyPolicyUrl);
         foreach (var a in PlayActions.All) prefs.SetString(Prefix + "Key." + a.Id, BindingOf(a).ToString());
     }
 
@@ -228,6 +249,17 @@ public sealed class GameSettings
             float v = prefs.GetFloat(key, float.NaN);
             foreach (int a in allowed) if (v == a) return a;
             log.Warning($"Setting '{key}' is damaged (one of {string.Join(", ", allowed)} expected); using {fallback}");
+            return fallback;
+        }
+
+        /// <summary>Any text; the link check happens when it is opened.</summary>
+        public string Text(string name, string fallback)
+        {
+            string key = Prefix + name;
+            if (!prefs.HasKey(key)) return fallback;
+            string? v = prefs.GetString(key, "\0");
+            if (v != "\0") return v.Trim();
+            log.Warning($"Setting '{key}' is not a text; using {fallback}");
             return fallback;
         }
 

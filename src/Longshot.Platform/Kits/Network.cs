@@ -4,20 +4,21 @@ using Longshot.Platform.Core;
 namespace Longshot.Platform.Kits;
 
 /// <summary>
-/// The legacy network layer, offline: the game is always its own server and never a client, and a
-/// networked spawn is a local spawn. Code written for the networked game takes its single-player path.
+/// The legacy network layer. The game runs offline: neither a server nor a client, so code written for the
+/// networked game takes its single-player path. A server's networked spawn is a local spawn here.
 /// </summary>
 public static class Network
 {
-    /// <summary>This game hosts the session (always, offline).</summary>
-    public static bool isServer = true;
+    /// <summary>This game hosts a networked session (never, offline).</summary>
+    public static bool isServer;
     /// <summary>This game joined someone else's session (never, offline).</summary>
     public static bool isClient;
 
-    /// <summary>Spawns a copy for every player of the session; offline that is this game alone. The group is kept for the log.</summary>
+    /// <summary>Spawns a copy for every player of the session; without a multiplayer layer that is this game alone. The group goes to the log.</summary>
     public static SceneObject? Instantiate(Longshot.Platform.Scenes.Scene scene, SceneObject template, Vector3 position, Quaternion rotation, int group)
     {
         if (isClient) return null; // a client waits for the server's copies
+        scene.Engine.Log.Info($"Networked spawn of {template.Name} for group {group}");
         return scene.Spawn(template, position, rotation);
     }
 }

@@ -31,9 +31,11 @@ sealed class AdsRun : SceneRun
         Host.Step();
     }
 
-    /// <summary>Networks whose ads are ready a tenth of a second after a request, or never.</summary>
-    public static SimulatedAdSettings Networks(bool zentra, bool admob, bool facebook, float audienceFill = 1f) => new()
+    /// <summary>Networks whose ads are ready a tenth of a second after a request, or never; unpaced unless <paramref name="paced"/>.</summary>
+    public static SimulatedAdSettings Networks(bool zentra, bool admob, bool facebook, float audienceFill = 1f, bool paced = false) => new()
     {
+        QuietStartSeconds = paced ? 60f : 0f,
+        InterstitialSpacingSeconds = paced ? 90f : 0f,
         Zentra = new(zentra ? 0.1f : Never),
         AdMob = new(admob ? 0.1f : Never),
         AudienceNetwork = new(facebook ? 0.1f : Never, audienceFill),

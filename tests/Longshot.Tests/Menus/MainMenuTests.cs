@@ -1,5 +1,6 @@
 using Longshot.Game.Menus;
 using Longshot.Platform;
+using Longshot.Platform.UI;
 
 namespace Longshot.Tests.Menus;
 
@@ -78,12 +79,14 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("More Apps", "https://longshot-game.example/more-games")]
-    [InlineData("Rate Us", "https://longshot-game.example/rate")]
-    [InlineData("Privacy", "https://longshot-game.example/privacy")]
-    public void The_link_buttons_open_their_addresses(string button, string address)
+    [InlineData("More Apps", null, "https://longshot-game.example/more-games")]
+    [InlineData("Rate Us", null, "https://longshot-game.example/rate")]
+    [InlineData("Rate Us", "https://rate.test/longshot", "https://rate.test/longshot")]
+    [InlineData("More Apps", "https://games.test/", "https://games.test/")]
+    public void The_link_buttons_open_the_addresses_of_the_settings_file(string button, string? stored, string address)
     {
-        using var run = new MenuRun();
+        string key = button == "Rate Us" ? "Settings.Links.RateUs" : "Settings.Links.MoreGames";
+        using var run = new MenuRun(seed: prefs => { if (stored is not null) prefs.SetString(key, stored); });
         run.Step();
         run.Press("Accept");
 
@@ -92,21 +95,71 @@ public class MainMenuTests
         Assert.Equal([address], run.Host.Platform.OpenedUrls);
     }
 
+    [Fact]
+    public void The_link_addresses_are_written_to_the_settings_file_with_their_defaults()
+    {
+        using var run = new MenuRun();
+        var settings = Longshot.Game.Settings.SettingsSystem.Of(run.Engine);
+        settings.Change(s => s.InvertY = true); // any change writes the settings
+        Assert.Equal("https://longshot-game.example/more-games", run.Prefs.GetString("Settings.Links.MoreGames"));
+        Assert.Equal("https://longshot-game.example/rate", run.Prefs.GetString("Settings.Links.RateUs"));
+        Assert.Equal("https://longshot-game.example/privacy", run.Prefs.GetString("Settings.Links.Privacy"));
+        Assert.Equal("https://longshot-game.example/privacy", run.Prefs.GetString("Settings.Links.PrivacyPolicy"));
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("xdg-open; rm -rf ~")]
-    [InlineData("")]
     public void Only_web_addresses_reach_the_browser(string address)
     {
-        using var run = new MenuRun();
+        using var run = new MenuRun(seed: prefs => prefs.SetString("Settings.Links.RateUs", address));
         run.Step();
-        run.Get<MainMenu>("MainMenu").links = new MenuLinks { RateUs = address };
         run.Press("Accept");
 
         run.Press("Rate Us");
 
         Assert.Empty(run.Host.Platform.OpenedUrls);
         Assert.Contains(run.Host.Log.Entries, e => e.Text == $"Link '{address}' not opened: only http and https addresses are opened");
+        Assert.Equal("The address for RATE US is not a web address", run.Scene.Find("Notice")!.FindChild("Text")!.Get<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_link_with_no_address_says_so_and_opens_no_browser()
+    {
+        using var run = new MenuRun(seed: prefs => prefs.SetString("Settings.Links.MoreGames", " "));
+        run.Step();
+        run.Press("Accept");
+
+        run.Press("More Apps");
+
+        Assert.Empty(run.Host.Platform.OpenedUrls);
+        Assert.True(run.IsShown("Notice"));
+        Assert.Equal("No address is set for MORE GAMES", run.Scene.Find("Notice")!.FindChild("Text")!.Get<UiText>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "https://longshot-game.example/privacy")]
+    [InlineData(true, "https://policy.test/notice")]
+    public void Privacy_shows_the_policy_that_ships_with_the_game_and_its_online_copy_is_a_setting(bool fromTheNotice, string online)
+    {
+        using var run = new MenuRun(seed: prefs => prefs.SetString("Settings.Links.PrivacyPolicy", "https://policy.test/notice"));
+        run.Step();
+        if (!fromTheNotice) run.Press("Accept");
+
+        run.ClickOnScreen(fromTheNotice ? "Privacy Policy" : "Privacy");
+
+        Assert.True(run.IsShown("Privacy Policy Panel"));
+        Assert.Empty(run.Host.Platform.OpenedUrls);
+        string text = run.Get<UiText>("Policy").Text;
+        Assert.Contains("preferences.json", text);
+        Assert.Contains("The ads are simulated", text);
+        Assert.Contains("Nothing leaves this machine", text);
+
+        run.ClickOnScreen("Read Online");
+        Assert.Equal([online], run.Host.Platform.OpenedUrls);
+        run.ClickOnScreen("Close Policy");
+        Assert.False(run.IsShown("Privacy Policy Panel"));
+        Assert.Equal(fromTheNotice, run.IsShown("Privacy Notice"));
     }
 }

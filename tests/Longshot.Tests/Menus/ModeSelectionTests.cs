@@ -96,17 +96,22 @@ public class ModeSelectionTests
         Assert.False(run.IsShown("Chosen 0") || run.IsShown("Chosen 1") || run.IsShown("Chosen 3"));
     }
 
-    [Fact]
-    public void Free_battle_stores_its_choice_before_the_loading_panel_and_loads_ten_seconds_later()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Free_battle_stores_its_choice_keeps_the_picked_backdrop_and_loads_ten_seconds_later(int backdrop)
     {
         using var run = new MenuRun("ModeSelection");
         run.StandIn("GamePlay");
+        run.Step();
+        run.Press("Backdrop " + backdrop);
         run.Step();
 
         run.Press("Free Battle");
 
         Assert.Equal(2, run.Engine.Prefs.GetInt("Mode"));
-        Assert.Equal(3, run.Engine.Prefs.GetInt("Enviroment"));
+        Assert.Equal(backdrop, run.Engine.Prefs.GetInt("Enviroment"));
         Assert.Equal(10, GlobalScripts.CurrLevelIndex);
         Assert.True(run.IsShown("Loading"));
         Assert.False(run.IsShown("Missions") || run.IsShown("Free Battle") || run.IsShown("Background") || run.IsShown("Buttons"));
@@ -115,6 +120,8 @@ public class ModeSelectionTests
         Assert.Equal("ModeSelection", run.ActiveScene);
         run.StepSeconds(0.2f);
         Assert.Equal("GamePlay", run.ActiveScene);
+        run.Step(2);
+        Assert.Equal("SpaceScene" + (backdrop + 1), run.Scene.FindFirst<Longshot.Platform.Kits.SpaceBackdrop>()!.Current);
     }
 
     [Fact]

@@ -207,10 +207,11 @@ public class PlayControllerTests
     {
         using var run = new LevelRun(ads: true);
         run.StartPlaying();
-        run.StepSeconds(2f); // the networks have ads by now
+        run.StepSeconds(61f); // past the run's quiet first minute; the networks have ads by now
         run.Press("Pause");
         var ads = run.Engine.GetSystem<Longshot.Platform.Kits.Ads.AdSimulator>()!;
         Assert.True(ads.ShowingFullScreen);
+        Assert.Equal("AdMob", ads.ShownNetwork); // a plain interstitial: no video mid-play
         var resumeAt = run.Scene.Find("Resume")!.Get<UiRect>()!.ScreenRect.Center;
 
         run.Click(resumeAt);

@@ -56,6 +56,27 @@ sealed class BulletCameraRange : IDisposable
 
 public class BulletCameraTests
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_or_without_another_time_system_a_slow_motion_ends_at_exactly_one(bool anotherTimeSystem)
+    {
+        using var range = new BulletCameraRange();
+        range.Cam.HaveAnotherTimeSytem = anotherTimeSystem;
+        range.Cam.Slowmotion(0.1f, 0.5f);
+        range.Host.StepSeconds(0.4f);
+        Assert.True(range.TimeScale < 0.2f, $"not slowed: {range.TimeScale}");
+
+        Assert.True(range.Host.StepUntil(() => range.TimeScale == 1f, 600), $"stuck at {range.TimeScale}");
+        Assert.Equal(0.02f, range.Host.Engine.Time.PhysicsStepLength);
+        if (!anotherTimeSystem) return;
+
+        // Back at 1, the camera leaves the time scale to the other system again.
+        range.Host.Engine.Time.TimeScale = 0.5f;
+        range.Host.Step(5);
+        Assert.Equal(0.5f, range.TimeScale);
+    }
+
     [Fact]
     public void Slow_motion_closes_half_the_gap_each_frame_and_eases_back_to_exactly_one()
     {

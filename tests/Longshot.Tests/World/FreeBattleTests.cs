@@ -80,6 +80,20 @@ public class FreeBattleTests
     }
 
     [Fact]
+    public void Restart_on_the_pause_panel_resets_the_round_through_the_dialogs()
+    {
+        using var b = new Battle();
+        b.Play();
+        b.Run.ClickOnScreen("Pause");
+        var before = b.Scene;
+        b.Run.ClickOnScreen("Restart");
+        Assert.True(b.Run.Logged("Restet"));
+        Assert.Equal(SceneNames.GamePlay, b.Run.ActiveScene);
+        Assert.NotSame(before, b.Scene);
+        Assert.Equal(0, b.Run.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void Free_battle_clicked_through_from_the_main_menu_ends_in_a_scored_head_shot_with_the_distance_bonus()
     {
         using var b = new Battle(environment: null, fromTheMenus: true);
@@ -88,13 +102,14 @@ public class FreeBattleTests
         b.Run.ClickOnScreen("Play");
         Assert.True(b.Run.Host.StepUntil(() => b.Run.ActiveScene == SceneNames.ModeSelection, 10));
         b.Run.Step();
+        b.Run.ClickOnScreen("Backdrop 2");
         b.Run.ClickOnScreen("Free Battle");
         b.Run.StepSeconds(9.8f);
         Assert.Equal(SceneNames.ModeSelection, b.Run.ActiveScene);
         b.Run.StepSeconds(0.4f);
         Assert.Equal(SceneNames.GamePlay, b.Run.ActiveScene);
         Assert.Equal(10, GlobalScripts.CurrLevelIndex);
-        Assert.Equal("SpaceScene4", b.Scene.FindFirst<SpaceBackdrop>()!.Current);
+        Assert.Equal("SpaceScene3", b.Scene.FindFirst<SpaceBackdrop>()!.Current); // the one picked
 
         b.Play();
         Assert.Equal(FreeBattleScene.KillsToWin, b.Tracker.Enemies);

@@ -194,25 +194,36 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void Offline_the_network_flags_take_the_single_player_path_and_a_client_spawns_nothing()
+    public void Free_battle_runs_offline_and_its_spawners_take_the_local_branch()
+    {
+        using var run = new Longshot.Tests.Menus.MenuRun(Longshot.Game.Play.SceneNames.GamePlay);
+        Assert.False(Longshot.Platform.Kits.Network.isServer || Longshot.Platform.Kits.Network.isClient);
+        Assert.True(run.Host.StepUntil(() => Longshot.Game.Play.GameManager1.instance is { PlayButton.ActiveInHierarchy: true }, 200));
+        run.ClickOnScreen("Play");
+        run.StepSeconds(12f);
+        Assert.True(run.Scene.FindAll<EnemySpawner1>().Sum(sp => sp.spawnList.Count) > 0, "no soldier was spawned");
+        Assert.DoesNotContain(run.Host.Log.Entries, e => e.Text.StartsWith("Networked spawn of"));
+    }
+
+    [Theory]
+    [InlineData(false, false, 2, 0)] // offline: local copies
+    [InlineData(true, false, 2, 2)]  // a server: networked spawns
+    [InlineData(false, true, 0, 0)]  // a client: the server's copies would come over the network
+    public void The_spawner_takes_the_branch_of_the_network_flags(bool server, bool client, int copies, int networked)
     {
         EnemySpawner1 spawner = null!;
         using var w = new WorldFixture(s => spawner = AreaSpawner(s, Vector3.Zero, 4f, [Marker()], playerEnter: false, every: 0f, max: 2));
-        Assert.True(Longshot.Platform.Kits.Network.isServer);
-        Assert.False(Longshot.Platform.Kits.Network.isClient);
-        w.Step(5);
-        Assert.Equal(2, spawner.spawnList.Count);
         try
         {
-            Longshot.Platform.Kits.Network.isServer = false;
-            Longshot.Platform.Kits.Network.isClient = true;
-            w.Engine.Lifetimes.Destroy(spawner.spawnList[0]);
+            Longshot.Platform.Kits.Network.isServer = server;
+            Longshot.Platform.Kits.Network.isClient = client;
             w.Step(5);
-            Assert.Single(spawner.spawnList);
+            Assert.Equal(copies, spawner.spawnList.Count);
+            Assert.Equal(networked, w.Host.Log.Entries.Count(e => e.Text.StartsWith("Networked spawn of")));
         }
         finally
         {
-            Longshot.Platform.Kits.Network.isServer = true;
+            Longshot.Platform.Kits.Network.isServer = false;
             Longshot.Platform.Kits.Network.isClient = false;
         }
     }

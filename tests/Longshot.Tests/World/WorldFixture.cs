@@ -22,7 +22,7 @@ sealed class WorldFixture : IDisposable
     {
         Longshot.Game.FreshProcess.Reset();
         ObjectiveHandler.instance = null;
-        Network.isServer = true;
+        Network.isServer = false; // offline, as the game runs
         Network.isClient = false;
         WorldRandom.Seed(seed);
         Scene = Host.LoadFixture(s => build(s));

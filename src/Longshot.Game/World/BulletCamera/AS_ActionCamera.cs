@@ -103,22 +103,31 @@ public class AS_ActionCamera : Behaviour
         if (MainCamera is not null && SpotLight is not null) SpotLight.Enabled = MainCamera.Enabled;
     }
 
-    /// <summary>Halfway toward the target each frame; exactly 1 at the end; a frozen game is left frozen.</summary>
+    /// <summary>
+    /// Halfway toward the target each frame; exactly 1 at the end; a frozen game is left frozen. With another
+    /// time system declared, the camera lets go of the time scale only once its slow motion has eased back to 1.
+    /// </summary>
     void UpdateTime()
     {
-        if (!timeSetByASK && HaveAnotherTimeSytem) return;
+        if (!timeSetByASK && HaveAnotherTimeSytem && !easingBack) return;
         float scale = Time.TimeScale;
         if (scale <= 0f) return;
         scale += 0.5f * (timeScaleTarget - scale);
         if (timeScaleTarget == 1f && MathF.Abs(scale - 1f) < 1e-3f) scale = 1f;
         if (scale != Time.TimeScale) Time.TimeScale = scale;
         Time.PhysicsStepLength = initialFixedTimeStep * scale;
-        if (clock >= slowtimeTemp + SlowTimeDuration)
+        if (easingBack && scale == 1f) easingBack = false;
+        if (timeSetByASK && clock >= slowtimeTemp + SlowTimeDuration)
         {
             timeScaleTarget = 1f;
             timeSetByASK = false;
+            easingBack = Time.TimeScale != 1f;
         }
+        else if (!timeSetByASK && clock >= slowtimeTemp + SlowTimeDuration) timeScaleTarget = 1f;
     }
+
+    /// <summary>A slow motion has ended and the time scale is still on its way back to 1.</summary>
+    bool easingBack;
 
     protected override void OnPhysicsStep()
     {
@@ -224,6 +233,7 @@ public class AS_ActionCamera : Behaviour
         ClearTarget();
         timeScaleTarget = 1f;
         timeSetByASK = false;
+        easingBack = false;
         slowtimeTemp = clock - SlowTimeDuration;
         if (Time.TimeScale > 0f) Time.TimeScale = 1f;
         Time.PhysicsStepLength = initialFixedTimeStep;

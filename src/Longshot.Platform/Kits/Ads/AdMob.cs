@@ -148,6 +148,6 @@ public sealed class AdMobRewardedVideo
     public void Show()
     {
         if (!load.Ready) return;
-        if (simulator.TryShowFullScreen(AdMobAds.Network, "Rewarded video", FullScreenKind.Video, _ => { })) load.Spend();
+        if (simulator.TryShowFullScreen(AdMobAds.Network, "Rewarded video", FullScreenKind.Video, _ => { }, rewarded: true)) load.Spend();
     }
 }

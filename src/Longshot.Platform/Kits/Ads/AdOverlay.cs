@@ -5,11 +5,21 @@ using Longshot.Platform.UI;
 
 namespace Longshot.Platform.Kits.Ads;
 
-/// <summary>A banner on screen: a strip at its place that can be tapped.</summary>
-internal sealed class BannerStrip(SceneObject strip)
+/// <summary>A banner on screen: a strip at its place that can be tapped. It stays off while the banners are held.</summary>
+internal sealed class BannerStrip(SceneObject strip, string network, Func<bool> held, UiText title)
 {
+    bool wanted;
+
+    /// <summary>What the banner advertises.</summary>
+    public string Title => title.Text;
+    public void SetAd(HouseAd ad) => title.Text = ad.Title;
+
+    public string Network => network;
     public bool Visible => strip.ActiveSelf && !strip.IsDestroyed;
-    public void SetVisible(bool visible) { if (!strip.IsDestroyed) strip.SetActive(visible); }
+    public bool Gone => strip.IsDestroyed;
+    public Rect ScreenRect => strip.Get<UiRect>()?.ScreenRect ?? default;
+    public void SetVisible(bool visible) { wanted = visible; Refresh(); }
+    public void Refresh() { if (!strip.IsDestroyed) strip.SetActive(wanted && !held()); }
     public void Remove() => strip.Scene?.Engine.Lifetimes.Destroy(strip);
 }
 
@@ -17,7 +27,7 @@ internal sealed class BannerStrip(SceneObject strip)
 /// The simulated ads' UI: one canvas above everything that survives scene loads, with the banners and the
 /// full-screen card. The card covers the window and takes the pointer until its close button is pressed.
 /// </summary>
-internal sealed class AdOverlay(Engine engine)
+internal sealed class AdOverlay(Engine engine, Func<bool> bannersHeld)
 {
     const int OverlaySortOrder = 1000;
     static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f);
@@ -36,6 +46,9 @@ internal sealed class AdOverlay(Engine engine)
     int shownSeconds = -1;
 
     public UiButton CloseButton => closeButton;
+
+    /// <summary>Every banner made and not removed yet.</summary>
+    public List<BannerStrip> Banners { get; } = new();
 
     bool EnsureRoot()
     {
@@ -78,7 +91,8 @@ internal sealed class AdOverlay(Engine engine)
     {
         bool over = elapsed >= length - 1e-4f;
         closeButton.Object.SetActive(over);
-        skipButton.Object.SetActive(!over && kind == FullScreenKind.Video);
+        // The video's Skip stays where it is, so when the video has run one press there closes it (as watched).
+        skipButton.Object.SetActive(kind == FullScreenKind.Video);
         countText.Object.SetActive(!over);
         if (kind == FullScreenKind.Video) progressBar.FillAmount = length <= 0f ? 1f : Math.Clamp(elapsed / length, 0f, 1f);
         int left = (int)MathF.Ceiling(length - elapsed);
@@ -94,10 +108,14 @@ internal sealed class AdOverlay(Engine engine)
         strip.Add(new UiButton()).Clicked += clicked;
         Label(strip, "Badge", "Ad", new Vector2(6f, 0f), new Vector2(40f, 24f), 16f, Accent, new Vector2(0f, 0.5f), bold: true);
         var text = new Vector2(size.X - 70f, size.Y * 0.5f - 2f);
-        Label(strip, "Title", ad.Title, new Vector2(18f, size.Y * 0.2f), text, 18f, Ink, Middle, bold: true).Wrap = false;
+        var title = Label(strip, "Title", ad.Title, new Vector2(18f, size.Y * 0.2f), text, 18f, Ink, Middle, bold: true);
+        title.Wrap = false;
         Label(strip, "Network", network, new Vector2(18f, -size.Y * 0.25f), text, 13f, DimInk, Middle).Wrap = false;
         strip.SetActive(false);
-        return new BannerStrip(strip);
+        var banner = new BannerStrip(strip, network, bannersHeld, title);
+        Banners.RemoveAll(b => b.Gone);
+        Banners.Add(banner);
+        return banner;
     }
 
     SceneObject BuildCard(SceneObject parent)
@@ -117,6 +135,7 @@ internal sealed class AdOverlay(Engine engine)
 
         countText = Label(c, "Count", "", new Vector2(-20f, -28f), new Vector2(220f, 44f), 22f, DimInk, topRight);
         closeButton = Button(c, "Close", "Close", new Vector2(-20f, -24f), new Vector2(180f, 52f), Accent, new Color(0.1f, 0.07f, 0.03f), topRight);
+        closeButton.IsCancel = true; // Esc (or the pad's B) closes the card once Close shows
         skipButton = Button(c, "Skip", "Skip video", new Vector2(-30f, 36f), new Vector2(200f, 48f), CardColor, Ink, new Vector2(1f, 0f));
 
         var track = UiFactory.Element(c, "Video progress", new Vector2(0f, 18f), new Vector2(-80f, 8f), bottom);

@@ -5,6 +5,9 @@ namespace Longshot.Platform.Kits.Ads;
 /// <summary>Whether a full-screen ad is a plain interstitial or a video that can be watched to its end.</summary>
 public enum FullScreenKind { Interstitial, Video }
 
+/// <summary>A full-screen ad that went on screen: when (real seconds into the run), from which network, what.</summary>
+public sealed record ShownAd(float At, string Network, string Kind, bool Rewarded);
+
 /// <summary>
 /// The desktop's stand-in for the ad networks' servers and native views, one per engine: it answers ad
 /// requests after the configured time, draws full-screen ads and banners as UI, and reports back.
@@ -26,6 +29,10 @@ public sealed class AdSimulator : EngineSystem
     readonly List<PendingRequest> due = new();
     FullScreenAd? shown;
     int houseAdTurn;
+    float? lastInterstitialAt;
+    int midPlayRequests;
+    readonly List<ShownAd> shownAds = new();
+    bool bannersHeld;
 
     public SimulatedAdSettings Settings { get; }
     internal AdOverlay Overlay { get; }
@@ -40,7 +47,7 @@ public sealed class AdSimulator : EngineSystem
         this.engine = engine;
         Settings = settings;
         random = new Random(settings.Seed);
-        Overlay = new AdOverlay(engine);
+        Overlay = new AdOverlay(engine, () => bannersHeld);
         Zentra = new ZentraNetwork(this);
         AdMobRewarded = new AdMobRewardedVideo(this);
     }
@@ -70,6 +77,58 @@ public sealed class AdSimulator : EngineSystem
     /// <summary>The shown ad's close button (inactive until its count has run).</summary>
     public UI.UiButton? CloseButton => shown is null ? null : Overlay.CloseButton;
 
+    /// <summary>Every full-screen ad shown in this run, in order.</summary>
+    public IReadOnlyList<ShownAd> ShownAds => shownAds;
+
+    /// <summary>
+    /// Runs <paramref name="request"/> as a request made mid-play (a pause): no network fills a video for it,
+    /// a plain interstitial may still come.
+    /// </summary>
+    public void RequestMidPlay(Action request)
+    {
+        midPlayRequests++;
+        try { request(); }
+        finally { midPlayRequests--; }
+    }
+
+    /// <summary>A request is being made mid-play: videos are not filled.</summary>
+    internal bool MidPlay => midPlayRequests > 0;
+
+    /// <summary>Why an interstitial may not be shown now (pacing), or null when it may.</summary>
+    internal string? PacingHold()
+    {
+        float now = Now;
+        if (now < Settings.QuietStartSeconds) return $"the run's first {Settings.QuietStartSeconds:0} s";
+        if (lastInterstitialAt is { } last && now - last < Settings.InterstitialSpacingSeconds)
+            return $"{now - last:0} s since the last one, {Settings.InterstitialSpacingSeconds:0} s apart";
+        return null;
+    }
+
+    /// <summary>
+    /// While held (play is live), no banner is on screen; each comes back as it was when the hold ends.
+    /// The game holds them so a banner never lies over its HUD, the scope or the on-screen controls.
+    /// </summary>
+    public bool BannersHeld
+    {
+        get => bannersHeld;
+        set
+        {
+            if (bannersHeld == value) return;
+            bannersHeld = value;
+            Overlay.Banners.RemoveAll(b => b.Gone);
+            foreach (var b in Overlay.Banners) b.Refresh();
+        }
+    }
+
+    /// <summary>The banners on screen now, in window pixels (origin top-left), as laid out in the last frame.</summary>
+    public IReadOnlyList<(string Network, UI.Rect Rect)> BannerRects()
+    {
+        var list = new List<(string, UI.Rect)>();
+        foreach (var b in Overlay.Banners)
+            if (b.Visible && b.ScreenRect is { Width: > 0f } r) list.Add((b.Network, r));
+        return list;
+    }
+
     /// <summary>Answers a request after the network's ready time; never while ads are off.</summary>
     internal void Request(NetworkFill fill, Action filled, Action<string> notFilled)
     {
@@ -77,12 +136,20 @@ public sealed class AdSimulator : EngineSystem
         pending.Add(new PendingRequest(Now + Math.Max(0f, fill.ReadySeconds), filled, notFilled, fill.FillRate));
     }
 
-    /// <summary>Puts a full-screen ad up. False when another one is already up.</summary>
-    internal bool TryShowFullScreen(string network, string kindLabel, FullScreenKind kind, Action<bool> closed)
+    /// <summary>
+    /// Puts a full-screen ad up. False when another one is already up, or, for anything but a rewarded video,
+    /// when pacing holds it back.
+    /// </summary>
+    internal bool TryShowFullScreen(string network, string kindLabel, FullScreenKind kind, Action<bool> closed, bool rewarded = false)
     {
         if (shown is not null)
         {
             Log.Info($"{network}: not shown, another ad is on screen");
+            return false;
+        }
+        if (!rewarded && PacingHold() is { } why)
+        {
+            Log.Info($"{network}: interstitial held back ({why})");
             return false;
         }
         float length = kind == FullScreenKind.Video ? Settings.VideoSeconds : Settings.CloseAfterSeconds;
@@ -93,14 +160,23 @@ public sealed class AdSimulator : EngineSystem
             Log.Warning($"{network}: no scene to show the ad in");
             return false;
         }
+        if (!rewarded) lastInterstitialAt = Now;
+        var record = new ShownAd(Now, network, kindLabel, rewarded);
+        shownAds.Add(record);
+        Log.Info($"Ad shown: {network} {kindLabel}{(rewarded ? " (rewarded)" : "")} at {record.At:0.0} s");
         return true;
     }
 
+    /// <summary>The next house ad in turn that may be shown now; the fallback when none may.</summary>
     internal HouseAd NextHouseAd()
     {
         var ads = Settings.HouseAds;
-        if (ads.Count == 0) return new HouseAd("", "");
-        return ads[houseAdTurn++ % ads.Count];
+        for (int i = 0; i < ads.Count; i++)
+        {
+            var ad = ads[houseAdTurn++ % ads.Count];
+            if (Settings.HouseAdShowable?.Invoke(ad) ?? true) return ad;
+        }
+        return Settings.FallbackHouseAd;
     }
 
     void CloseShown()
@@ -118,6 +194,17 @@ public sealed class AdSimulator : EngineSystem
         try { callback(); }
         catch (Exception e) { Log.Error($"Ad callback '{what}' failed: {e}"); }
     }
+
+    /// <summary>The banners' house ads are chosen again for every scene, so none advertises the mode now played.</summary>
+    public override void SceneOpened(Engine engine, Scenes.Scene scene)
+    {
+        Overlay.Banners.RemoveAll(b => b.Gone);
+        foreach (var b in Overlay.Banners) b.SetAd(NextHouseAd());
+    }
+
+    /// <summary>What each banner advertises now, with its network.</summary>
+    public IReadOnlyList<(string Network, string Title)> BannerAds() =>
+        Overlay.Banners.Where(b => !b.Gone).Select(b => (b.Network, b.Title)).ToList();
 
     public override void AfterInput(Engine engine)
     {

@@ -27,8 +27,25 @@ public sealed class SimulatedAdSettings
     /// <summary>The Zentra placements of this game; the first is the default one.</summary>
     public IReadOnlyList<string> ZentraPlacements { get; init; } = ["video", "rewardedVideo"];
 
+    /// <summary>The Zentra placements whose videos the player asks for in exchange for a reward.</summary>
+    public IReadOnlyList<string> ZentraRewardedPlacements { get; init; } = ["rewardedVideo"];
+
+    // Pacing, as real networks apply it. A rewarded video the player asks for is never held back and does not count.
+
+    /// <summary>Real seconds after one interstitial is shown (by any network) before another one may be.</summary>
+    public float InterstitialSpacingSeconds { get; init; } = 90f;
+
+    /// <summary>Real seconds from the start of the run before the first interstitial may be shown.</summary>
+    public float QuietStartSeconds { get; init; } = 60f;
+
     /// <summary>What the cards and banners advertise, taken in turn.</summary>
     public IReadOnlyList<HouseAd> HouseAds { get; init; } = [new("Your game here", "A simulated ad")];
+
+    /// <summary>Whether a house ad may be shown now (for example: only for a mode that is open and not being played); all when null.</summary>
+    public Func<HouseAd, bool>? HouseAdShowable { get; init; }
+
+    /// <summary>What a card or banner shows when no house ad may be shown.</summary>
+    public HouseAd FallbackHouseAd { get; init; } = new("Longshot", "A simulated ad");
 
     /// <summary>Seed of the fill draws, so runs repeat.</summary>
     public int Seed { get; init; } = 7;

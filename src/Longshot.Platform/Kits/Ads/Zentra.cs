@@ -60,7 +60,11 @@ internal sealed class ZentraNetwork(AdSimulator simulator)
         }
     }
 
-    public bool IsReady(string placementId) => ready.TryGetValue(placementId ?? "", out bool r) && r;
+    /// <summary>A placement has an ad to show; a video that is not a reward is not filled for a request made mid-play.</summary>
+    public bool IsReady(string placementId) =>
+        ready.TryGetValue(placementId ?? "", out bool r) && r && (IsRewarded(placementId!) || !simulator.MidPlay);
+
+    bool IsRewarded(string placementId) => simulator.Settings.ZentraRewardedPlacements.Contains(placementId);
 
     public void Show(string placementId)
     {
@@ -71,8 +75,15 @@ internal sealed class ZentraNetwork(AdSimulator simulator)
             Tell(l => l.OnZentraAdsDidFinish(placementId, ZentraShowResult.Failed));
             return;
         }
+        bool rewarded = IsRewarded(placementId);
+        if (!rewarded && simulator.PacingHold() is { } why)
+        {
+            simulator.Log.Info($"{Network}: interstitial held back ({why})");
+            Tell(l => l.OnZentraAdsDidError($"Placement '{placementId}' is paced ({why})"));
+            return;
+        }
         string kind = testMode ? $"Video · placement {placementId} · test mode" : $"Video · placement {placementId}";
-        if (!simulator.TryShowFullScreen(Network, kind, FullScreenKind.Video, watched => Finished(placementId, watched)))
+        if (!simulator.TryShowFullScreen(Network, kind, FullScreenKind.Video, watched => Finished(placementId, watched), rewarded))
         {
             Tell(l => l.OnZentraAdsDidError("Another ad is on screen"));
             Tell(l => l.OnZentraAdsDidFinish(placementId, ZentraShowResult.Failed));
