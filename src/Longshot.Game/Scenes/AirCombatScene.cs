@@ -209,6 +209,7 @@ public static class AirCombatScene
         plane.Add(new RigidBody { UseGravity = false, Mass = 8f, AngularDrag = 5f });
         plane.Add(new SphereCollider(2.6f));
         plane.Add(new SPARTA_PLANE_SCRIPT { StartPoint = StartPoint });
+        plane.Add(new MouseFlight());
         plane.Add(new PlaneParts());
         plane.Add(new AirTarget { Team = AirTeam.Player, Radius = 3f });
         plane.Add(new DamageManager { HP = PlayerHp, HitSound = [sounds.HitMetal], Effect = wreck });

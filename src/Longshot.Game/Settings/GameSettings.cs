@@ -31,6 +31,8 @@ public sealed class GameSettings
     public AntiAliasingMode AntiAliasing { get; set; } = AntiAliasingMode.Auto;
     public bool BulletCamera { get; set; } = true;
     public TouchLayoutMode TouchLayout { get; set; } = TouchLayoutMode.Auto;
+    /// <summary>The aircraft turns toward where the mouse points (the keys still fly it).</summary>
+    public bool MouseFlight { get; set; }
 
     readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
 
@@ -75,7 +77,7 @@ public sealed class GameSettings
         var d = new GameSettings();
         MouseSensitivity = d.MouseSensitivity; ScopeSensitivity = d.ScopeSensitivity; InvertY = d.InvertY;
         MasterVolume = d.MasterVolume; EffectsVolume = d.EffectsVolume; Fullscreen = d.Fullscreen; VSync = d.VSync;
-        FrameCap = d.FrameCap; AntiAliasing = d.AntiAliasing; BulletCamera = d.BulletCamera; TouchLayout = d.TouchLayout;
+        FrameCap = d.FrameCap; AntiAliasing = d.AntiAliasing; BulletCamera = d.BulletCamera; TouchLayout = d.TouchLayout; MouseFlight = d.MouseFlight;
         ResetBindings();
         Changed?.Invoke();
     }
@@ -104,6 +106,7 @@ public sealed class GameSettings
         s.AntiAliasing = r.Enum("AntiAliasing", s.AntiAliasing);
         s.BulletCamera = r.Bool("BulletCamera", s.BulletCamera);
         s.TouchLayout = r.Enum("TouchLayout", s.TouchLayout);
+        s.MouseFlight = r.Bool("MouseFlight", s.MouseFlight);
         foreach (var a in PlayActions.All)
         {
             string key = Prefix + "Key." + a.Id;
@@ -146,6 +149,7 @@ public sealed class GameSettings
         prefs.SetString(Prefix + "AntiAliasing", AntiAliasing.ToString());
         prefs.SetInt(Prefix + "BulletCamera", BulletCamera ? 1 : 0);
         prefs.SetString(Prefix + "TouchLayout", TouchLayout.ToString());
+        prefs.SetInt(Prefix + "MouseFlight", MouseFlight ? 1 : 0);
         foreach (var a in PlayActions.All) prefs.SetString(Prefix + "Key." + a.Id, BindingOf(a).ToString());
     }
 
