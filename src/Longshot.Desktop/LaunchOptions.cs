@@ -36,10 +36,11 @@ public sealed record LaunchOptions
         var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the stored level (or --level N) to level 24, one line per level on standard output" };
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
+        var seed = new Option<int?>("--seed") { Description = "With --autoplay: seeds the autoplayer's hand, so a run repeats (1 when not given)" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
 
         var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
-        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev }) root.Options.Add(o);
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, seed, dev }) root.Options.Add(o);
         else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
@@ -81,7 +82,7 @@ public sealed record LaunchOptions
                 Game = new GameOptions
                 {
                     StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
-                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev),
+                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev), AutoplaySeed = r.GetValue(seed) ?? 1,
                 },
             };
             return 0;
