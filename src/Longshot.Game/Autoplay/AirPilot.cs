@@ -27,17 +27,24 @@ sealed class AirPilot(ScriptedInput hands, int seed)
     /// <summary>How near, in degrees, the gun cross must sit on the lead marker to fire.</summary>
     const float FireWithin = 1.6f;
     const float FireRange = 520f;
+    /// <summary>About half a fighter's span, metres.</summary>
+    const float TargetSize = 2.5f;
 
     /// <summary>One look at the screen: where to steer and whether the guns were on.</summary>
     readonly record struct Sight(float Time, Vector3 Steer, bool Attack, float GunOffDegrees, float Distance);
 
+    const float LookAhead = 170f, Clearance = 12f;
+
     readonly Queue<Sight> seen = new();
+    readonly List<SceneObject> rocks = new();
+    SceneObject? plane;
+    Scene? flying;
     readonly Random random = new(seed);
-    Sight? acting;
+    Sight? acting, before;
     Vector3 wobble;
     float wobbleUntil;
     bool firing, throttle;
-    int lastAmmo = -1, hitsAtStart = -1;
+    int lastAmmo = -1, hitsAtStart = -1, dbg;
 
     public int Shots { get; private set; }
     public int Hits { get; private set; }
@@ -45,7 +52,10 @@ sealed class AirPilot(ScriptedInput hands, int seed)
     public void Reset()
     {
         seen.Clear();
-        acting = null;
+        rocks.Clear();
+        flying = null;
+        plane = null;
+        acting = before = null;
         firing = throttle = false;
         lastAmmo = hitsAtStart = -1;
         Shots = Hits = 0;
@@ -62,11 +72,18 @@ sealed class AirPilot(ScriptedInput hands, int seed)
     {
         if (scene.FindFirst<AirHud>() is not { } hud || Camera.Main is not { } camera) return;
         var ui = scene.FindFirst<GameUI>();
+        if (flying != scene)
+        {
+            flying = scene;
+            rocks.Clear();
+            rocks.AddRange(scene.FindAllWithTag("Asteroid"));
+            plane = hud.Plane;
+        }
         Count(hud, ui);
         float now = time.Time;
 
         Look(hud, camera, now);
-        while (seen.Count > 0 && now - seen.Peek().Time >= Reaction) acting = seen.Dequeue();
+        while (seen.Count > 0 && now - seen.Peek().Time >= Reaction) { before = acting; acting = seen.Dequeue(); }
 
         if (!throttle) { hands.Hold(Key.W); throttle = true; }
         if (acting is not { } sight) return;
@@ -77,7 +94,14 @@ sealed class AirPilot(ScriptedInput hands, int seed)
             wobble = new Vector3(Gaussian(), Gaussian(), Gaussian()) * (AimErrorDegrees * MathEx.Deg2Rad / MathF.Sqrt(2f));
             wobbleUntil = now + 0.4f + (float)random.NextDouble() * 0.4f;
         }
-        var want = Vector3.Normalize(sight.Steer + wobble);
+        // What it saw moving it expects to have moved on: a hand follows a crossing target, it does not trail it.
+        var steer = sight.Steer;
+        if (before is { } earlier && sight.Attack && earlier.Attack && sight.Time - earlier.Time is > 1e-3f and < 0.1f and var gap)
+        {
+            var turn = sight.Steer - earlier.Steer;
+            if (turn.Length() < 0.05f) steer = Vector3.Normalize(steer + turn / gap * Reaction);
+        }
+        var want = Vector3.Normalize(steer + wobble);
         if (hud.AimShown)
         {
             var view = camera.Object;
@@ -91,7 +115,11 @@ sealed class AirPilot(ScriptedInput hands, int seed)
             if (move != Vector2.Zero) hands.MoveMouseBy(move);
         }
 
-        bool fire = sight.Attack && sight.GunOffDegrees < FireWithin && sight.Distance < FireRange;
+        if (System.Environment.GetEnvironmentVariable("PILOT_DEBUG") is not null && (int)(now * 2) != dbg) { dbg = (int)(now * 2);
+            Console.Error.WriteLine($"t={now:0.0} pos={plane?.Position} lead={hud.LeadShown} off={sight.GunOffDegrees:0.0} dist={sight.Distance:0} aimShown={hud.AimShown} aim={hud.AimScreen} gun={hud.GunScreen} leadS={hud.LeadScreen} marks={hud.Marks.Count}"); }
+        // Fire while the gun cross sits on the enemy: a degree and a half far off, its outline up close.
+        float within = MathF.Max(FireWithin, MathF.Atan2(TargetSize, sight.Distance) * MathEx.Rad2Deg);
+        bool fire = sight.Attack && sight.GunOffDegrees < within && sight.Distance < FireRange;
         if (fire != firing)
         {
             if (fire) hands.Hold(Key.Space); else hands.Release(Key.Space);
@@ -108,7 +136,7 @@ sealed class AirPilot(ScriptedInput hands, int seed)
             var (_, gun) = camera.ScreenPointToRay(hud.GunScreen);
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(lead, gun), -1f, 1f)) * MathEx.Rad2Deg;
             // The aim circle onto the lead marker: the nose, and the guns with it, settle where the circle is.
-            seen.Enqueue(new Sight(now, lead, true, off, hud.LeadDistance));
+            seen.Enqueue(new Sight(now, Avoid(lead, camera, hud), true, off, hud.LeadDistance));
             return;
         }
         // No lead: the nearest enemy on the view, or the nearest marker at the edge.
@@ -117,7 +145,44 @@ sealed class AirPilot(ScriptedInput hands, int seed)
             if (nearest is null || Score(m) < Score(nearest.Value)) nearest = m;
         if (nearest is not { } target) return;
         var (_, toward) = camera.ScreenPointToRay(target.Screen);
-        seen.Enqueue(new Sight(now, toward, false, 180f, target.Distance));
+        seen.Enqueue(new Sight(now, Avoid(toward, camera, hud), false, 180f, target.Distance));
+    }
+
+    /// <summary>Bends the way ahead round the rocks and the enemies in view that it would fly into.</summary>
+    Vector3 Avoid(Vector3 steer, Camera camera, AirHud hud)
+    {
+        if (plane is null) return steer;
+        var p = plane.Position;
+        foreach (var rock in rocks)
+        {
+            if (rock.IsDestroyed || !rock.ActiveInHierarchy) continue;
+            if (camera.WorldToScreenPoint(rock.Position).Z <= 0f) continue;
+            steer = Around(steer, rock.Position - p, rock.LocalScale.X * 0.95f + Clearance, camera);
+        }
+        // An enemy close ahead: pass it rather than ram it.
+        foreach (var m in hud.Marks)
+        {
+            if (!m.InView || m.Distance > 30f) continue;
+            var (_, ray) = camera.ScreenPointToRay(m.Screen);
+            steer = Around(steer, ray * m.Distance, (m.Ground ? 26f : 6f) + Clearance, camera);
+        }
+        return steer;
+    }
+
+    static Vector3 Around(Vector3 steer, Vector3 to, float r, Camera camera)
+    {
+        {
+            float d = to.Length();
+            if (d > LookAhead) return steer;
+            float along = Vector3.Dot(to, steer);
+            if (along <= 0f) return steer;
+            var closest = to - steer * along;
+            float miss = closest.Length();
+            if (miss > r) return steer;
+            var away = miss > 1e-3f ? -closest / miss : camera.Object.Up;
+            float weight = (r - miss) / r * (1f - d / LookAhead) + 0.3f;
+            return Vector3.Normalize(steer + away * 1.6f * weight);
+        }
     }
 
     /// <summary>Nearer is better; one on the view counts as a little nearer.</summary>

@@ -285,6 +285,19 @@ public static class AirCombatScene
 
     // ---- The enemies ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// How hard the fighters fight. Set so that a new pilot can win a round: they fly a little slower and
+    /// turn wider than the player's plane, fire only when well lined up, and their shells hurt less, so a
+    /// pilot who keeps turning can get behind them.
+    /// </summary>
+    public static class Enemy
+    {
+        public const int Damage = 5;
+        public const float FireInterval = 0.4f, Spread = 3.5f;
+        public const float Speed = 24f, SpeedStep = 2f, TurnRate = 42f;
+        public const float AttackCone = 6f, AttackRange = 200f, EvadeDistance = 60f, EvadeTime = 3f;
+    }
+
     static SceneObject WreckTemplate(SoundBank sounds)
     {
         var wreck = new SceneObject("Wreck");
@@ -316,10 +329,15 @@ public static class AirCombatScene
         gun.LocalPosition = new Vector3(0f, 0f, 3f);
         var launcher = gun.Add(new WeaponLauncher
         {
-            Profile = new ShotProfile { Kind = ShotKind.Cannon, Damage = 10, Speed = 230f, Lifetime = 2f },
-            InfinityAmmo = true, FireInterval = 0.22f, Spread = 2.5f, Owner = fighter,
+            Profile = new ShotProfile { Kind = ShotKind.Cannon, Damage = Enemy.Damage, Speed = 230f, Lifetime = 2f },
+            InfinityAmmo = true, FireInterval = Enemy.FireInterval, Spread = Enemy.Spread, Owner = fighter,
         });
-        fighter.Add(new EnemyFighter { PatrolCenter = BattleCenter, Weapon = launcher, Seed = 100 + index, Speed = 34f + index % 3 * 3f });
+        fighter.Add(new EnemyFighter
+        {
+            PatrolCenter = BattleCenter, Weapon = launcher, Seed = 100 + index, Speed = Enemy.Speed + index % 3 * Enemy.SpeedStep,
+            TurnRate = Enemy.TurnRate, AttackCone = Enemy.AttackCone, AttackRange = Enemy.AttackRange,
+            EvadeDistance = Enemy.EvadeDistance, EvadeTime = Enemy.EvadeTime,
+        });
 
         var bar = Element(bars, "Fighter Health", BottomLeft, Vector2.Zero, new Vector2(70f, 9f));
         var shown = Element(bar, "Shown", Center, Vector2.Zero, new Vector2(70f, 9f));
