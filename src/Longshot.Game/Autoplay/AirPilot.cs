@@ -22,11 +22,13 @@ sealed class AirPilot(ScriptedInput hands, int seed)
     /// <summary>Fastest hand on the mouse, pixels per second.</summary>
     const float MouseSpeed = 1400f;
     /// <summary>Share of the remaining error the hand closes per second.</summary>
-    const float HandGain = 9f;
+    const float HandGain = 4.5f;
     const float AimErrorDegrees = 1f;
     /// <summary>How near, in degrees, the gun cross must sit on the lead marker to fire.</summary>
     const float FireWithin = 1.6f;
     const float FireRange = 520f;
+    /// <summary>Closer than this behind an enemy, metres, it brakes.</summary>
+    const float CloseIn = 90f;
     /// <summary>About half a fighter's span, metres.</summary>
     const float TargetSize = 2.5f;
 
@@ -44,7 +46,7 @@ sealed class AirPilot(ScriptedInput hands, int seed)
     Vector3 wobble;
     float wobbleUntil;
     bool firing, throttle;
-    int lastAmmo = -1, hitsAtStart = -1, dbg;
+    int lastAmmo = -1, hitsAtStart = -1;
 
     public int Shots { get; private set; }
     public int Hits { get; private set; }
@@ -65,6 +67,7 @@ sealed class AirPilot(ScriptedInput hands, int seed)
     {
         hands.Release(Key.Space);
         hands.Release(Key.W);
+        hands.Release(Key.S);
         firing = throttle = false;
     }
 
@@ -85,8 +88,10 @@ sealed class AirPilot(ScriptedInput hands, int seed)
         Look(hud, camera, now);
         while (seen.Count > 0 && now - seen.Peek().Time >= Reaction) { before = acting; acting = seen.Dequeue(); }
 
-        if (!throttle) { hands.Hold(Key.W); throttle = true; }
-        if (acting is not { } sight) return;
+        if (acting is not { } sight) { Throttle(true); return; }
+        // Up close behind an enemy it eases off, so as not to overshoot it; otherwise full throttle.
+        if (sight.Attack && sight.Distance < CloseIn) Throttle(false);
+        else if (!sight.Attack || sight.Distance > CloseIn * 1.6f) Throttle(true);
 
         // The hand: the aim circle toward the point seen, plus a slowly wandering error.
         if (now >= wobbleUntil)
@@ -115,8 +120,6 @@ sealed class AirPilot(ScriptedInput hands, int seed)
             if (move != Vector2.Zero) hands.MoveMouseBy(move);
         }
 
-        if (System.Environment.GetEnvironmentVariable("PILOT_DEBUG") is not null && (int)(now * 2) != dbg) { dbg = (int)(now * 2);
-            Console.Error.WriteLine($"t={now:0.0} pos={plane?.Position} lead={hud.LeadShown} off={sight.GunOffDegrees:0.0} dist={sight.Distance:0} aimShown={hud.AimShown} aim={hud.AimScreen} gun={hud.GunScreen} leadS={hud.LeadScreen} marks={hud.Marks.Count}"); }
         // Fire while the gun cross sits on the enemy: a degree and a half far off, its outline up close.
         float within = MathF.Max(FireWithin, MathF.Atan2(TargetSize, sight.Distance) * MathEx.Rad2Deg);
         bool fire = sight.Attack && sight.GunOffDegrees < within && sight.Distance < FireRange;
@@ -125,6 +128,14 @@ sealed class AirPilot(ScriptedInput hands, int seed)
             if (fire) hands.Hold(Key.Space); else hands.Release(Key.Space);
             firing = fire;
         }
+    }
+
+    void Throttle(bool on)
+    {
+        if (on == throttle) return;
+        throttle = on;
+        if (on) { hands.Release(Key.S); hands.Hold(Key.W); }
+        else { hands.Release(Key.W); hands.Hold(Key.S); }
     }
 
     /// <summary>What the screen shows now, to act on a reaction later.</summary>

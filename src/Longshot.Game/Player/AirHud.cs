@@ -161,7 +161,8 @@ public sealed class AirHud : Behaviour
         AimShown = false;
         if (Flight is { On: true } flight)
         {
-            var a = camera.WorldToScreenPoint(Plane.Position + flight.Aim * DefaultGunDistance);
+            // At the gun cross's distance, so that from the chase camera the circle on the lead marker means the nose will be.
+            var a = camera.WorldToScreenPoint(muzzle + flight.Aim * gunDistance);
             AimShown = a.Z > 0f;
             AimScreen = new Vector2(a.X, a.Y);
         }
