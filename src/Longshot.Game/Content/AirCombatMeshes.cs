@@ -137,7 +137,7 @@ public static class AirCombatMeshes
     }
 
     /// <summary>A tracer streak: long and thick enough to read at a few hundred metres.</summary>
-    public static Mesh CannonShell() => new MeshBuilder().WithColor(Color.White).Box(new Vector3(0.32f, 0.32f, 7f)).Build("cannon shell");
+    public static Mesh CannonShell() => new MeshBuilder().WithColor(Color.White).Box(new Vector3(0.5f, 0.5f, 9f)).Build("cannon shell");
 
     public static Mesh Rocket()
     {

@@ -23,6 +23,9 @@ public sealed class AirHud : Behaviour
     public const float CannonRange = 600f;
     /// <summary>Pixels between a marker and the screen's edge.</summary>
     public const float EdgeInset = 46f;
+    /// <summary>Reference pixels between a marker and the bottom edge: above the readout boxes.</summary>
+    public const float BottomInset = 160f;
+    const float Spacing = 64f;
     const float CueSeconds = 1.6f, HitMarkerSeconds = 0.18f, DefaultGunDistance = 400f;
 
     public SceneObject? Plane;
@@ -55,6 +58,7 @@ public sealed class AirHud : Behaviour
     [NotCopied] DamageManager? hull;
     [NotCopied] Canvas? canvas;
     [NotCopied] float[] cueAge = [];
+    [NotCopied] Vector2[] placed = [];
     [NotCopied] Vector3[] cueFrom = [];
     [NotCopied] float hitAge = HitMarkerSeconds, hurtAge = 1f;
     [NotCopied] Vector3 planeLast;
@@ -69,6 +73,7 @@ public sealed class AirHud : Behaviour
         if (world is not null) world.ShotHit += OnShotHit;
         cueAge = Enumerable.Repeat(CueSeconds, Cues.Count).ToArray();
         cueFrom = new Vector3[Cues.Count];
+        placed = new Vector2[Markers.Count];
         foreach (var cue in Cues) cue.Object.SetActive(false);
         if (Hurt is not null) Hurt.Object.SetActive(false);
     }
@@ -222,8 +227,9 @@ public sealed class AirHud : Behaviour
     /// itself when it is on the view, else on a frame <paramref name="inset"/> pixels inside the edge, in the
     /// direction of the point from the centre (mirrored when it is behind). The direction comes back as a unit vector.
     /// </summary>
-    public static (Vector2 at, Vector2 direction, bool inView) EdgePoint(Vector3 sp, float width, float height, float inset)
+    public static (Vector2 at, Vector2 direction, bool inView) EdgePoint(Vector3 sp, float width, float height, float inset, float bottomInset = -1f)
     {
+        if (bottomInset < 0f) bottomInset = inset;
         var c = new Vector2(width / 2f, height / 2f);
         var d = new Vector2(sp.X, sp.Y) - c;
         bool inView = sp.Z > 0f && sp.X >= 0f && sp.X <= width && sp.Y >= 0f && sp.Y <= height;
@@ -231,7 +237,8 @@ public sealed class AirHud : Behaviour
         if (sp.Z <= 0f) d = -d;
         if (d.LengthSquared() < 1e-6f) d = -Vector2.UnitY; // straight behind: below
         var dir = Vector2.Normalize(d);
-        float hx = MathF.Max(1f, c.X - inset), hy = MathF.Max(1f, c.Y - inset);
+        // The frame's bottom sits higher, clear of the readouts there.
+        float hx = MathF.Max(1f, c.X - inset), hy = MathF.Max(1f, dir.Y < 0f ? c.Y - bottomInset : c.Y - inset);
         float k = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.MaxValue);
         return (c + dir * k, dir, false);
     }
@@ -245,10 +252,17 @@ public sealed class AirHud : Behaviour
             if (t.Team != AirTeam.Enemy || !t.IsActiveAndEnabled) continue;
             var p = t.Object.Position;
             var sp = camera.WorldToScreenPoint(p);
-            var (at, dir, inView) = EdgePoint(sp, camera.PixelWidth, camera.PixelHeight, EdgeInset);
+            var (at, dir, inView) = EdgePoint(sp, camera.PixelWidth, camera.PixelHeight, EdgeInset * scale, BottomInset * scale);
             float distance = Vector3.Distance(p, Plane!.Position);
             marks.Add(new EnemyMark(inView ? new Vector2(sp.X, sp.Y) : at, inView, distance, t.IsGround));
             if (inView || used >= Markers.Count) continue;
+            // Enemies in much the same direction: the later marker steps along its edge so both stay readable.
+            float left = EdgeInset * scale, right = camera.PixelWidth - left, bottom = BottomInset * scale, top = camera.PixelHeight - left;
+            bool sides = at.X <= left + 0.5f || at.X >= right - 0.5f;
+            var along = sides ? new Vector2(0f, at.Y > camera.PixelHeight / 2f ? -1f : 1f) : new Vector2(at.X > camera.PixelWidth / 2f ? -1f : 1f, 0f);
+            for (int tries = 0; tries < 8 && Crowded(at, used, scale); tries++)
+                at = Vector2.Clamp(at + along * (Spacing * scale), new Vector2(left, bottom), new Vector2(right, top));
+            placed[used] = at;
             var (root, arrow, text) = Markers[used++];
             Place(root, at, scale);
             arrow.RotationZ = MathF.Atan2(dir.Y, dir.X) * MathEx.Rad2Deg;
@@ -259,6 +273,12 @@ public sealed class AirHud : Behaviour
             if (arrow.Get<UiImage>() is { } image) image.Color = t.IsGround ? MenuUiColors.Base : MenuUiColors.Fighter;
         }
         for (int i = used; i < Markers.Count; i++) Place(Markers[i].root, OffScreen, scale);
+    }
+
+    bool Crowded(Vector2 at, int count, float scale)
+    {
+        for (int i = 0; i < count; i++) if (Vector2.Distance(placed[i], at) < Spacing * scale) return true;
+        return false;
     }
 
     void Feedback(Camera camera, float dt, float scale)
@@ -273,7 +293,7 @@ public sealed class AirHud : Behaviour
         {
             bool on = hurtAge < 0.35f;
             if (Hurt.Object.ActiveSelf != on) Hurt.Object.SetActive(on);
-            if (on) Hurt.Color = Hurt.Color with { A = 0.22f * (1f - hurtAge / 0.35f) };
+            if (on) Hurt.Color = Hurt.Color with { A = 0.15f * (1f - hurtAge / 0.35f) };
         }
         var view = camera.Object;
         for (int i = 0; i < Cues.Count; i++)

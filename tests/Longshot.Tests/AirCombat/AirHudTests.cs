@@ -26,12 +26,13 @@ public class AirHudTests
     [Theory]
     [InlineData(640f, 360f, 1f, true, 640f, 360f)]       // on the view: the point itself
     [InlineData(2000f, 360f, 1f, false, 1234f, 360f)]     // off to the right: on the right edge, level with it
-    [InlineData(640f, -900f, 1f, false, 640f, 46f)]       // below: on the bottom edge
+    [InlineData(640f, -900f, 1f, false, 640f, 160f)]      // below: on the bottom edge
     [InlineData(900f, 360f, -1f, false, 46f, 360f)]       // behind and right of centre: mirrored to the left edge
-    [InlineData(640f, 360f, -1f, false, 640f, 46f)]       // straight behind: at the bottom
+    [InlineData(640f, 360f, -1f, false, 640f, 160f)]      // straight behind: at the bottom, above the readouts
+    [InlineData(640f, 2000f, 1f, false, 640f, 674f)]      // above: the top edge
     public void An_edge_marker_sits_inside_the_edge_toward_the_enemy(float x, float y, float z, bool inView, float ex, float ey)
     {
-        var (at, dir, seen) = AirHud.EdgePoint(new Vector3(x, y, z), 1280f, 720f, AirHud.EdgeInset);
+        var (at, dir, seen) = AirHud.EdgePoint(new Vector3(x, y, z), 1280f, 720f, AirHud.EdgeInset, AirHud.BottomInset);
         Assert.Equal(inView, seen);
         Assert.Equal(ex, at.X, 1);
         Assert.Equal(ey, at.Y, 1);
@@ -53,9 +54,9 @@ public class AirHudTests
         var r = root.ScreenRect;
         Assert.InRange(r.Center.X, 0f, 1280f);
         Assert.InRange(r.Center.Y, 0f, 720f);
-        // Of the view's edges, the marker hugs one.
-        float edge = MathF.Min(MathF.Min(r.Center.X, 1280f - r.Center.X), MathF.Min(r.Center.Y, 720f - r.Center.Y));
-        Assert.Equal(AirHud.EdgeInset, edge, 1);
+        // Of the view's edges, the marker hugs one (the bottom one higher up, over the readouts).
+        float side = MathF.Min(MathF.Min(r.Center.X, 1280f - r.Center.X), r.Center.Y);
+        Assert.True(MathF.Abs(side - AirHud.EdgeInset) < 1f || MathF.Abs(720f - r.Center.Y - AirHud.BottomInset) < 1f, $"marker at {r.Center}");
     }
 
     [Fact]
