@@ -44,7 +44,7 @@ public sealed class AirKeyHints : Behaviour
     {
         string first = $"{Key(s, "Throttle")} throttle   {Key(s, "Brake")} brake   arrows or {Key(s, "MoveLeft")}/{Key(s, "MoveRight")} fly   {Key(s, "YawLeft")}/{Key(s, "YawRight")} yaw";
         string second = $"{Key(s, "AirFire")} or left mouse fire   {Key(s, "AirNextWeapon")} weapon   {Key(s, "AirNextView")} view   "
-            + (mouseFlight ? "mouse steers" : "mouse turns the camera");
+            + (mouseFlight ? "mouse steers" : "mouse: camera");
         return (first, second);
     }
 
