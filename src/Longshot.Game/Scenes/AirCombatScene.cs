@@ -288,14 +288,14 @@ public static class AirCombatScene
     /// <summary>
     /// How hard the fighters fight. Set so that a new pilot can win a round: they fly a little slower and
     /// turn wider than the player's plane, fire only when well lined up, and their shells hurt less, so a
-    /// pilot who keeps turning can get behind them.
+    /// pilot who keeps turning can get behind them; they break away before they ram, and not for long.
     /// </summary>
     public static class Enemy
     {
         public const int Damage = 5;
         public const float FireInterval = 0.4f, Spread = 3.5f;
         public const float Speed = 24f, SpeedStep = 2f, TurnRate = 42f;
-        public const float AttackCone = 6f, AttackRange = 200f, EvadeDistance = 60f, EvadeTime = 3f;
+        public const float AttackCone = 6f, AttackRange = 200f, EvadeDistance = 60f, EvadeTime = 2f;
     }
 
     static SceneObject WreckTemplate(SoundBank sounds)
