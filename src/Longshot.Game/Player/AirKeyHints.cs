@@ -12,6 +12,7 @@ public sealed class AirKeyHints : Behaviour
     [NotCopied] GameSettings? settings;
     [NotCopied] bool? shownMouseFlight;
     [NotCopied] bool stale = true;
+    [NotCopied] AirCombatKeys? keys;
 
     protected override void OnCreate()
     {
@@ -28,7 +29,8 @@ public sealed class AirKeyHints : Behaviour
 
     protected override void OnUpdate()
     {
-        bool mouse = Object.Scene?.FindFirst<AirCombatKeys>()?.MouseFlight ?? settings!.MouseFlight;
+        keys ??= Object.Scene?.FindFirst<AirCombatKeys>();
+        bool mouse = keys?.MouseFlight ?? settings!.MouseFlight;
         if (!stale && shownMouseFlight == mouse) return;
         stale = false;
         shownMouseFlight = mouse;
