@@ -38,12 +38,13 @@ public sealed record LaunchOptions
         var shot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file before quitting (with --frames)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself from the stored level (or --level N) to level 24, one line per level on standard output" };
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: no window, as fast as the machine goes" };
+        var seed = new Option<int?>("--seed") { Description = "With --autoplay: seeds the autoplayer's hand, so a run repeats (1 when not given)" };
         var dev = new Option<bool>("--dev") { Description = "Development keys (K reports a level's objective done)" };
         var difficulty = new Option<string?>("--difficulty") { Description = "Play on a difficulty preset: recruit, marksman or sniper (kept as the setting)" };
         var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files (and an .ico) into this folder, then quit" };
 
         var root = new RootCommand(description) { windowed, fullscreen, size, dataDir, frames, shot };
-        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, dev, difficulty, writeIcons }) root.Options.Add(o);
+        if (gameOptions) foreach (var o in new Option[] { scene, level, touch, noAds, autoplay, headless, seed, dev, difficulty, writeIcons }) root.Options.Add(o);
         else if (sceneOption) root.Options.Add(scene);
         LaunchOptions? parsed = null;
         int code = 0;
@@ -94,7 +95,7 @@ public sealed record LaunchOptions
                 Game = new GameOptions
                 {
                     StartScene = r.GetValue(scene), Level = lv, Touch = r.GetValue(touch), NoAds = r.GetValue(noAds),
-                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev), Difficulty = chosen,
+                    Autoplay = r.GetValue(autoplay), Development = r.GetValue(dev), Difficulty = chosen, AutoplaySeed = r.GetValue(seed) ?? 1,
                 },
             };
             return 0;

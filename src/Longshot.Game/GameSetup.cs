@@ -23,6 +23,8 @@ public sealed record GameOptions
     public TextWriter? AutoplayOutput { get; init; }
     /// <summary>The autoplayer stops after this level (24 when null).</summary>
     public int? AutoplayLastLevel { get; init; }
+    /// <summary>Seeds the autoplayer's own hand (its aim error), so rounds differ from seed to seed and repeat for one.</summary>
+    public int AutoplaySeed { get; init; } = 1;
     /// <summary>Development keys (K reports a level's objective done).</summary>
     public bool Development { get; init; }
     /// <summary>A difficulty preset to play on (it becomes the player's setting), or null to keep the stored one.</summary>
@@ -63,10 +65,10 @@ public sealed class GameSetup
         {
             // The autoplayer picks the stored level on the level selection, as a player does, or starts straight in --level N;
             // asked for free battle, it plays one round of it.
-            if (options.StartScene != SceneNames.GamePlay)
+            if (options.StartScene is not (SceneNames.GamePlay or SceneNames.AirCombat))
                 options = options with { StartScene = options.Level is null ? SceneNames.Mission1 : null };
             game = new GameSetup(engine, options);
-            game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount);
+            game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount, options.AutoplaySeed);
             engine.InputSource = game.Autoplayer;
         }
         SoundBank.Shared.LogWhenSynthesised(engine.Log);
@@ -76,6 +78,8 @@ public sealed class GameSetup
             settings.Change(s => s.Aids = Aids.Of(preset));
             engine.Log.Info($"Difficulty from the command line: {Aids.Name(preset)}");
         }
+        // The autoplayer flies with the mouse, for this run only: the stored settings are left as they are.
+        if (options.Autoplay && options.StartScene == SceneNames.AirCombat) settings.MouseFlight = true;
         if (options.Touch)
         {
             // The desktop's touch mode: the layout from the start, the mouse as its finger.

@@ -43,9 +43,11 @@ public sealed partial class Autoplayer : IInputSource
     int waitFrames;
 
     readonly int lastLevel;
+    readonly int seed;
 
-    public Autoplayer(Engine engine, IInputSource? device, TextWriter output, int lastLevel = PrefKeys.LevelCount)
+    public Autoplayer(Engine engine, IInputSource? device, TextWriter output, int lastLevel = PrefKeys.LevelCount, int seed = 1)
     {
+        this.seed = seed;
         this.engine = engine;
         this.lastLevel = lastLevel;
         this.device = device;
@@ -97,6 +99,7 @@ public sealed partial class Autoplayer : IInputSource
             return;
         }
         if (active.Name == SceneNames.GamePlay) { FreeBattle(active); return; }
+        if (active.Name == SceneNames.AirCombat) { AirCombat(active); return; }
         if (active.Name != SceneNames.GamePlay7) return;
         if (GameManager1.instance is not { } manager || GameDialogs.instance is not { } dialogs) return;
 
@@ -132,6 +135,7 @@ public sealed partial class Autoplayer : IInputSource
         picked = false;
         marksman.Reset();
         soldierMarksman?.Reset();
+        airPilot?.Reset();
         hands.ReleaseAll();
         waitFrames = 2;
         if (active.Name != SceneNames.GamePlay7) return;

@@ -136,7 +136,8 @@ public static class AirCombatMeshes
         return b.Build("asteroid");
     }
 
-    public static Mesh CannonShell() => new MeshBuilder().WithColor(Color.White).Box(new Vector3(0.12f, 0.12f, 2.4f)).Build("cannon shell");
+    /// <summary>A tracer streak: long and thick enough to read at a few hundred metres.</summary>
+    public static Mesh CannonShell() => new MeshBuilder().WithColor(Color.White).Box(new Vector3(0.5f, 0.5f, 9f)).Build("cannon shell");
 
     public static Mesh Rocket()
     {

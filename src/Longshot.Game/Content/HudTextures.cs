@@ -90,6 +90,53 @@ public static class HudTextures
         return p.Finish();
     }
 
+    /// <summary>An arrowhead pointing right (+x), for the markers at the screen's edge.</summary>
+    public static Texture EdgeArrow(int size = 64)
+    {
+        var p = new TexturePainter(size, size, "edge arrow");
+        float s = size;
+        Vector2[] head = [new(s * 0.88f, s * 0.5f), new(s * 0.2f, s * 0.14f), new(s * 0.36f, s * 0.5f), new(s * 0.2f, s * 0.86f)];
+        p.Polygon(head, Outline);
+        Vector2[] inner = [new(s * 0.8f, s * 0.5f), new(s * 0.27f, s * 0.23f), new(s * 0.4f, s * 0.5f), new(s * 0.27f, s * 0.77f)];
+        p.Polygon(inner, Color.White);
+        return p.Finish();
+    }
+
+    /// <summary>A ring with a centre dot: where to aim the cannon at a moving enemy.</summary>
+    public static Texture LeadRing(int size = 64)
+    {
+        var p = new TexturePainter(size, size, "lead ring");
+        var c = new Vector2(size / 2f);
+        float r = size * 0.36f, w = MathF.Max(2f, size * 0.06f);
+        p.Ring(c, r, w + 2.5f, Outline).Ring(c, r, w, Color.White);
+        p.Circle(c, w * 1.1f + 1.2f, Outline).Circle(c, w * 1.1f, Color.White);
+        return p.Finish();
+    }
+
+    /// <summary>A thin broken circle: where the mouse points the plane.</summary>
+    public static Texture AimCircle(int size = 64)
+    {
+        var p = new TexturePainter(size, size, "aim circle");
+        var c = new Vector2(size / 2f);
+        float r = size * 0.4f, w = MathF.Max(1.5f, size * 0.035f);
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * 90f + 20f;
+            p.Arc(c, r, w + 2f, a, a + 50f, Outline).Arc(c, r, w, a, a + 50f, Color.White);
+        }
+        return p.Finish();
+    }
+
+    /// <summary>A wide arc at 12 o'clock of a ring: turned about its centre, it points where the fire came from.</summary>
+    public static Texture DamageArc(int size = 256)
+    {
+        var p = new TexturePainter(size, size, "damage arc");
+        var c = new Vector2(size / 2f);
+        p.Arc(c, size * 0.44f, size * 0.05f, -28f, 28f, new Color(1f, 1f, 1f, 0.95f));
+        p.Arc(c, size * 0.4f, size * 0.02f, -18f, 18f, new Color(1f, 1f, 1f, 0.6f));
+        return p.Finish();
+    }
+
     /// <summary>Approximate signed distance to an axis-aligned ellipse with half-sizes <paramref name="half"/>, in pixels.</summary>
     static float EllipseDistance(Vector2 q, Vector2 half)
     {

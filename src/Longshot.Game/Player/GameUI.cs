@@ -66,6 +66,7 @@ public sealed class GameUI : Behaviour
                 // Once: under a frozen fail panel the pass keeps coming, the call must not pile up.
                 if (!deathScheduled)
                 {
+                    ShowHull(0); // shot down: nothing is left of the hull, whatever the last hit left in the count
                     deathScheduled = true;
                     Invoke(nameof(death), 2f);
                     Engine?.Platform.SetCursorLocked(false); // the fail panel's buttons need the pointer
@@ -103,6 +104,7 @@ public sealed class GameUI : Behaviour
         PauseKeys.Handle(Engine);
         if (play is null || play.IsDestroyed)
         {
+            if (play is not null) ShowHull(0);
             play = Object.Scene?.FindFirst<AirPlayerController>();
             weapon = play?.Get<WeaponController>();
             return;
@@ -116,11 +118,7 @@ public sealed class GameUI : Behaviour
             shownTotal = totalenemies;
             if (killedtext is not null) killedtext.Text = Number(game.Killed) + "/" + Number(totalenemies);
         }
-        if (play.Get<DamageManager>() is { } health && health.HP != shownHp)
-        {
-            shownHp = health.HP;
-            if (healthtext is not null) healthtext.Text = Number(health.HP);
-        }
+        if (play.Get<DamageManager>() is { } health) ShowHull(health.IsDead ? 0 : health.HP);
         if (weapon is null) return;
 
         if (weapon.CurrentWeapon == i)
@@ -157,6 +155,15 @@ public sealed class GameUI : Behaviour
                 ammotext.Text = Number(launcher.Ammo);
             }
         }
+    }
+
+    /// <summary>The hull count; never below 0 (a last hit can take more than was left).</summary>
+    void ShowHull(int hp)
+    {
+        hp = Math.Max(0, hp);
+        if (hp == shownHp) return;
+        shownHp = hp;
+        if (healthtext is not null) healthtext.Text = Number(hp);
     }
 
     static void SetShown(UiText? text, bool shown)

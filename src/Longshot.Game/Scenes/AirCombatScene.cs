@@ -56,11 +56,13 @@ public static class AirCombatScene
         world.ShotMeshes = [AirCombatMeshes.CannonShell(), AirCombatMeshes.Rocket(), AirCombatMeshes.Rocket(), AirCombatMeshes.Bomb()];
         world.ShotMaterials =
         [
-            new Material(new Color(1f, 0.9f, 0.45f), "tracer") { Unlit = true },
+            new Material(new Color(1f, 0.95f, 0.6f), "tracer") { Unlit = true },
             new Material(new Color(0.9f, 0.9f, 0.95f), "rocket") { Emissive = new Color(0.4f, 0.2f, 0.05f) },
             new Material(new Color(0.6f, 0.95f, 1f), "missile") { Emissive = new Color(0.1f, 0.4f, 0.6f) },
             new Material(new Color(0.25f, 0.25f, 0.28f), "bomb"),
         ];
+
+        world.EnemyTracerMaterial = new Material(new Color(1f, 0.3f, 0.22f), "enemy tracer") { Unlit = true };
 
         var hud = Canvas(scene, "HUD", sortOrder: 10);
         var bars = Stretch(hud, "Health Bars");
@@ -209,6 +211,7 @@ public static class AirCombatScene
         plane.Add(new RigidBody { UseGravity = false, Mass = 8f, AngularDrag = 5f });
         plane.Add(new SphereCollider(2.6f));
         plane.Add(new SPARTA_PLANE_SCRIPT { StartPoint = StartPoint });
+        plane.Add(new MouseFlight());
         plane.Add(new PlaneParts());
         plane.Add(new AirTarget { Team = AirTeam.Player, Radius = 3f });
         plane.Add(new DamageManager { HP = PlayerHp, HitSound = [sounds.HitMetal], Effect = wreck });
@@ -282,6 +285,19 @@ public static class AirCombatScene
 
     // ---- The enemies ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// How hard the fighters fight. Set so that a new pilot can win a round: they fly a little slower and
+    /// turn wider than the player's plane, fire only when well lined up, and their shells hurt less, so a
+    /// pilot who keeps turning can get behind them; they break away before they ram, and not for long.
+    /// </summary>
+    public static class Enemy
+    {
+        public const int Damage = 5;
+        public const float FireInterval = 0.4f, Spread = 3.5f;
+        public const float Speed = 24f, SpeedStep = 2f, TurnRate = 42f;
+        public const float AttackCone = 6f, AttackRange = 200f, EvadeDistance = 60f, EvadeTime = 2f;
+    }
+
     static SceneObject WreckTemplate(SoundBank sounds)
     {
         var wreck = new SceneObject("Wreck");
@@ -334,10 +350,15 @@ public static class AirCombatScene
         gun.LocalPosition = new Vector3(0f, 0f, 3f);
         var launcher = gun.Add(new WeaponLauncher
         {
-            Profile = new ShotProfile { Kind = ShotKind.Cannon, Damage = 10, Speed = 230f, Lifetime = 2f },
-            InfinityAmmo = true, FireInterval = 0.22f, Spread = 2.5f, Owner = fighter,
+            Profile = new ShotProfile { Kind = ShotKind.Cannon, Damage = Enemy.Damage, Speed = 230f, Lifetime = 2f },
+            InfinityAmmo = true, FireInterval = Enemy.FireInterval, Spread = Enemy.Spread, Owner = fighter,
         });
-        fighter.Add(new EnemyFighter { PatrolCenter = BattleCenter, Weapon = launcher, Seed = 100 + index, Speed = 34f + index % 3 * 3f });
+        fighter.Add(new EnemyFighter
+        {
+            PatrolCenter = BattleCenter, Weapon = launcher, Seed = 100 + index, Speed = Enemy.Speed + index % 3 * Enemy.SpeedStep,
+            TurnRate = Enemy.TurnRate, AttackCone = Enemy.AttackCone, AttackRange = Enemy.AttackRange,
+            EvadeDistance = Enemy.EvadeDistance, EvadeTime = Enemy.EvadeTime,
+        });
 
         var bar = Element(bars, "Fighter Health", BottomLeft, Vector2.Zero, new Vector2(70f, 9f));
         var shown = Element(bar, "Shown", Center, Vector2.Zero, new Vector2(70f, 9f));
@@ -347,6 +368,7 @@ public static class AirCombatScene
         bar.Add(new ScreenFollower { Target = fighter });
 
         fighter.Add(new DamageManager { HP = FighterHp, HitSound = [sounds.HitMetal], Effect = wreck, healthbar = fill.Object });
+        fighter.Add(new HitFlash());
         fighter.Add(new EnemyDead());
         fighter.Add(new Plane_AI());
         return fighter;
@@ -372,6 +394,7 @@ public static class AirCombatScene
         bar.Add(new MeshRenderer(AirCombatMeshes.Bar(), barMaterial));
 
         station.Add(new DamageManager { HP = BaseHp, HitSound = [sounds.HitMetal], Effect = wreck, healthbar = bar });
+        station.Add(new HitFlash());
         station.Add(new EnemyDead { ScoreAdd = 500 });
         return station;
     }
@@ -398,7 +421,7 @@ public static class AirCombatScene
         var ui = score.Add(new GameUI { totalenemies = targets.Count, buttonsound = sounds.UiBlip, Logo = Icons.Create(Icons.Target, 96) });
 
         var controls = Canvas(scene, "RccCanvas");
-        Image(controls, "Crosshair", Center, new Vector2(0f, 40f), new Vector2(36f, 36f), Ink, HudTextures.Crosshair()).BlocksPointer = false;
+        Sight(scene, Stretch(controls, "Sight"), targets.Count);
         dialogs.RccCanvas = controls;
         dialogs.mobileControls = Stretch(controls, "Mobile Controls");
         manager.obj1 = controls;
@@ -414,6 +437,44 @@ public static class AirCombatScene
         PlaneTouchLayout.Add(scene, dialogs.mobileControls);
     }
 
+    /// <summary>The gun cross, lead marker, aim circle, edge markers and hit cues, placed each frame by the HUD's sight.</summary>
+    static void Sight(Scene scene, SceneObject parent, int enemies)
+    {
+        var plane = scene.Find("SPARTA PLANE");
+        var hud = parent.Add(new AirHud
+        {
+            Plane = plane, Flight = plane?.Get<MouseFlight>(),
+            Cannon = plane?.Get<WeaponController>() is { WeaponLists.Count: > 0 } w ? w.WeaponLists[0] : null,
+        });
+        UiImage Mark(string name, float size, Color color, Texture texture)
+        {
+            var image = Image(parent, name, BottomLeft, new Vector2(-100000f), new Vector2(size), color, texture);
+            image.BlocksPointer = false;
+            return image;
+        }
+        hud.Hurt = MenuUi.Backdrop(parent, "Hurt", new Color(0.9f, 0.05f, 0.02f, 0.2f));
+        var arc = HudTextures.DamageArc();
+        for (int i = 0; i < 4; i++)
+        {
+            var cue = Image(parent, "Damage Cue", Center, Vector2.Zero, new Vector2(460f), Danger, arc);
+            cue.BlocksPointer = false;
+            hud.Cues.Add(cue);
+        }
+        hud.AimCircle = Mark("Aim Circle", 44f, Ink.WithAlpha(0.7f), HudTextures.AimCircle()).Get<UiRect>();
+        hud.GunCross = Mark("Crosshair", 36f, Ink, HudTextures.Crosshair()).Get<UiRect>();
+        hud.LeadMarker = Mark("Lead Marker", 30f, new Color(0.45f, 1f, 0.55f), HudTextures.LeadRing()).Get<UiRect>();
+        hud.HitMarker = Mark("Hit Marker", 40f, new Color(1f, 0.9f, 0.4f), HudTextures.HitMarker()).Get<UiRect>();
+        var arrow = HudTextures.EdgeArrow();
+        for (int i = 0; i < enemies; i++)
+        {
+            var root = Element(parent, "Edge Marker", BottomLeft, new Vector2(-100000f), new Vector2(40f));
+            var head = Image(root, "Arrow", Center, Vector2.Zero, new Vector2(34f), Danger, arrow);
+            head.BlocksPointer = false;
+            var distance = Label(root, "Distance", "", 17f, Center, Vector2.Zero, new Vector2(90f, 24f), TextAlign.MiddleCenter, Ink, bold: true);
+            hud.Markers.Add((root.Get<UiRect>()!, head.Get<UiRect>()!, distance));
+        }
+    }
+
     static void Readouts(SceneObject parent, GameUI ui)
     {
         var box = Image(parent, "Status", BottomLeft, new Vector2(170f, 80f), new Vector2(300f, 120f), PanelColor).Object;
@@ -422,7 +483,13 @@ public static class AirCombatScene
         ui.killedtext = Label(box, "Kills", "0/" + ui.totalenemies, 30f, TopLeft, new Vector2(60f, -52f), new Vector2(100f, 36f), TextAlign.MiddleLeft, Ink, bold: true);
         Label(box, "Health Caption", "HULL", 16f, TopLeft, new Vector2(190f, -22f), new Vector2(100f, 24f), TextAlign.MiddleLeft, DimInk);
         ui.healthtext = Label(box, "Health", "", 30f, TopLeft, new Vector2(190f, -52f), new Vector2(100f, 36f), TextAlign.MiddleLeft, Ink, bold: true);
-        Label(box, "Keys", "W/S throttle  arrows, A/D fly  Q/E yaw  Space fire  Tab weapon  C view", 12f, Bottom, new Vector2(0f, 22f), new Vector2(290f, 34f), color: DimInk);
+
+        // The hints under the view, between the two boxes, at a size that reads on a laptop screen.
+        var hints = Image(parent, "Keys", Bottom, new Vector2(0f, 40f), new Vector2(596f, 62f), PanelColor.WithAlpha(0.6f)).Object;
+        hints.Get<UiImage>()!.BlocksPointer = false;
+        var keyHints = hints.Add(new AirKeyHints());
+        keyHints.FirstLine = Label(hints, "Keys 1", "", 18f, Top, new Vector2(0f, -17f), new Vector2(590f, 26f), color: Ink);
+        keyHints.SecondLine = Label(hints, "Keys 2", "", 18f, Bottom, new Vector2(0f, 17f), new Vector2(590f, 26f), color: Ink);
 
         var weapons = Image(parent, "Weapons", BottomRight, new Vector2(-190f, 80f), new Vector2(340f, 120f), PanelColor).Object;
         weapons.Get<UiImage>()!.BlocksPointer = false;
@@ -447,10 +514,12 @@ public static class AirCombatScene
         var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -170f), new Vector2(640f, 150f), PanelColor).Object;
         Label(banner, "Level", "AIR COMBAT", 40f, Top, new Vector2(0f, -38f), new Vector2(600f, 50f), bold: true);
         Label(banner, "Task", $"Destroy all {options.Fighters} fighters and {options.Bases} bases", 22f, Center, new Vector2(0f, -14f), new Vector2(600f, 30f), color: DimInk);
-        Label(banner, "Keys", "W throttle, S brake, ESC or P pauses", 18f, Bottom, new Vector2(0f, 24f), new Vector2(600f, 24f), color: Accent);
+        var startKeys = Label(banner, "Keys", AirKeyHints.Start(SettingsSystem.Of(banner.Scene?.Engine)), 18f, Bottom, new Vector2(0f, 24f), new Vector2(600f, 24f), color: Accent);
+        banner.Add(new AirKeyHints { StartLine = startKeys });
         manager.AttemptImage = banner;
 
-        var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0f, -40f), new Vector2(300f, 84f), ButtonLook.Primary, manager.StartGame, manager.HideAttempts, tracker.InitObjeiveMech);
+        // Between the banner and the plane on its deck, so the plane stays in sight.
+        var play = Button(canvas, "Play", "PLAY", Center, new Vector2(0f, 62f), new Vector2(300f, 76f), ButtonLook.Primary, manager.StartGame, manager.HideAttempts, tracker.InitObjeiveMech);
         play.Clicked += () => play.Object.SetActive(false);
         manager.PlayButton = play.Object;
         play.Object.SetActive(false);

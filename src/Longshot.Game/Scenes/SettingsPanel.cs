@@ -15,7 +15,7 @@ namespace Longshot.Game.Scenes;
 /// <summary>The settings panel and its remapping page, built hidden on a canvas of its own above a screen's dialogs.</summary>
 public static class SettingsPanel
 {
-    const float RowHeight = 50f, ColumnWidth = 470f;
+    const float RowHeight = 46f, ColumnWidth = 470f;
 
     public static SettingsScreen Build(Scene scene, int sortOrder = 40)
     {
@@ -48,6 +48,7 @@ public static class SettingsPanel
         Slider(left, row++, "Scope sensitivity", GameSettings.MinSensitivity, 3f, s => s.ScopeSensitivity, (s, v) => s.ScopeSensitivity = v, v => $"{v:0.00}x", screen);
         Choice(left, row++, "Invert mouse Y", [false, true], s => s.InvertY, (s, v) => s.InvertY = v, OnOff, screen);
         Choice(left, row++, "Bullet camera", [true, false], s => s.BulletCamera, (s, v) => s.BulletCamera = v, OnOff, screen);
+        Choice(left, row++, "Mouse flight", [false, true], s => s.MouseFlight, (s, v) => s.MouseFlight = v, OnOff, screen);
         Choice(left, row++, "Touch layout", [TouchLayoutMode.Auto, TouchLayoutMode.On, TouchLayoutMode.Off], s => s.TouchLayout, (s, v) => s.TouchLayout = v, v => v.ToString(), screen);
         RowLabel(left, row, "Keys");
         Button(left, "Keys Button", "REMAP KEYS", TopLeft, new Vector2(ColumnWidth - 110f, RowY(row)), new Vector2(220f, 40f), ButtonLook.Secondary, screen.ShowControls);

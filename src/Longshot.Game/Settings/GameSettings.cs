@@ -42,6 +42,8 @@ public sealed class GameSettings
     public string PrivacyUrl { get; set; } = "https://longshot-game.example/privacy";
     /// <summary>The online copy of the privacy policy behind the notice's PRIVACY POLICY.</summary>
     public string PrivacyPolicyUrl { get; set; } = "https://longshot-game.example/privacy";
+    /// <summary>The aircraft turns toward where the mouse points (the keys still fly it).</summary>
+    public bool MouseFlight { get; set; }
 
     readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
 
@@ -86,7 +88,7 @@ public sealed class GameSettings
         var d = new GameSettings();
         MouseSensitivity = d.MouseSensitivity; ScopeSensitivity = d.ScopeSensitivity; InvertY = d.InvertY;
         MasterVolume = d.MasterVolume; EffectsVolume = d.EffectsVolume; Fullscreen = d.Fullscreen; VSync = d.VSync;
-        FrameCap = d.FrameCap; AntiAliasing = d.AntiAliasing; BulletCamera = d.BulletCamera; TouchLayout = d.TouchLayout;
+        FrameCap = d.FrameCap; AntiAliasing = d.AntiAliasing; BulletCamera = d.BulletCamera; TouchLayout = d.TouchLayout; MouseFlight = d.MouseFlight;
         Aids = d.Aids;
         ResetBindings();
         Changed?.Invoke();
@@ -115,6 +117,7 @@ public sealed class GameSettings
             .String(Prefix + "AntiAliasing", IsName<AntiAliasingMode>, "one of " + string.Join(", ", System.Enum.GetNames<AntiAliasingMode>()))
             .Int(Prefix + "BulletCamera", 0, 1)
             .String(Prefix + "TouchLayout", IsName<TouchLayoutMode>, "one of " + string.Join(", ", System.Enum.GetNames<TouchLayoutMode>()))
+            .Int(Prefix + "MouseFlight", 0, 1)
             .Int(Prefix + "Aid.Wind", 0, 1)
             .Int(Prefix + "Aid.Gusts", 0, 1)
             .Int(Prefix + "Aid.WindReadout", 0, 1)
@@ -164,6 +167,7 @@ public sealed class GameSettings
         s.RateUsUrl = r.Text("Links.RateUs", s.RateUsUrl);
         s.PrivacyUrl = r.Text("Links.Privacy", s.PrivacyUrl);
         s.PrivacyPolicyUrl = r.Text("Links.PrivacyPolicy", s.PrivacyPolicyUrl);
+        s.MouseFlight = r.Bool("MouseFlight", s.MouseFlight);
         foreach (var a in PlayActions.All)
         {
             string key = Prefix + "Key." + a.Id;
@@ -216,6 +220,7 @@ public sealed class GameSettings
         prefs.SetString(Prefix + "Links.RateUs", RateUsUrl);
         prefs.SetString(Prefix + "Links.Privacy", PrivacyUrl);
         prefs.SetString(Prefix + "Links.PrivacyPolicy", PrivacyPolicyUrl);
+        prefs.SetInt(Prefix + "MouseFlight", MouseFlight ? 1 : 0);
         foreach (var a in PlayActions.All) prefs.SetString(Prefix + "Key." + a.Id, BindingOf(a).ToString());
     }
 

@@ -98,19 +98,24 @@ public sealed class SettingsSystem : EngineSystem
 
     TouchLayoutMode? appliedTouchLayout;
 
+    /// <summary>What one named input answers to with these settings: the bound keys, then the fixed inputs.</summary>
+    public static List<InputSource> SourcesOf(string name, GameSettings s)
+    {
+        var group = PlayActions.All.Where(a => a.Name == name).ToList();
+        var sources = new List<InputSource>();
+        if (group.Count == 0) return sources;
+        var positive = group.FirstOrDefault(a => !a.Negative);
+        var negative = group.FirstOrDefault(a => a.Negative);
+        if (negative is not null) sources.Add(new KeyPair(positive is null ? Key.None : s.BindingOf(positive).Key, s.BindingOf(negative).Key));
+        else if (s.BindingOf(positive!).Source is { } source) sources.Add(source);
+        foreach (var a in group) sources.AddRange(a.Fixed);
+        return sources;
+    }
+
     /// <summary>Points every named input of a play action at its binding, beside the inputs that stay fixed.</summary>
     public static void ApplyBindings(InputMap map, GameSettings s)
     {
-        foreach (var group in PlayActions.All.GroupBy(a => a.Name))
-        {
-            var positive = group.FirstOrDefault(a => !a.Negative);
-            var negative = group.FirstOrDefault(a => a.Negative);
-            var sources = new List<InputSource>();
-            if (negative is not null) sources.Add(new KeyPair(positive is null ? Key.None : s.BindingOf(positive).Key, s.BindingOf(negative).Key));
-            else if (s.BindingOf(positive!).Source is { } source) sources.Add(source);
-            foreach (var a in group) sources.AddRange(a.Fixed);
-            map.Rebind(group.Key, sources);
-        }
+        foreach (var group in PlayActions.All.GroupBy(a => a.Name)) map.Rebind(group.Key, SourcesOf(group.Key, s));
         float look = LookPerPixel * s.MouseSensitivity;
         map.Rebind("Mouse X", [new MouseMotion(MouseMotion.Axis.X, look), new PadAxisSource(GamepadAxis.RightX)]);
         map.Rebind("Mouse Y", [new MouseMotion(MouseMotion.Axis.Y, s.InvertY ? -look : look), new PadAxisSource(GamepadAxis.RightY, Invert: !s.InvertY)]);

@@ -18,6 +18,17 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay", "--headless", "--scene", "Air Combat", "--seed", "7" }, 7)]
+    [InlineData(new[] { "--autoplay", "--headless", "--scene", "Air Combat" }, 1)]
+    public void The_autoplayers_seed_comes_from_the_command_line_and_is_1_without_it(string[] args, int seed)
+    {
+        var (o, code) = LaunchOptions.Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(seed, o!.Game.AutoplaySeed);
+        Assert.Equal("Air Combat", o.Game.StartScene);
+    }
+
+    [Theory]
     [InlineData(true, new[] { "--size", "huge" })]
     [InlineData(true, new[] { "--level", "25" })]
     [InlineData(false, new[] { "--level", "3" })] // the sandbox has no levels

@@ -39,6 +39,9 @@ public sealed class DamageManager : Behaviour, IAirDamageable
 
     public bool IsDead => dead;
 
+    /// <summary>Raised for each hit taken: the damage and the object that fired (the HUD's cues, the hit flash).</summary>
+    public event Action<int, SceneObject?>? Damaged;
+
     // Aircraft here fly by their transforms, so their bodies' velocity says little: the wreck takes the motion seen.
     protected override void OnUpdate()
     {
@@ -78,6 +81,7 @@ public sealed class DamageManager : Behaviour, IAirDamageable
             sound.PlayOneShot(HitSound[random.Next(HitSound.Count)]);
         }
         HP -= damage;
+        Damaged?.Invoke(damage, killer);
         if (Name == "Fighter" && healthbar?.Get<UiImage>() is { } image)
             image.FillAmount = MathF.Max(0f, image.FillAmount - damage * FighterBarPerDamage);
         if (Tag == "Base" && healthbar is { } bar)

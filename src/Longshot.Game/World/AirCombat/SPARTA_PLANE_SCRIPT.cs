@@ -60,6 +60,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
     /// <summary>Resets since the start (tests and the log read it).</summary>
     [NotCopied] public int Resets;
     [NotCopied] List<WeaponLauncher> launchers = new();
+    [NotCopied] MouseFlight? mouseFlight;
 
     protected override void OnStart()
     {
@@ -91,6 +92,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
         anim = GetInChildren<AnimationStateMachine>(true);
         plane_audio = Get<AudioSource>();
         launchers = Object.GetAllInChildren<WeaponLauncher>(true);
+        mouseFlight = Get<MouseFlight>();
     }
 
     protected override void OnUpdate()
@@ -107,8 +109,13 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
         Object.Rotate(roll_speed, yaw_speed, pitch_speed);
 
         // 2. Sticks.
-        horizontalaxis_pos = gyroY = Input.GetAxis("Horizontal");
-        verticalaxis_pos = gyroX = Input.GetAxis("Vertical");
+        float horizontal = Input.GetAxis("Horizontal"), vertical = Input.GetAxis("Vertical");
+        // Mouse flight steers only where the keys and the pad give nothing.
+        bool mouse = mouseFlight is { On: true };
+        if (mouse && horizontal == 0f) horizontal = mouseFlight!.Roll;
+        if (mouse && vertical == 0f) vertical = mouseFlight!.Pitch;
+        horizontalaxis_pos = gyroY = horizontal;
+        verticalaxis_pos = gyroX = vertical;
         roll_speed = 2f * horizontalaxis_pos;
         pitch_speed = verticalaxis_pos;
 
@@ -148,7 +155,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
         bool left = Input.GetButton("xbox left bumper"), right = Input.GetButton("xbox right bumper");
         if (left) { anim?.SetBool(YawLeft, true); yaw_speed = -0.2f; } else anim?.SetBool(YawLeft, false);
         if (right) { anim?.SetBool(YawRight, true); yaw_speed = 0.2f; } else anim?.SetBool(YawRight, false);
-        if (!left && !right) yaw_speed = 0f;
+        if (!left && !right) yaw_speed = mouse ? 0.2f * mouseFlight!.Yaw : 0f;
 
         // 6. Exhaust.
         bool throttle = Input.GetButton("xbox y button"), brake = Input.GetButton("xbox a button");
@@ -241,6 +248,7 @@ public sealed class SPARTA_PLANE_SCRIPT : Behaviour
             body.AngularVelocity = Vector3.Zero;
         }
         foreach (var launcher in launchers) launcher.ForgetMotion();
+        mouseFlight?.Recenter();
         Resets++;
         Log.Info("Plane reset to its start point");
     }

@@ -51,6 +51,8 @@ public sealed class AirCombatWorld : Behaviour
     /// <summary>The look of each kind of shot, by <see cref="ShotKind"/>; a missing one gets a plain block.</summary>
     public Mesh?[] ShotMeshes = new Mesh?[4];
     public Material?[] ShotMaterials = new Material?[4];
+    /// <summary>The enemy side's cannon tracers, when they should read apart from the player's (null: the same look).</summary>
+    public Material? EnemyTracerMaterial;
     /// <summary>The burst drawn where a shot hits; a missing one gets a plain sphere.</summary>
     public Mesh? FlashMesh;
     public Material? FlashMaterial;
@@ -61,6 +63,7 @@ public sealed class AirCombatWorld : Behaviour
     [NotCopied] readonly Flash[] flashes = new Flash[FlashCount];
     [NotCopied] int shotCount, nextFlash;
     [NotCopied] MeshRenderer[]?[] pools = new MeshRenderer[4][];
+    [NotCopied] readonly Material[] poolMaterials = new Material[4];
     [NotCopied] readonly Stack<int>[] freeVisuals = [new(), new(), new(), new()];
     [NotCopied] MeshRenderer[] flashRenderers = [];
     [NotCopied] Material[] flashMaterials = [];
@@ -99,6 +102,7 @@ public sealed class AirCombatWorld : Behaviour
         {
             var mesh = ShotMeshes.Length > k && ShotMeshes[k] is { } m ? m : new MeshBuilder().Box(new Vector3(0.2f, 0.2f, 1.2f)).Build("shot");
             var material = ShotMaterials.Length > k && ShotMaterials[k] is { } mat ? mat : new Material(new Color(1f, 0.85f, 0.4f), "shot") { Unlit = true };
+            poolMaterials[k] = material;
             int size = k == (int)ShotKind.Cannon ? 256 : 96;
             var pool = pools[k] = new MeshRenderer[size];
             var holder = Object.Scene!.Create($"{(ShotKind)k} Shots", Object);
@@ -149,6 +153,7 @@ public sealed class AirCombatWorld : Behaviour
         s.Homing = homing;
         s.Visual = freeVisuals[k].Pop();
         var r = pools[k]![s.Visual];
+        r.Material = team == AirTeam.Enemy && k == (int)ShotKind.Cannon && EnemyTracerMaterial is { } enemy ? enemy : poolMaterials[k];
         Place(r.Object, s.Position, s.Velocity);
         r.Enabled = true;
         return true;

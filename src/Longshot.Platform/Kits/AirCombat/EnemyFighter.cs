@@ -31,7 +31,8 @@ public sealed class EnemyFighter : Behaviour
     [NotCopied] AirTarget? target;
     [NotCopied] AirTeam team;
     [NotCopied] float evadeTimer, retarget, waypointAngle;
-    [NotCopied] Vector3 evadeDirection;
+    [NotCopied] Vector3 evadeDirection, targetLast, targetVelocity;
+    [NotCopied] bool targetSeen;
     [NotCopied] Random random = new(1);
 
     public AirTarget? Target => target;
@@ -62,8 +63,19 @@ public sealed class EnemyFighter : Behaviour
         retarget -= dt;
         if (retarget <= 0f || target is { IsActiveAndEnabled: false })
         {
+            var was = target;
             target = world.Nearest(position, forward, team, 180f, DetectRange * 1.5f, includeGround: false);
             retarget = 1f;
+            if (target != was) { targetSeen = false; targetVelocity = Vector3.Zero; }
+        }
+        if (target is not null)
+        {
+            var p = target.Object.Position;
+            var v = targetSeen ? (p - targetLast) / dt : Vector3.Zero;
+            // A jump (a reset to the deck) is not a velocity.
+            targetVelocity = v.LengthSquared() < 150f * 150f ? targetVelocity + (v - targetVelocity) * 0.2f : Vector3.Zero;
+            targetLast = p;
+            targetSeen = true;
         }
 
         if (evadeTimer > 0f)
@@ -78,8 +90,9 @@ public sealed class EnemyFighter : Behaviour
             if (distance < EvadeDistance) { StartEvade(target.Object.Position); desired = evadeDirection; }
             else
             {
-                // Lead the target a little by its own heading.
-                desired = toTarget + target.Object.Forward * (distance * 0.05f);
+                // Lead the target by the way it is seen to move, for the time its shells take to get there.
+                float flight = distance / MathF.Max(Weapon?.Profile.Speed ?? 230f, 1f);
+                desired = toTarget + targetVelocity * flight;
                 float cos = Vector3.Dot(forward, toTarget / MathF.Max(distance, 1e-4f));
                 bool inCone = cos >= MathF.Cos(AttackCone * MathF.PI / 180f);
                 State = inCone && distance < AttackRange ? FighterState.Attack : FighterState.Pursue;
