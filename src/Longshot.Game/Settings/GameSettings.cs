@@ -124,14 +124,17 @@ public sealed class GameSettings
             .Int(Prefix + "Aid.ImpactDot", 0, 1)
             .Int(Prefix + "Aid.RangeFinder", 0, 1)
             .String(Prefix + "Aid.Time", IsName<LevelTime>, "one of " + string.Join(", ", System.Enum.GetNames<LevelTime>()))
-            // Any text: an address that is not a web one is refused where it would be opened, not here.
-            .String(Prefix + "Links.MoreGames", _ => true, "an address")
-            .String(Prefix + "Links.RateUs", _ => true, "an address")
-            .String(Prefix + "Links.Privacy", _ => true, "an address")
-            .String(Prefix + "Links.PrivacyPolicy", _ => true, "an address");
+            // A web address, or nothing (the link then says it has none).
+            .String(Prefix + "Links.MoreGames", IsLink, "an http or https address, or nothing")
+            .String(Prefix + "Links.RateUs", IsLink, "an http or https address, or nothing")
+            .String(Prefix + "Links.Privacy", IsLink, "an http or https address, or nothing")
+            .String(Prefix + "Links.PrivacyPolicy", IsLink, "an http or https address, or nothing");
         foreach (var a in PlayActions.All)
             schema.String(Prefix + "Key." + a.Id, text => TakesBinding(a, text), "a key or mouse button");
     }
+
+    static bool IsLink(string text) =>
+        text.Trim().Length == 0 || (Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps));
 
     static bool IsName<T>(string text) where T : struct, System.Enum =>
         text.Length > 0 && char.IsLetter(text[0]) && System.Enum.TryParse<T>(text, out var v) && System.Enum.IsDefined(v);

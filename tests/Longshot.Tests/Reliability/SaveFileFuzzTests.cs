@@ -189,7 +189,10 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output) : IDisposable
                 {
                     string target = textKeys[rng.Next(textKeys.Length)];
                     string[] bad = ["\"Mouse Nose\"", "\"Fire\"", "\"5\"", "\"\"", "\"Sometimes\"", "\"Count\"", "\"r\\u0000\"", "\"\\ud800\""];
-                    yield return new(kind, Bytes(Replace(json, target, bad[rng.Next(bad.Length)])), Outcome.Damaged, target);
+                    string pickBad = bad[rng.Next(bad.Length)];
+                    // A link may be left empty: that is no address, not damage.
+                    if (target.StartsWith("Settings.Links.", StringComparison.Ordinal) && pickBad == "\"\"") pickBad = "\"Fire\"";
+                    yield return new(kind, Bytes(Replace(json, target, pickBad)), Outcome.Damaged, target);
                     break;
                 }
                 case "duplicate key":
