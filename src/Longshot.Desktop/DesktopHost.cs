@@ -54,6 +54,8 @@ public static class DesktopHost
         var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
+        // Bound for the run (after the work above went off, which makes shared content and no engine's state).
+        using var bound = engine.Bind();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
         if (!GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log))

@@ -17,7 +17,6 @@ abstract class SceneRun : IDisposable
 {
     protected SceneRun(string? dataDir = null, int width = 1280, int height = 720)
     {
-        FreshProcess.Reset();
         Host = new HeadlessHost(dataDir, width, height);
         Engine.Audio = Audio;
     }

@@ -42,7 +42,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
     public bool bannerShown;
 
     /// <summary>The one ad manager of the run; null until the first one's first tick.</summary>
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get => Platform.Scenes.EngineSingleton<AdsManager>.Get("AdsManager.Instance"); set => Platform.Scenes.EngineSingleton<AdsManager>.Set("AdsManager.Instance", value); }
 
     protected override void OnStart()
     {

@@ -10,7 +10,7 @@ namespace Longshot.Game.Diagnostics;
 /// </summary>
 public sealed class FPSReader : Behaviour
 {
-    public static FPSReader? _Instance;
+    public static FPSReader? _Instance { get => Platform.Scenes.EngineSingleton<FPSReader>.Get("FPSReader._Instance"); set => Platform.Scenes.EngineSingleton<FPSReader>.Set("FPSReader._Instance", value); }
 
     /// <summary>Smoothed frame time, seconds.</summary>
     public float deltaTime;

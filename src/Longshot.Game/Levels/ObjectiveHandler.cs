@@ -14,7 +14,7 @@ namespace Longshot.Game.Levels;
 public sealed class ObjectiveHandler : Behaviour
 {
     /// <summary>The scene's tracker; null when the scene has none.</summary>
-    public static ObjectiveHandler? instance;
+    public static ObjectiveHandler? instance { get => Platform.Scenes.SceneSingleton<ObjectiveHandler>.Get("ObjectiveHandler.instance"); set => Platform.Scenes.SceneSingleton<ObjectiveHandler>.Set("ObjectiveHandler.instance", value); }
 
     /// <summary>The objective lists of all levels, by level index.</summary>
     public Level[] AllObjectives = [];

@@ -26,9 +26,9 @@ public partial class MainMenu : Behaviour
     /// <summary>Where the More apps, Rate and Privacy buttons lead.</summary>
     public MenuLinks links = new();
 
-    public static bool ads;
-    public static bool mainmenufirst = true;
-    public static bool adsalternative = true;
+    public static bool ads { get => GameState.Of("MainMenu.ads").ads; set => GameState.Of("MainMenu.ads").ads = value; }
+    public static bool mainmenufirst { get => GameState.Of("MainMenu.mainmenufirst").mainmenufirst; set => GameState.Of("MainMenu.mainmenufirst").mainmenufirst = value; }
+    public static bool adsalternative { get => GameState.Of("MainMenu.adsalternative").adsalternative; set => GameState.Of("MainMenu.adsalternative").adsalternative = value; }
 
     protected override void OnStart()
     {

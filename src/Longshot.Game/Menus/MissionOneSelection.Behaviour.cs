@@ -39,7 +39,7 @@ public partial class MissionOneSelection : Behaviour
     public string levelsScene = SceneNames.GamePlay7;
 
     /// <summary>The text of the last level button pressed.</summary>
-    public static string? levelLoaded;
+    public static string? levelLoaded { get => GameState.Of("MissionOneSelection.levelLoaded").missionOneLevelLoaded; set => GameState.Of("MissionOneSelection.levelLoaded").missionOneLevelLoaded = value; }
 
     int shownPercent = -1;
 

@@ -14,7 +14,7 @@ namespace Longshot.Game.Play;
 public sealed class GameDialogs : Behaviour
 {
     /// <summary>The scene's dialog controller.</summary>
-    public static GameDialogs? instance;
+    public static GameDialogs? instance { get => Platform.Scenes.SceneSingleton<GameDialogs>.Get("GameDialogs.instance"); set => Platform.Scenes.SceneSingleton<GameDialogs>.Set("GameDialogs.instance", value); }
 
     public SceneObject successPanel = null!;
     public SceneObject failedPanel = null!;

@@ -4,5 +4,5 @@ namespace Longshot.Game.Play;
 public static class GlobalScripts
 {
     /// <summary>Index of the level being played, counted from 0 (free battle uses 10).</summary>
-    public static int CurrLevelIndex;
+    public static int CurrLevelIndex { get => GameState.Of("GlobalScripts.CurrLevelIndex").CurrLevelIndex; set => GameState.Of("GlobalScripts.CurrLevelIndex").CurrLevelIndex = value; }
 }

@@ -40,7 +40,7 @@ public static class LevelRecords
 /// </summary>
 public sealed class RecordKeeper : Behaviour
 {
-    public static RecordKeeper? instance;
+    public static RecordKeeper? instance { get => Platform.Scenes.SceneSingleton<RecordKeeper>.Get("RecordKeeper.instance"); set => Platform.Scenes.SceneSingleton<RecordKeeper>.Set("RecordKeeper.instance", value); }
 
     public UiText? line;
     public int shots, hits;

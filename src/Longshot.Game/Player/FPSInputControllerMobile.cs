@@ -17,7 +17,7 @@ namespace Longshot.Game.Player;
 public sealed class FPSInputControllerMobile : Behaviour
 {
     /// <summary>Bullets left for the kit's fire button. Each bolt-action shot lowers it and nothing raises it.</summary>
-    public static int bulletCount;
+    public static int bulletCount { get => GameState.Of("FPSInputControllerMobile.bulletCount").bulletCount; set => GameState.Of("FPSInputControllerMobile.bulletCount").bulletCount = value; }
 
     public GunHanddle? gunHanddle;
     public FPSController? FPSmotor;

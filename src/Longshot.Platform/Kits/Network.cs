@@ -9,10 +9,20 @@ namespace Longshot.Platform.Kits;
 /// </summary>
 public static class Network
 {
+    sealed class Session { public bool IsServer = true, IsClient; }
+
     /// <summary>This game hosts the session (always, offline).</summary>
-    public static bool isServer = true;
+    public static bool isServer
+    {
+        get => Engine.Require("Network.isServer").State<Session>().IsServer;
+        set => Engine.Require("Network.isServer").State<Session>().IsServer = value;
+    }
     /// <summary>This game joined someone else's session (never, offline).</summary>
-    public static bool isClient;
+    public static bool isClient
+    {
+        get => Engine.Require("Network.isClient").State<Session>().IsClient;
+        set => Engine.Require("Network.isClient").State<Session>().IsClient = value;
+    }
 
     /// <summary>Spawns a copy for every player of the session; offline that is this game alone. The group is kept for the log.</summary>
     public static SceneObject? Instantiate(Longshot.Platform.Scenes.Scene scene, SceneObject template, Vector3 position, Quaternion rotation, int group)

@@ -208,7 +208,7 @@ public class SchedulingTests
 
     static IEnumerator CountFrames(List<int> frames, Timed t)
     {
-        for (int i = 0; i < 3; i++) { frames.Add(Longshot.Platform.Engine.Current!.Time.FrameCount); yield return null; }
+        for (int i = 0; i < 3; i++) { frames.Add(Longshot.Platform.Engine.Require("the test").Time.FrameCount); yield return null; }
     }
 
     [Fact]

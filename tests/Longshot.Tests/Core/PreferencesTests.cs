@@ -116,7 +116,6 @@ public sealed class PreferencesTests : IDisposable
     public void Values_the_game_cannot_read_make_the_file_damaged_and_a_save_keeps_the_good_backup(string main)
     {
         GoodBackupThenMainFile(main);
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -140,7 +139,6 @@ public sealed class PreferencesTests : IDisposable
     public void A_folder_where_the_file_belongs_is_logged_the_game_plays_on_and_saves_once_the_path_is_free()
     {
         Directory.CreateDirectory(File);
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());

@@ -36,7 +36,12 @@ public static class Places
 
     public static readonly string[] Names = ["Farm", "Desert Canyon", "Harbour", "Snowy Ridge", "City Block"];
 
-    static Task? warmUp;
+    // Started on first ask, once per process: the places are generated content every engine shares.
+    static readonly Lazy<Task> warmUp = new(() => Task.Run(() =>
+    {
+        try { for (int i = 0; i < Count; i++) Get(i); }
+        catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
+    }));
 
     /// <summary>
     /// Starts generating the five places off the main loop, once per run, so the first level the player
@@ -44,17 +49,7 @@ public static class Places
     /// Generation only makes meshes, pictures and objects outside any scene; a level that needs a place
     /// before it is ready waits for it.
     /// </summary>
-    public static void WarmUp()
-    {
-        lock (gate)
-        {
-            warmUp ??= Task.Run(() =>
-            {
-                try { for (int i = 0; i < Count; i++) Get(i); }
-                catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
-            });
-        }
-    }
+    public static void WarmUp() => _ = warmUp.Value;
 
     public static Place Get(int index)
     {

@@ -13,7 +13,7 @@ namespace Longshot.Game.World.Ballistics;
 public class AS_BulletHiter : Behaviour
 {
     /// <summary>A hit may be reported to the objective tracker (one value shared by all receivers).</summary>
-    public static bool chek = true;
+    public static bool chek { get => GameState.Of("AS_BulletHiter.chek").chek; set => GameState.Of("AS_BulletHiter.chek").chek = value; }
 
     /// <summary>Spawned by the bullet at the hit point instead of its own effect.</summary>
     public SceneObject? ParticleHit;
