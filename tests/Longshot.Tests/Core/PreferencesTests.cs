@@ -174,9 +174,12 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(damages.Order().ToArray(), kept);
     }
 
-    [Fact]
-    public void A_backup_exists_and_reads_cleanly_at_every_instant_of_many_saves()
+    [Theory]
+    [InlineData(".bak", 98)] // the backup: a copy renamed over the old one
+    [InlineData("", 99)]     // the main file: the new one renamed over it
+    public void The_file_exists_and_reads_cleanly_at_every_instant_of_many_saves(string suffix, int last)
     {
+        string watched = File + suffix;
         var p = new Preferences(File, new Log());
         p.SetInt(PrefKeys.LevelOpen, 1); p.Flush();
         p.SetInt(PrefKeys.LevelOpen, 2); p.Flush();
@@ -187,8 +190,8 @@ public sealed class PreferencesTests : IDisposable
             while (!done.IsSet)
             {
                 looks++;
-                if (!System.IO.File.Exists(File + ".bak")) { missing++; continue; }
-                try { System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(File + ".bak")); }
+                if (!System.IO.File.Exists(watched)) { missing++; continue; }
+                try { System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(watched)); }
                 catch (IOException) { missing++; }
                 catch (System.Text.Json.JsonException) { unreadable++; }
             }
@@ -199,7 +202,7 @@ public sealed class PreferencesTests : IDisposable
         watcher.Join();
         Assert.True(looks > 100, "the watcher looked often enough");
         Assert.Equal((0, 0), (missing, unreadable));
-        Assert.Equal(98, new Preferences(File + ".bak", new Log()).GetInt(PrefKeys.LevelOpen));
+        Assert.Equal(last, new Preferences(watched, new Log()).GetInt(PrefKeys.LevelOpen));
     }
 
     [Fact]

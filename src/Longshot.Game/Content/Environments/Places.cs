@@ -72,7 +72,7 @@ public static class Places
 
     // ---- Shared pieces ------------------------------------------------------------------
 
-    static readonly Dictionary<string, Texture> textures = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture> textures = new();
 
     /// <summary>Each picture is painted once and shared by every place that uses it.</summary>
     static Texture Tex(string key, Func<Texture> paint)
