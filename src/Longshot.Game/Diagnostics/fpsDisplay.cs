@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using Longshot.Platform.Input;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;

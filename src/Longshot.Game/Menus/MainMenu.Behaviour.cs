@@ -1,4 +1,5 @@
 using Longshot.Game.Ads;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;

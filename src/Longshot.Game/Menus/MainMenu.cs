@@ -1,3 +1,5 @@
+using Longshot.Game.State;
+
 namespace Longshot.Game.Menus;
 
 public partial class MainMenu

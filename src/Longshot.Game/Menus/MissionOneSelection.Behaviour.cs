@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using System.Globalization;
 using Longshot.Game.Ads;
 using Longshot.Game.Play;

@@ -1,5 +1,5 @@
 using Longshot.Game.Ads;
-using Longshot.Game.Player;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
@@ -47,10 +47,13 @@ public sealed class GameDialogs : Behaviour
 
     static void RequestInterstitial() => AdsManager.Instance?.ShowMediationInterstitial();
 
+    /// <summary>The rifle's sight is drawn (the run's flag that <c>Gun.drawGui</c> names).</summary>
+    static bool SightShown { get => GameState.Of("Gun.drawGui").drawGui; set => GameState.Of("Gun.drawGui").drawGui = value; }
+
     /// <summary>Before a panel: the rifle's sight, the pause button and the in-play controls go.</summary>
     public void ClearUI()
     {
-        if (Gun.drawGui) Gun.drawGui = false;
+        if (SightShown) SightShown = false;
         PauseBtn!.SetActive(false);
         GameControls?.SetActive(false);
     }
@@ -58,7 +61,7 @@ public sealed class GameDialogs : Behaviour
     /// <summary>Back to play: the sight and the pause button return (the in-play controls do not).</summary>
     public void ShowUI()
     {
-        if (!Gun.drawGui) Gun.drawGui = true;
+        if (!SightShown) SightShown = true;
         PauseBtn?.SetActive(true);
     }
 

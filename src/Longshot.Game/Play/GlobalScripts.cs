@@ -1,3 +1,5 @@
+using Longshot.Game.State;
+
 namespace Longshot.Game.Play;
 
 /// <summary>Values shared across scenes for the whole run.</summary>

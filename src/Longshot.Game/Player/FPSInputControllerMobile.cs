@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using System.Numerics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;

@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using System.Globalization;
 using System.Numerics;
 using Longshot.Platform.Animation;

@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using System.Numerics;
 using Longshot.Game.Levels;
 using Longshot.Platform.Audio;

@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using System.Numerics;
 using Longshot.Game.Settings;
 using Longshot.Platform.Audio;

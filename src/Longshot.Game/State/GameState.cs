@@ -1,6 +1,6 @@
 using Longshot.Platform;
 
-namespace Longshot.Game;
+namespace Longshot.Game.State;
 
 /// <summary>
 /// The game's values that last the whole run and cross scene loads (the level being played, the time and
