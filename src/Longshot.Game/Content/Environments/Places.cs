@@ -36,12 +36,18 @@ public static class Places
 
     public static readonly string[] Names = ["Farm", "Desert Canyon", "Harbour", "Snowy Ridge", "City Block"];
 
-    // Started on first ask, once per process: the places are generated content every engine shares.
-    static readonly Lazy<Task> warmUp = new(() => Task.Run(() =>
+    // Started on first ask, once per process: the places are generated content every engine shares, so the
+    // work runs with no engine bound (the asking engine's state is not for another thread to touch).
+    static readonly Lazy<Task> warmUp = new(() =>
     {
-        try { for (int i = 0; i < Count; i++) Get(i); }
-        catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
-    }));
+        static void Work()
+        {
+            try { for (int i = 0; i < Count; i++) Get(i); }
+            catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
+        }
+        if (ExecutionContext.IsFlowSuppressed()) return Task.Run(Work);
+        using (ExecutionContext.SuppressFlow()) return Task.Run(Work);
+    });
 
     /// <summary>
     /// Starts generating the five places off the main loop, once per run, so the first level the player
