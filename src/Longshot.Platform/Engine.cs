@@ -44,7 +44,8 @@ public sealed class Engine : IDisposable
         internal EngineScope(Engine engine, Engine? previous) { this.engine = engine; this.previous = previous; }
         public void Dispose()
         {
-            if (engine is not null && bound.Value != previous) bound.Value = previous;
+            // Only while this engine is still the one bound: a scope ended out of order leaves a later binding alone.
+            if (engine is not null && bound.Value == engine && previous != engine) bound.Value = previous;
         }
     }
 

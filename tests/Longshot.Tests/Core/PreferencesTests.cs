@@ -205,10 +205,10 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(last, new Preferences(watched, new Log()).GetInt(PrefKeys.LevelOpen));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_folder_of_the_file_can_be_flushed_after_the_rename()
     {
-        if (OperatingSystem.IsWindows()) return; // a rename there needs no folder flush
+        Skip.If(OperatingSystem.IsWindows(), "a rename there needs no folder flush");
         Assert.True(FolderSync.Flush(dir));
         Assert.False(FolderSync.Flush(Path.Combine(dir, "missing")));
     }
