@@ -1,7 +1,7 @@
-using Longshot.Game.State;
 using System.Globalization;
 using Longshot.Game.Ads;
 using Longshot.Game.Play;
+using Longshot.Game.State;
 using Longshot.Game.World.Ambient;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;

@@ -1,6 +1,6 @@
-using Longshot.Game.State;
 using System.Globalization;
 using Longshot.Game.Play;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;

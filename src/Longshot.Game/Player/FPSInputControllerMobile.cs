@@ -1,5 +1,5 @@
-using Longshot.Game.State;
 using System.Numerics;
+using Longshot.Game.State;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits;

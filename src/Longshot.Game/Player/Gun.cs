@@ -1,6 +1,6 @@
-using Longshot.Game.State;
 using System.Globalization;
 using System.Numerics;
+using Longshot.Game.State;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;

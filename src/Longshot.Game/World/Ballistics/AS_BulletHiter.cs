@@ -1,6 +1,6 @@
-using Longshot.Game.State;
 using System.Numerics;
 using Longshot.Game.Levels;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
