@@ -23,8 +23,8 @@ public sealed class FPSReader : Behaviour
 
     protected override void OnCreate()
     {
-        // An instance left over from an engine that is gone (tests run several) does not count.
-        if (_Instance is { IsDestroyed: false } other && other != this && other.Object.Scene is { IsUnloaded: false } && other.Engine == Engine)
+        // The run's reader is kept per engine; one whose scene is gone does not count.
+        if (_Instance is { IsDestroyed: false } other && other != this && other.Object.Scene is { IsUnloaded: false })
         {
             Log.Info($"{Object.Name} ({nameof(FPSReader)}): one is already running; this one goes");
             Object.KeepAcrossLoads();
