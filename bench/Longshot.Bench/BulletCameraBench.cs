@@ -44,7 +44,6 @@ public static class BulletCameraBench
 
     static (double medianUs, double bytesPerFrame, int frames) Measure(bool fire)
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         SettingsSystem.Install(host.Engine);
         AS_ActionCamera cam = null!;

@@ -66,6 +66,7 @@ public static class RenderBench
     static void MeasureSandbox(FontLibrary fonts)
     {
         using var engine = new Engine();
+        using var bound = engine.Bind();
         using var renderer = GameRenderer(engine, fonts, out _);
         Sandbox.SandboxSetup.Start(engine);
         for (int f = 0; f < Warmup; f++) engine.RunFrame(1f / 60f);
@@ -94,6 +95,7 @@ public static class RenderBench
         };
         var materials = Enumerable.Range(0, 8).Select(i => new Material(new Color(0.3f + 0.08f * i, 0.6f - 0.05f * i, 0.4f), $"m{i}")).ToArray();
         using var engine = new Engine();
+        using var bound = engine.Bind();
         using var renderer = GameRenderer(engine, fonts, out _);
         engine.Scenes.LoadFixture("bench", scene =>
         {

@@ -42,7 +42,6 @@ public static class SniperBench
 
     static Setup Build(bool props, bool player, int bullets = 0)
     {
-        FreshProcess.Reset();
         var host = new HeadlessHost();
         PlayerRig? rig = null;
         host.LoadFixture(s =>

@@ -19,6 +19,7 @@ sealed class WindowedLevel : IDisposable
 {
     readonly RaylibRenderer renderer = new();
     readonly FontLibrary fonts;
+    readonly Engine.EngineScope bound;
 
     public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
@@ -32,12 +33,12 @@ sealed class WindowedLevel : IDisposable
         Height = height;
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
         Engine = new Engine(log) { InputSource = Input, Renderer = renderer };
+        bound = Engine.Bind();
         Engine.Input.ScreenWidth = width;
         Engine.Input.ScreenHeight = height;
         fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
         Engine.Ui.Fonts = fonts.Metrics;
         renderer.DrawOverlay = new UiPainter(fonts, renderer.Textures).Draw;
-        FreshProcess.Reset();
         GlobalScripts.CurrLevelIndex = level - 1;
         Engine.Prefs.SetInt(PrefKeys.CurrentLevel, level); // the level builder reads the level from the saved progress
         var start = new GameOptions { StartScene = startScene, NoAds = true };
@@ -86,5 +87,6 @@ sealed class WindowedLevel : IDisposable
         fonts.Dispose();
         renderer.Dispose();
         Engine.Dispose();
+        bound.Dispose();
     }
 }

@@ -59,6 +59,8 @@ public static class DesktopHost
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
         var icons = IconFiles.Prepare();
+        // Bound for the run (after the work above went off, which makes shared content and no engine's state).
+        using var bound = engine.Bind();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
         bool windowOpen = false;

@@ -31,7 +31,7 @@ public sealed record GameOptions
     public DifficultyPreset? Difficulty { get; init; }
 }
 
-/// <summary>The running game on top of an engine: its scenes and its process-wide set-up.</summary>
+/// <summary>The running game on top of an engine: its scenes and its set-up for the run.</summary>
 public sealed class GameSetup
 {
     public Engine Engine { get; }

@@ -18,10 +18,50 @@ namespace Longshot.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] static Engine? current;
+    // The engine the static entry points (the GUI, physics queries, the main camera, the game's singletons) see:
+    // bound by whoever runs it (a frame, a scene build or load, a host for its run), and it flows with async code.
+    static readonly AsyncLocal<Engine?> bound = new();
 
-    /// <summary>The engine running on this thread (the latest created).</summary>
-    public static Engine? Current => current;
+    /// <summary>The engine bound here, or null when none is.</summary>
+    public static Engine? Bound => bound.Value;
+
+    /// <summary>The bound engine; throws, naming <paramref name="what"/>, when none is bound.</summary>
+    public static Engine Require(string what) =>
+        bound.Value ?? throw new InvalidOperationException($"{what} needs a running engine, and none is bound here (bind one with Engine.Bind)");
+
+    /// <summary>Binds this engine here until the scope is disposed; the one bound before comes back then.</summary>
+    public EngineScope Bind()
+    {
+        var previous = bound.Value;
+        if (previous != this) bound.Value = this; // setting allocates: a frame of a host that already bound it must not
+        return new EngineScope(this, previous);
+    }
+
+    /// <summary>The binding made by <see cref="Bind"/>; disposing it puts back the engine bound before.</summary>
+    public readonly struct EngineScope : IDisposable
+    {
+        readonly Engine? engine, previous;
+        internal EngineScope(Engine engine, Engine? previous) { this.engine = engine; this.previous = previous; }
+        public void Dispose()
+        {
+            // Only while this engine is still the one bound: a scope ended out of order leaves a later binding alone.
+            if (engine is not null && bound.Value == engine && previous != engine) bound.Value = previous;
+        }
+    }
+
+    readonly Dictionary<Type, object> states = new();
+
+    /// <summary>
+    /// This engine's state of type <typeparamref name="T"/>, made on first ask: values a game keeps for the
+    /// whole run (across scenes), held per engine so two engines in one process share nothing.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        states[typeof(T)] = made;
+        return made;
+    }
 
     readonly List<EngineSystem> systems = new();
     readonly HashSet<string> reportedErrors = new();
@@ -61,11 +101,7 @@ public sealed class Engine : IDisposable
         AddSystem(Mixer);
         AddSystem(Ui);
         Input.Map.UnknownName += n => Log.Error($"Input name '{n}' is not in the input map");
-        current = this;
     }
-
-    /// <summary>Makes this engine the one the static entry points (the GUI, physics queries, the main camera) see on this thread.</summary>
-    public void MakeCurrent() => current = this;
 
     public void AddSystem(EngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
     public T? GetSystem<T>() where T : EngineSystem
@@ -82,7 +118,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public void RunFrame(float unscaledDeltaTime)
     {
-        current = this;
+        using var scope = Bind();
         InFrame = true;
         try
         {
@@ -190,6 +226,7 @@ public sealed class Engine : IDisposable
     /// <summary>Application quit: every quit call, then the store is flushed.</summary>
     public void Shutdown()
     {
+        using var scope = Bind();
         Lifecycle.RunQuit();
         Prefs.Flush();
     }
@@ -219,6 +256,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        // A host that bound it for its run ends its scope itself; nothing here outlives the engine.
+        states.Clear();
     }
 }

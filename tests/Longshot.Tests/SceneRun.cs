@@ -10,14 +10,13 @@ using Longshot.Platform.UI;
 namespace Longshot.Tests;
 
 /// <summary>
-/// The base of the scene-run harnesses: a headless host as a fresh process starts it (every process-wide
-/// value of the game at its start value), silent recorded audio, and the reads and clicks tests share.
+/// The base of the scene-run harnesses: a headless host of its own, bound where the test runs (a new engine holds
+/// every value of the game at its start value), silent recorded audio, and the reads and clicks tests share.
 /// </summary>
 abstract class SceneRun : IDisposable
 {
     protected SceneRun(string? dataDir = null, int width = 1280, int height = 720)
     {
-        FreshProcess.Reset();
         Host = new HeadlessHost(dataDir, width, height);
         Engine.Audio = Audio;
     }

@@ -1,4 +1,4 @@
-using Longshot.Game.Menus;
+using Longshot.Game.State;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Messaging;
@@ -42,7 +42,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
     public bool bannerShown;
 
     /// <summary>The one ad manager of the run; null until the first one's first tick.</summary>
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get => Platform.Scenes.EngineSingleton<AdsManager>.Get("AdsManager.Instance"); set => Platform.Scenes.EngineSingleton<AdsManager>.Set("AdsManager.Instance", value); }
 
     protected override void OnStart()
     {
@@ -54,8 +54,8 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
         Instance = this;
         Object.KeepAcrossLoads();
         Object.Name = "AdsManager";
-        // The notice promises that ad partners act only after the player accepts it.
-        if (MainMenu.Addsaccept == 1) StartNetworks();
+        // The notice promises that ad partners act only after the player accepts it (the run's answer, which the menu records).
+        if (GameState.Of("the privacy notice's answer").Addsaccept == 1) StartNetworks();
         else Log.Info("Ads wait for the privacy notice");
     }
 
@@ -66,7 +66,7 @@ public sealed class AdsManager : Behaviour, IZentraAdsListener
     bool StartNetworks()
     {
         if (NetworksStarted) return true;
-        if (MainMenu.Addsaccept != 1) return false;
+        if (GameState.Of("the privacy notice's answer").Addsaccept != 1) return false;
         NetworksStarted = true;
 
         ZentraAds.AddListener(this);

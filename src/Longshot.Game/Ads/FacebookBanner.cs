@@ -7,7 +7,7 @@ namespace Longshot.Game.Ads;
 public sealed class FacebookBanner : Behaviour
 {
     /// <summary>The run's banner wrapper.</summary>
-    public static FacebookBanner? Instance;
+    public static FacebookBanner? Instance { get => Platform.Scenes.EngineSingleton<FacebookBanner>.Get("FacebookBanner.Instance"); set => Platform.Scenes.EngineSingleton<FacebookBanner>.Set("FacebookBanner.Instance", value); }
 
     public string placementId = "";
     public AudienceAdSize adSize = AudienceAdSize.Banner50;

@@ -306,7 +306,7 @@ sealed class Marksman(ScriptedInput hands)
         readonly HashSet<int> down = new();
         Vector2 lookAt;
         bool sliderDown;
-        static Touch? last;
+        sealed class Last { public Touch? Touch; }
 
         Touch(FPSInputControllerMobile router, float scale, float padSensitivity)
         {
@@ -324,8 +324,10 @@ sealed class Marksman(ScriptedInput hands)
             if (router is null || pad is null || !router.Enabled || router.controls is not { ActiveInHierarchy: true }) return null;
             var input = scene.Engine.Input;
             float s = Platform.Kits.OnScreenControls.OnScreenControls.ReferenceScale(input.ScreenWidth, input.ScreenHeight);
-            if (last is { } l && l.router == router && l.scale == s) return l;
-            return last = new Touch(router, s, pad.Sensitivity);
+            // Kept by the scene, so it goes with the router it drives.
+            var last = scene.State<Last>();
+            if (last.Touch is { } l && l.router == router && l.scale == s) return l;
+            return last.Touch = new Touch(router, s, pad.Sensitivity);
         }
 
         public Vector2 Fire => router.touchShoot.AreaTouch.Center;

@@ -45,19 +45,22 @@ public static class SoldierModel
     static readonly Color Fatigues = new(0.33f, 0.37f, 0.24f), Vest = new(0.2f, 0.22f, 0.16f), Skin = new(0.78f, 0.6f, 0.46f);
     static readonly Color Helmet = new(0.27f, 0.31f, 0.2f), Boots = new(0.12f, 0.1f, 0.08f), Gun = new(0.13f, 0.13f, 0.14f), Wood = new(0.45f, 0.3f, 0.18f);
 
-    static Dictionary<string, Mesh>? meshes;
-    static Material? material;
-    static AnimationClip? idle, walk, run;
+    // Generated once and never changed, shared by every engine of the process.
+    static readonly Lazy<Dictionary<string, Mesh>> meshes = new(MakeMeshes);
+    static readonly Lazy<Material> material = new(() => new Material(Color.White, "soldier") { Specular = 0.08f });
+    static readonly Lazy<AnimationClip> idle = new(MakeIdle),
+        walk = new(() => MakeStride(WalkClip, 1.0f, 24f, 34f, 4f, 0.025f)),
+        run = new(() => MakeStride(RunClip, 0.62f, 42f, 75f, 14f, 0.05f));
 
     /// <summary>One material for every part: the parts carry their colours in their vertices.</summary>
-    public static Material Material => material ??= new Material(Color.White, "soldier") { Specular = 0.08f };
+    public static Material Material => material.Value;
 
-    public static AnimationClip Idle => idle ??= MakeIdle();
-    public static AnimationClip Walk => walk ??= MakeStride(WalkClip, 1.0f, 24f, 34f, 4f, 0.025f);
-    public static AnimationClip Run => run ??= MakeStride(RunClip, 0.62f, 42f, 75f, 14f, 0.05f);
+    public static AnimationClip Idle => idle.Value;
+    public static AnimationClip Walk => walk.Value;
+    public static AnimationClip Run => run.Value;
 
     /// <summary>The mesh drawn on each bone (and the rifle), made once and shared by every soldier.</summary>
-    public static IReadOnlyDictionary<string, Mesh> Meshes => meshes ??= MakeMeshes();
+    public static IReadOnlyDictionary<string, Mesh> Meshes => meshes.Value;
 
     /// <summary>
     /// A living soldier's body: the bones with their meshes under a root at the feet, and a clip player

@@ -69,11 +69,14 @@ public sealed class SoundBank
 
         HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
         ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];
-        Synthesised = Task.Run(() =>
+        TimeSpan Synthesise()
         {
             Parallel.For(0, clips.Length, i => _ = clips[i].Samples);
             return clock.Elapsed;
-        });
+        }
+        // Shared by every engine: made with none bound.
+        if (ExecutionContext.IsFlowSuppressed()) Synthesised = Task.Run(Synthesise);
+        else using (ExecutionContext.SuppressFlow()) Synthesised = Task.Run(Synthesise);
     }
 
     /// <summary>Writes one line to the log when the synthesis is done (or failed).</summary>

@@ -10,7 +10,7 @@ namespace Longshot.Game.Diagnostics;
 /// </summary>
 public sealed class FPSReader : Behaviour
 {
-    public static FPSReader? _Instance;
+    public static FPSReader? _Instance { get => Platform.Scenes.EngineSingleton<FPSReader>.Get("FPSReader._Instance"); set => Platform.Scenes.EngineSingleton<FPSReader>.Set("FPSReader._Instance", value); }
 
     /// <summary>Smoothed frame time, seconds.</summary>
     public float deltaTime;
@@ -23,8 +23,8 @@ public sealed class FPSReader : Behaviour
 
     protected override void OnCreate()
     {
-        // An instance left over from an engine that is gone (tests run several) does not count.
-        if (_Instance is { IsDestroyed: false } other && other != this && other.Object.Scene is { IsUnloaded: false } && other.Engine == Engine)
+        // The run's reader is kept per engine; one whose scene is gone does not count.
+        if (_Instance is { IsDestroyed: false } other && other != this && other.Object.Scene is { IsUnloaded: false })
         {
             Log.Info($"{Object.Name} ({nameof(FPSReader)}): one is already running; this one goes");
             Object.KeepAcrossLoads();

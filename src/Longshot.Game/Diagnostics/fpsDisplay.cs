@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using Longshot.Platform.Input;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
@@ -15,7 +16,7 @@ public sealed class fpsDisplay : Behaviour
     public float deltaTime;
 
     /// <summary>Whether the meter is drawn; F3 switches it in any gameplay scene.</summary>
-    public static bool shown;
+    public static bool shown { get => GameState.Of("fpsDisplay.shown").shown; set => GameState.Of("fpsDisplay.shown").shown = value; }
 
     [NotCopied] GuiStyle? style;
     [NotCopied] int styleHeight = -1;

@@ -13,7 +13,7 @@ namespace Longshot.Game.Levels;
 /// </summary>
 public sealed class LevelManger : Behaviour
 {
-    public static LevelManger? Inatance;
+    public static LevelManger? Inatance { get => Platform.Scenes.SceneSingleton<LevelManger>.Get("LevelManger.Inatance"); set => Platform.Scenes.SceneSingleton<LevelManger>.Set("LevelManger.Inatance", value); }
 
     /// <summary>The five place templates, one per group of five levels.</summary>
     public SceneObject[] Environments = [];

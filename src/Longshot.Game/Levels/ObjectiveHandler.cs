@@ -1,5 +1,5 @@
 using Longshot.Game.Play;
-using Longshot.Game.World.Ballistics;
+using Longshot.Game.State;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 using Longshot.Platform.UI;
@@ -14,7 +14,7 @@ namespace Longshot.Game.Levels;
 public sealed class ObjectiveHandler : Behaviour
 {
     /// <summary>The scene's tracker; null when the scene has none.</summary>
-    public static ObjectiveHandler? instance;
+    public static ObjectiveHandler? instance { get => Platform.Scenes.SceneSingleton<ObjectiveHandler>.Get("ObjectiveHandler.instance"); set => Platform.Scenes.SceneSingleton<ObjectiveHandler>.Set("ObjectiveHandler.instance", value); }
 
     /// <summary>The objective lists of all levels, by level index.</summary>
     public Level[] AllObjectives = [];
@@ -45,12 +45,15 @@ public sealed class ObjectiveHandler : Behaviour
 
     protected override void OnDestroyed() { if (instance == this) instance = null; }
 
+    /// <summary>Arms the bullets' hit report again (the run's flag that <c>AS_BulletHiter.chek</c> names).</summary>
+    static void ArmHitReport() => GameState.Of("AS_BulletHiter.chek").chek = true;
+
     protected override void OnStart()
     {
         Started = false;
         currentLevel = GlobalScripts.CurrLevelIndex;
         // A hit re-arm that was pending when the last level closed is lost with it: every level starts armed.
-        AS_BulletHiter.chek = true;
+        ArmHitReport();
         if (currentLevel < 0 || currentLevel >= AllObjectives.Length || AllObjectives[currentLevel] is not { All.Length: > 0 })
         {
             idle = true;
@@ -64,7 +67,7 @@ public sealed class ObjectiveHandler : Behaviour
         if (idle || Started) return;
         Started = true;
         Progress = 0;
-        AS_BulletHiter.chek = true;
+        ArmHitReport();
         var first = Current!.All[0];
         if (first.type == ObjectiveTypes.Kill)
         {
@@ -128,7 +131,7 @@ public sealed class ObjectiveHandler : Behaviour
     /// <summary>Arms the hit receivers again.</summary>
     public void setcheck()
     {
-        AS_BulletHiter.chek = true;
+        ArmHitReport();
         Log.Info("Check= true");
     }
 

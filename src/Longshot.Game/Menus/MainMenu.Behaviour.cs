@@ -1,5 +1,6 @@
 using Longshot.Game.Ads;
 using Longshot.Game.Settings;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;
@@ -32,9 +33,9 @@ public partial class MainMenu : Behaviour
     /// <summary>The online copy the policy panel's button opens: the one of the button that opened the panel.</summary>
     [NotCopied] string policyAddress = "", policyLinkName = "";
 
-    public static bool ads;
-    public static bool mainmenufirst = true;
-    public static bool adsalternative = true;
+    public static bool ads { get => GameState.Of("MainMenu.ads").ads; set => GameState.Of("MainMenu.ads").ads = value; }
+    public static bool mainmenufirst { get => GameState.Of("MainMenu.mainmenufirst").mainmenufirst; set => GameState.Of("MainMenu.mainmenufirst").mainmenufirst = value; }
+    public static bool adsalternative { get => GameState.Of("MainMenu.adsalternative").adsalternative; set => GameState.Of("MainMenu.adsalternative").adsalternative = value; }
 
     protected override void OnStart()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Longshot.Game.Ads;
 using Longshot.Game.Play;
+using Longshot.Game.State;
 using Longshot.Game.World.Ambient;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
@@ -39,7 +40,7 @@ public partial class MissionOneSelection : Behaviour
     public string levelsScene = SceneNames.GamePlay7;
 
     /// <summary>The text of the last level button pressed.</summary>
-    public static string? levelLoaded;
+    public static string? levelLoaded { get => GameState.Of("MissionOneSelection.levelLoaded").missionOneLevelLoaded; set => GameState.Of("MissionOneSelection.levelLoaded").missionOneLevelLoaded = value; }
 
     int shownPercent = -1;
 

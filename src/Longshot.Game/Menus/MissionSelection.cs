@@ -1,5 +1,6 @@
 using System.Globalization;
 using Longshot.Game.Play;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;
@@ -33,8 +34,8 @@ public sealed class MissionSelection : Behaviour
     public object? exitClass, exitClassObject;
 
     /// <summary>The last scene name passed to <see cref="ChangeScene"/>.</summary>
-    public static string? levelLoaded;
-    public static int levelloadedNo;
+    public static string? levelLoaded { get => GameState.Of("MissionSelection.levelLoaded").missionLevelLoaded; set => GameState.Of("MissionSelection.levelLoaded").missionLevelLoaded = value; }
+    public static int levelloadedNo { get => GameState.Of("MissionSelection.levelloadedNo").levelloadedNo; set => GameState.Of("MissionSelection.levelloadedNo").levelloadedNo = value; }
 
     protected override void OnCreate()
     {

@@ -1,5 +1,5 @@
 using Longshot.Game.Ads;
-using Longshot.Game.Player;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Kits.Ads;
@@ -15,7 +15,7 @@ namespace Longshot.Game.Play;
 public sealed class GameDialogs : Behaviour
 {
     /// <summary>The scene's dialog controller.</summary>
-    public static GameDialogs? instance;
+    public static GameDialogs? instance { get => Platform.Scenes.SceneSingleton<GameDialogs>.Get("GameDialogs.instance"); set => Platform.Scenes.SceneSingleton<GameDialogs>.Set("GameDialogs.instance", value); }
 
     public SceneObject successPanel = null!;
     public SceneObject failedPanel = null!;
@@ -48,10 +48,13 @@ public sealed class GameDialogs : Behaviour
 
     static void RequestInterstitial() => AdsManager.Instance?.ShowMediationInterstitial();
 
+    /// <summary>The rifle's sight is drawn (the run's flag that <c>Gun.drawGui</c> names).</summary>
+    static bool SightShown { get => GameState.Of("Gun.drawGui").drawGui; set => GameState.Of("Gun.drawGui").drawGui = value; }
+
     /// <summary>Before a panel: the rifle's sight, the pause button and the in-play controls go.</summary>
     public void ClearUI()
     {
-        if (Gun.drawGui) Gun.drawGui = false;
+        if (SightShown) SightShown = false;
         PauseBtn!.SetActive(false);
         GameControls?.SetActive(false);
     }
@@ -59,7 +62,7 @@ public sealed class GameDialogs : Behaviour
     /// <summary>Back to play: the sight and the pause button return (the in-play controls do not).</summary>
     public void ShowUI()
     {
-        if (!Gun.drawGui) Gun.drawGui = true;
+        if (!SightShown) SightShown = true;
         PauseBtn?.SetActive(true);
     }
 

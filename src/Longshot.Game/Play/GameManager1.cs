@@ -16,7 +16,7 @@ public sealed class GameManager1 : Behaviour
     const string StartLogLine = "dgdghdfsuigy";
 
     /// <summary>The scene's play controller.</summary>
-    public static GameManager1? instance;
+    public static GameManager1? instance { get => Platform.Scenes.SceneSingleton<GameManager1>.Get("GameManager1.instance"); set => Platform.Scenes.SceneSingleton<GameManager1>.Set("GameManager1.instance", value); }
 
     public SceneObject PlayButton = null!;
     public SceneObject AttemptImage = null!;

@@ -87,7 +87,7 @@ public static class LevelRecords
 /// </summary>
 public sealed class RecordKeeper : Behaviour
 {
-    public static RecordKeeper? instance;
+    public static RecordKeeper? instance { get => Platform.Scenes.SceneSingleton<RecordKeeper>.Get("RecordKeeper.instance"); set => Platform.Scenes.SceneSingleton<RecordKeeper>.Set("RecordKeeper.instance", value); }
 
     public UiText? line;
     /// <summary>Time, shots, hits, the longest hit and the wind, on the success panel.</summary>

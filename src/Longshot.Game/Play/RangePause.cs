@@ -1,6 +1,6 @@
 using Longshot.Game.Menus;
-using Longshot.Game.Player;
 using Longshot.Game.Settings;
+using Longshot.Game.State;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
 using Longshot.Platform.Kits.Ads;
@@ -19,11 +19,14 @@ public sealed class RangePause : Behaviour
 
     public bool Paused => panel is { ActiveSelf: true };
 
+    /// <summary>The rifle's sight is drawn (the run's flag that <c>Gun.drawGui</c> names).</summary>
+    static bool SightShown { get => GameState.Of("Gun.drawGui").drawGui; set => GameState.Of("Gun.drawGui").drawGui = value; }
+
     protected override void OnStart()
     {
         // No freeze at the range: whatever the last scene left, play is live.
         panel?.SetActive(false);
-        Gun.drawGui = true;
+        SightShown = true;
         Time.TimeScale = 1f;
     }
 
@@ -44,7 +47,7 @@ public sealed class RangePause : Behaviour
     {
         if (panel is null || leaving) return;
         Time.TimeScale = 0f;
-        Gun.drawGui = false;
+        SightShown = false;
         panel.SetActive(true);
     }
 
@@ -52,7 +55,7 @@ public sealed class RangePause : Behaviour
     {
         if (panel is null || leaving) return;
         panel.SetActive(false);
-        Gun.drawGui = true;
+        SightShown = true;
         Time.TimeScale = 1f;
     }
 
@@ -60,7 +63,7 @@ public sealed class RangePause : Behaviour
     {
         if (leaving) return;
         leaving = true;
-        Gun.drawGui = true;
+        SightShown = true;
         Time.TimeScale = 1f;
         Scenes.Load(SceneNames.MainMenuPosition);
     }

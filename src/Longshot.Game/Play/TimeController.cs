@@ -1,3 +1,4 @@
+using Longshot.Game.State;
 using Longshot.Platform.Core;
 using Longshot.Platform.UI;
 
@@ -24,11 +25,11 @@ public sealed class TimeController : Behaviour
     /// <summary>The time-up message; its parent stays hidden until time runs out.</summary>
     public UiText TimeUptext = null!;
 
-    public static bool isTimeOver;
+    public static bool isTimeOver { get => GameState.Of("TimeController.isTimeOver").isTimeOver; set => GameState.Of("TimeController.isTimeOver").isTimeOver = value; }
     /// <summary>While set the countdown stands still.</summary>
-    public static bool isGamePaused;
+    public static bool isGamePaused { get => GameState.Of("TimeController.isGamePaused").isGamePaused; set => GameState.Of("TimeController.isGamePaused").isGamePaused = value; }
     /// <summary>Set once the countdown has run 10 s.</summary>
-    public static bool isAttackMode;
+    public static bool isAttackMode { get => GameState.Of("TimeController.isAttackMode").isAttackMode; set => GameState.Of("TimeController.isAttackMode").isAttackMode = value; }
 
     // Every text under ten minutes, made once, so the countdown allocates nothing while it runs.
     static readonly string[] TextsUnderTenMinutes = Enumerable.Range(0, 600).Select(s => Display(s / 60, s % 60)).ToArray();

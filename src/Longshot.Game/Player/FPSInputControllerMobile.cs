@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Game.State;
 using Longshot.Platform.Core;
 using Longshot.Platform.Input;
 using Longshot.Platform.Kits;
@@ -17,7 +18,7 @@ namespace Longshot.Game.Player;
 public sealed class FPSInputControllerMobile : Behaviour
 {
     /// <summary>Bullets left for the kit's fire button. Each bolt-action shot lowers it and nothing raises it.</summary>
-    public static int bulletCount;
+    public static int bulletCount { get => GameState.Of("FPSInputControllerMobile.bulletCount").bulletCount; set => GameState.Of("FPSInputControllerMobile.bulletCount").bulletCount = value; }
 
     public GunHanddle? gunHanddle;
     public FPSController? FPSmotor;

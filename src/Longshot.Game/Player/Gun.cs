@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Longshot.Game.State;
 using Longshot.Platform.Animation;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
@@ -18,9 +19,9 @@ public sealed class Gun : Behaviour
     public const int Ready = 0, Cooldown = 1, Bolt = 2, ReloadRequested = 3, Reloading = 4;
 
     /// <summary>Whether the rifle draws its on-screen sight and controls; off while a dialog is up.</summary>
-    public static bool drawGui = true;
+    public static bool drawGui { get => GameState.Of("Gun.drawGui").drawGui; set => GameState.Of("Gun.drawGui").drawGui = value; }
     /// <summary>The scope is up (one flag for all rifles).</summary>
-    public static bool Zooming;
+    public static bool Zooming { get => GameState.Of("Gun.Zooming").Zooming; set => GameState.Of("Gun.Zooming").Zooming = value; }
 
     public bool Active = true;
     public SceneObject? Bullets;

@@ -70,8 +70,8 @@ public class TouchScreenVal1
     /// <summary>Anchors the zone to the current screen (no screen yet: a 0 x 0 one, until the next anchoring).</summary>
     public void Initial()
     {
-        var input = Engine.Current?.Input;
-        Initial(input?.ScreenWidth ?? 0, input?.ScreenHeight ?? 0);
+        var input = Engine.Require("a touch zone").Input;
+        Initial(input.ScreenWidth, input.ScreenHeight);
     }
 
     public void Initial(int screenWidth, int screenHeight)
@@ -103,8 +103,8 @@ public class TouchScreenVal1
 
     // ---- Readings ------------------------------------------------------------------------
 
-    static IReadOnlyList<Touch> CurrentTouches => Engine.Current?.Input.Touches ?? Array.Empty<Touch>();
-    static float ScreenHeight => Engine.Current?.Input.ScreenHeight ?? 0;
+    static IReadOnlyList<Touch> CurrentTouches => Engine.Require("a touch zone").Input.Touches;
+    static float ScreenHeight => Engine.Require("a touch zone").Input.ScreenHeight;
 
     /// <summary>The touch as a GUI point (origin top-left).</summary>
     static Vector2 ToGui(in Touch t, float screenHeight) => new(t.Position.X, screenHeight - t.Position.Y);

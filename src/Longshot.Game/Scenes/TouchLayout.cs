@@ -31,9 +31,11 @@ public static class TouchLayout
     static readonly (string name, Vector2 position)[] Asides = [("Ammunition", new Vector2(-40f, 60f)), ("Loadout", new Vector2(-60f, 190f))];
 
     static readonly Color NoticeColor = new(0.96f, 0.62f, 0.16f);
-    static Texture? fireIcon, scopeIcon;
-    static Texture? FireIcon => fireIcon ??= Icons.Create(Icons.Bullet);
-    static Texture? ScopeIcon => scopeIcon ??= Icons.Create(Icons.Target);
+    // Drawn by one engine's host, so kept per engine.
+    sealed class Made { public Texture? Fire, Scope; }
+    static Made Icon => Platform.Engine.Require("the touch layout's icons").State<Made>();
+    static Texture? FireIcon => Icon.Fire ??= Icons.Create(Icons.Bullet);
+    static Texture? ScopeIcon => Icon.Scope ??= Icons.Create(Icons.Target);
 
     /// <summary>Adds the layout under <paramref name="mobileControls"/> and the touch router to the scene's player (the object with the rifle holder).</summary>
     public static FPSInputControllerMobile? Add(Scene scene, SceneObject mobileControls)

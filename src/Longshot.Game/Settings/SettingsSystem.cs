@@ -41,8 +41,8 @@ public sealed class SettingsSystem : EngineSystem
     }
 
     /// <summary>The running game's settings (defaults, unsaved, when none were installed: fixtures).</summary>
-    public static GameSettings Of(Engine? engine) => engine?.GetSystem<SettingsSystem>()?.Settings ?? Fallback;
-    static readonly GameSettings Fallback = new();
+    // Without the system: defaults, kept per engine so a change made there stays in that engine alone.
+    public static GameSettings Of(Engine? engine) => engine?.GetSystem<SettingsSystem>()?.Settings ?? engine?.State<GameSettings>() ?? new GameSettings();
 
     /// <summary>An untouched menu draws at most this often, so it does not keep a core busy.</summary>
     public const int IdleMenuFrameCap = 30;

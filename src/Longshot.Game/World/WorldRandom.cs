@@ -1,11 +1,16 @@
+using Longshot.Platform;
+
 namespace Longshot.Game.World;
 
 /// <summary>The random numbers of the world actors: integers in [min, max), floats in a range. Seedable for tests and benchmarks.</summary>
 public static class WorldRandom
 {
-    static Random random = new();
+    // One generator per engine: two games in one process draw from their own.
+    sealed class Source { public Random Random = new(); }
 
-    public static void Seed(int seed) => random = new Random(seed);
+    static Random random => Engine.Require("WorldRandom").State<Source>().Random;
+
+    public static void Seed(int seed) => Engine.Require("WorldRandom").State<Source>().Random = new Random(seed);
 
     /// <summary>An integer in [min, max); min itself when the range is empty.</summary>
     public static int Range(int min, int max) => max > min ? random.Next(min, max) : min;

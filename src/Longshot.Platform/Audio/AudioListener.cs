@@ -11,10 +11,11 @@ public sealed class AudioListener : Behaviour
     /// <summary>The volume of all sound, 0 (muted) to 1, on the running engine.</summary>
     public static float Volume
     {
-        get => Engine.Current?.Audio.MasterVolume ?? 1f;
+        get => Engine.Require("AudioListener.Volume").Audio.MasterVolume;
         set
         {
-            if (Engine.Current is { } e && float.IsFinite(value)) e.Audio.MasterVolume = Math.Clamp(value, 0f, 1f);
+            var e = Engine.Require("AudioListener.Volume");
+            if (float.IsFinite(value)) e.Audio.MasterVolume = Math.Clamp(value, 0f, 1f);
         }
     }
 

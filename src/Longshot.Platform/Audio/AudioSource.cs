@@ -58,7 +58,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>A one-shot heard from a point in the world (distance fade and pan), at pitch 1.</summary>
     public static void PlayAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
-        if (clip is null || Engine.Current is not { } e) return;
+        var e = Engine.Require("AudioSource.PlayAtPoint");
+        if (clip is null) return;
         e.Mixer.PlayAtPoint(clip, position, volume);
     }
 

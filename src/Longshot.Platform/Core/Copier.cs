@@ -16,7 +16,7 @@ public sealed class NotCopiedAttribute : Attribute { }
 /// </summary>
 public static class Copier
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static SceneObject Copy(SceneObject original)
     {

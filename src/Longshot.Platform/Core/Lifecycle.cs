@@ -35,7 +35,7 @@ internal sealed class Lifecycle
         runGui = b => { if (Runs(b)) Call(b, "GUI pass", static x => x.CallGui()); };
     }
 
-    static readonly Dictionary<Type, (Calls calls, int order)> typeInfo = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (Calls calls, int order)> typeInfo = new();
 
     sealed class CallList
     {

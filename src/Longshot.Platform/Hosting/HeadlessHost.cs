@@ -11,6 +11,7 @@ namespace Longshot.Platform.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     readonly bool ownsDataDir;
+    readonly Engine.EngineScope bound;
 
     public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
@@ -34,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(log, prefs) { InputSource = Input, Platform = Platform };
         Engine.Input.ScreenWidth = width;
         Engine.Input.ScreenHeight = height;
+        // Bound from here on where it was made (a test, the autoplayer), until disposed; its frames bind it too.
+        bound = Engine.Bind();
     }
 
     /// <summary>
@@ -46,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
         if (dataDir is not null) log.OpenFile(Path.Combine(dataDir, DataDirectory.LogFile), BuildInfo.FirstLine("Longshot", BuildInfo.Headless));
         return new HeadlessHost(dataDir, log: log);
     }
+
+    /// <summary>Binds this host's engine until the scope is disposed (a caller that runs two hosts in turn).</summary>
+    public Engine.EngineScope Bind() => Engine.Bind();
 
     public void Resize(int width, int height)
     {
@@ -80,6 +86,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Shutdown();
         Engine.Log.Dispose();
         Engine.Dispose();
+        bound.Dispose();
         if (ownsDataDir)
         {
             try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

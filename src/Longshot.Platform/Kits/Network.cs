@@ -9,10 +9,20 @@ namespace Longshot.Platform.Kits;
 /// </summary>
 public static class Network
 {
-    /// <summary>This game hosts a networked session (never, offline).</summary>
-    public static bool isServer;
+    sealed class Session { public bool IsServer, IsClient; }
+
+    /// <summary>This game hosts the session (never, offline).</summary>
+    public static bool isServer
+    {
+        get => Engine.Require("Network.isServer").State<Session>().IsServer;
+        set => Engine.Require("Network.isServer").State<Session>().IsServer = value;
+    }
     /// <summary>This game joined someone else's session (never, offline).</summary>
-    public static bool isClient;
+    public static bool isClient
+    {
+        get => Engine.Require("Network.isClient").State<Session>().IsClient;
+        set => Engine.Require("Network.isClient").State<Session>().IsClient = value;
+    }
 
     /// <summary>Spawns a copy for every player of the session; without a multiplayer layer that is this game alone. The group goes to the log.</summary>
     public static SceneObject? Instantiate(Longshot.Platform.Scenes.Scene scene, SceneObject template, Vector3 position, Quaternion rotation, int group)

@@ -9,7 +9,7 @@ namespace Longshot.Platform.Messaging;
 /// </summary>
 public static class Messages
 {
-    static readonly Dictionary<(Type, string), MethodInfo[]> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> cache = new();
 
     public static void Send(SceneObject? target, string message, object? argument = null)
     {
@@ -65,7 +65,7 @@ public static class Messages
         catch (TargetInvocationException e)
         {
             // A message is a static entry point: a receiver off any scene (a template) still gets its fault logged.
-            (b.Object?.Scene?.Engine ?? Engine.Current)?.ReportException(b, $"message {message}", e.InnerException ?? e);
+            (b.Object?.Scene?.Engine ?? Engine.Bound)?.ReportException(b, $"message {message}", e.InnerException ?? e);
         }
     }
 

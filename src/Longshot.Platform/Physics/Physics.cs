@@ -14,13 +14,13 @@ public static class Physics
     public const int AllLayers = Layers.AllMask;
 
     /// <summary>The active scene's world, if it has one.</summary>
-    internal static PhysicsWorld? ActiveWorld => Engine.Current?.Scenes.Active?.PhysicsIfMade;
+    internal static PhysicsWorld? ActiveWorld => Engine.Require("a physics query").Scenes.Active?.PhysicsIfMade;
 
     /// <summary>Gravity of the running scene.</summary>
     public static Vector3 Gravity
     {
         get => ActiveWorld?.Gravity ?? PhysicsWorld.DefaultGravity;
-        set { if (Engine.Current?.Scenes.Active is { } scene) scene.Physics.Gravity = value; }
+        set => Scenes.Scene.RequireActive("Physics.Gravity").Physics.Gravity = value;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,

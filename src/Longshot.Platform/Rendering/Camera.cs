@@ -29,8 +29,8 @@ public sealed class Camera : RenderComponent
     public Texture? TargetTexture;
 
     /// <summary>Window size the host reports (pixels).</summary>
-    public static int ScreenWidth => Engine.Current?.Input.ScreenWidth ?? 1280;
-    public static int ScreenHeight => Engine.Current?.Input.ScreenHeight ?? 720;
+    public static int ScreenWidth => Engine.Require("Camera.ScreenWidth").Input.ScreenWidth;
+    public static int ScreenHeight => Engine.Require("Camera.ScreenHeight").Input.ScreenHeight;
 
     /// <summary>The size of what this camera draws into: its target texture, else the window.</summary>
     public int PixelWidth => TargetTexture?.Width ?? ScreenWidth;
@@ -43,7 +43,7 @@ public sealed class Camera : RenderComponent
     {
         get
         {
-            var scene = Engine.Current?.Scenes.Active;
+            var scene = Engine.Require("Camera.Main").Scenes.Active;
             if (scene is null) return null;
             Camera? first = null;
             foreach (var c in scene.Rendering.Cameras)

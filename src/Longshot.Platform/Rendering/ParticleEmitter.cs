@@ -73,10 +73,10 @@ public sealed class ParticleEmitter : RenderComponent
     [NotCopied] bool playing;
     [NotCopied] Random? random;
 
-    static Texture? defaultTexture;
+    sealed class Made { public Texture? Dot; }
 
-    /// <summary>The soft round dot particles use when they have no texture of their own.</summary>
-    public static Texture DefaultTexture => defaultTexture ??= TexturePainter.SoftDot(64);
+    /// <summary>The soft round dot particles use when they have no texture of their own; one per engine, whose host uploads it.</summary>
+    public static Texture DefaultTexture { get { var m = Engine.Require("ParticleEmitter.DefaultTexture").State<Made>(); return m.Dot ??= TexturePainter.SoftDot(64); } }
 
     public int ParticleCount => count;
     public bool IsPlaying => playing;

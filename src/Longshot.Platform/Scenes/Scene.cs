@@ -18,6 +18,23 @@ public sealed class Scene
     readonly Dictionary<string, List<SceneObject>> tagged = new();
     Rendering.Environment environment = new();
     PhysicsWorld? physics;
+    readonly Dictionary<Type, object> states = new();
+
+    /// <summary>
+    /// This scene's state of type <typeparamref name="T"/>, made on first ask: its singletons and the values
+    /// that live as long as it does, so they go when it goes.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        states[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The active scene of the bound engine; throws, naming <paramref name="what"/>, when there is none.</summary>
+    public static Scene RequireActive(string what) =>
+        Engine.Require(what).Scenes.Active ?? throw new InvalidOperationException($"{what} needs a loaded scene, and the running engine has none");
 
     public string Name { get; }
     /// <summary>Position in the build list; -1 for a fixture scene that is not in it.</summary>

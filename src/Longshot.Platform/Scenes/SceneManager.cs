@@ -105,6 +105,7 @@ public sealed class SceneManager
     /// </summary>
     Scene Apply(Scene next, SceneBuilder build, SceneLoad load)
     {
+        using var scope = engine.Bind();
         engine.Log.Debug($"Loading scene '{next.Name}'");
         var old = Active;
         var survivors = old?.DetachSurvivors(next) ?? [];

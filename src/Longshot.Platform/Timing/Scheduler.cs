@@ -75,7 +75,7 @@ public sealed class Scheduler
     readonly List<Sequence> sequences = new();
     readonly List<DelayedCall> dueCalls = new();
     readonly List<Sequence> runNow = new();
-    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
 
     internal Scheduler(Engine engine) { this.engine = engine; }
 

@@ -13,7 +13,7 @@ public enum ScaleMode { StretchToFill, ScaleToFit, ScaleAndCrop }
 /// </summary>
 public static class Gui
 {
-    static GuiContext Context => Engine.Current?.Ui.Gui ?? throw new InvalidOperationException("the GUI needs a running engine");
+    static GuiContext Context => Engine.Require("the GUI").Ui.Gui;
 
     /// <summary>Multiplies the colour of everything drawn after it is set.</summary>
     public static Color Color { get => Context.Color; set => Context.Color = value; }

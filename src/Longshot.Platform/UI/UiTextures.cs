@@ -5,10 +5,10 @@ namespace Longshot.Platform.UI;
 /// <summary>Small pictures the UI draws with (generated, like every texture of the game).</summary>
 public static class UiTextures
 {
-    static Texture? disc;
+    sealed class Made { public Texture? Disc; }
 
-    /// <summary>A white disc with a soft edge (slider handles, round markers).</summary>
-    public static Texture Disc => disc ??= MakeDisc(64);
+    /// <summary>A white disc with a soft edge (slider handles, round markers); one per engine, whose host uploads it.</summary>
+    public static Texture Disc { get { var m = Engine.Require("UiTextures.Disc").State<Made>(); return m.Disc ??= MakeDisc(64); } }
 
     static Texture MakeDisc(int size)
     {

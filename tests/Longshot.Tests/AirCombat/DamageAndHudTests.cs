@@ -48,18 +48,22 @@ public class DamageAndHudTests
         Assert.Equal(dies ? 1 : 0, run.Game.Killed);
     }
 
-    [Fact]
-    public void A_second_hit_in_the_same_frame_as_the_fatal_one_awards_reports_and_wrecks_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the fatal hit leaves exactly 0, which is not below zero
+    public void A_second_hit_in_the_same_frame_as_the_fatal_one_awards_reports_and_wrecks_nothing(bool toExactlyZero)
     {
         using var run = new AirRun();
         run.StartPlaying();
         var target = FirstFighter(run);
         int enemies = run.Tracker.Enemies;
+        target.ApplyDamage(toExactlyZero ? target.HP : 5000, run.Plane);
+        int sounds = run.Audio.Played.Count, hp = target.HP;
+        Assert.True(target.IsDead);
         target.ApplyDamage(5000, run.Plane);
-        int sounds = run.Audio.Played.Count;
-        target.ApplyDamage(5000, run.Plane);
-        target.ApplyDamage(5000, run.Plane);
+        target.ApplyDamage(10, run.Fighters[1].Object);
         Assert.Equal(sounds, run.Audio.Played.Count);
+        Assert.Equal(hp, target.HP);
         run.Step(2);
         Assert.Equal(1, run.Game.Killed);
         Assert.Equal(250, run.Game.Score);

@@ -56,7 +56,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_bank_exists_before_its_sounds_and_every_sound_is_made_once_whoever_asks_first()
+    public async Task The_bank_exists_before_its_sounds_and_every_sound_is_made_once_whoever_asks_first()
     {
         var bank = new SoundBank();
         // Asked from many threads at once while the background synthesis runs: each clip gets one array.
@@ -67,7 +67,7 @@ public class SoundBankTests
             var first = Interlocked.CompareExchange(ref seen[i % bank.All.Count], samples, null);
             Assert.True(first is null || ReferenceEquals(first, samples));
         });
-        Assert.True(bank.Synthesised.Wait(TimeSpan.FromSeconds(30)));
+        await bank.Synthesised.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.All(bank.All, c => Assert.True(c.IsReady));
         for (int i = 0; i < bank.All.Count; i++) Assert.Same(seen[i], bank.All[i].Samples);
     }

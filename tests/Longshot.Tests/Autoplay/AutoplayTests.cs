@@ -11,7 +11,6 @@ public class AutoplayTests
 {
     static (int code, string[] lines, HeadlessHost host) Play(int level, int last)
     {
-        FreshProcess.Reset();
         var output = new StringWriter();
         var host = new HeadlessHost();
         var game = GameSetup.Configure(host.Engine, new GameOptions { Level = level, Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = last, NoAds = true });
@@ -50,7 +49,6 @@ public class AutoplayTests
     [Fact]
     public void From_a_fresh_start_it_picks_level_1_on_the_level_selection_and_presses_Next_on_to_level_2()
     {
-        FreshProcess.Reset();
         var output = new StringWriter();
         using var host = new HeadlessHost();
         var game = GameSetup.Configure(host.Engine, new GameOptions { Autoplay = true, AutoplayOutput = output, AutoplayLastLevel = 24, NoAds = true });

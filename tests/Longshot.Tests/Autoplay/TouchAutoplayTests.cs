@@ -8,7 +8,6 @@ public class TouchAutoplayTests
     [Fact]
     public void With_touch_the_autoplayer_wins_levels_1_to_3_with_its_fingers_on_the_layout()
     {
-        FreshProcess.Reset();
         var output = new StringWriter();
         using var host = new HeadlessHost();
         var game = GameSetup.Configure(host.Engine, new GameOptions { Level = 1, Autoplay = true, Touch = true, AutoplayOutput = output, AutoplayLastLevel = 3, NoAds = true });

@@ -24,9 +24,9 @@ public class PreparedTests
     }
 
     [Fact]
-    public void The_main_menu_made_ahead_on_another_thread_shows_the_same_planet_and_rings_as_one_made_on_the_spot()
+    public async Task The_main_menu_made_ahead_on_another_thread_shows_the_same_planet_and_rings_as_one_made_on_the_spot()
     {
-        Task.Run(MainMenuScene.Prepare).Wait();
+        await Task.Run(MainMenuScene.Prepare);
         IReadOnlyList<object> Pieces()
         {
             using var host = new HeadlessHost();

@@ -208,7 +208,7 @@ public class SchedulingTests
 
     static IEnumerator CountFrames(List<int> frames, Timed t)
     {
-        for (int i = 0; i < 3; i++) { frames.Add(Longshot.Platform.Engine.Current!.Time.FrameCount); yield return null; }
+        for (int i = 0; i < 3; i++) { frames.Add(Longshot.Platform.Engine.Require("the test").Time.FrameCount); yield return null; }
     }
 
     [Fact]
@@ -224,6 +224,36 @@ public class SchedulingTests
         t.Object.SetActive(false);
         host.Step(5);
         Assert.Equal(2, frames.Count);
+    }
+
+    /// <summary>Notes each of the frame's calls once it is armed, one frame after the arming.</summary>
+    sealed class Steps : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        bool armed;
+        public void Arm()
+        {
+            armed = true;
+            Invoke(nameof(Delayed), 0f);
+            StartSequence(Resumed());
+        }
+        public void Delayed() => Seen.Add("delayed call");
+        IEnumerator Resumed() { yield return null; Seen.Add("sequence"); }
+        protected override void OnPhysicsStep() { if (armed) Seen.Add("physics step"); }
+        protected override void OnUpdate() { if (armed) Seen.Add("every frame"); }
+        protected override void OnLateUpdate() { if (armed) Seen.Add("late"); }
+    }
+
+    [Fact]
+    public void Within_a_frame_every_frame_calls_come_before_due_delayed_calls_and_those_before_sequences()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.02f }; // exactly one physics step a frame
+        Steps s = null!;
+        host.LoadFixture(scene => s = scene.Create("steps").Add<Steps>());
+        host.Step(1);
+        s.Arm();
+        host.Step(1);
+        Assert.Equal(["physics step", "every frame", "delayed call", "sequence", "late"], s.Seen);
     }
 }
 

@@ -116,7 +116,6 @@ public sealed class PreferencesTests : IDisposable
     public void Values_the_game_cannot_read_make_the_file_damaged_and_a_save_keeps_the_good_backup(string main)
     {
         GoodBackupThenMainFile(main);
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -167,7 +166,6 @@ public sealed class PreferencesTests : IDisposable
     public void A_value_the_game_cannot_use_anywhere_makes_the_file_damaged_and_the_good_backup_survives_the_next_saves(string main, string named)
     {
         GoodSaveThenMainFile(main);
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -195,7 +193,6 @@ public sealed class PreferencesTests : IDisposable
     {
         System.IO.File.WriteAllText(File, "{\"LevelOpen\":9,\"Records.Level2.BestTime\":30.5,\"Settings.MasterVolume\":7,\"Settings.Key.Jump\":\"Mouse Nose\"}");
         System.IO.File.WriteAllText(File + ".bak", "{\"LevelOpen\":");
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -232,7 +229,6 @@ public sealed class PreferencesTests : IDisposable
     public void A_key_the_game_does_not_know_is_kept_and_ignored()
     {
         System.IO.File.WriteAllText(File, "{\"LevelOpen\":5,\"Records.Level5.Medal\":{\"kind\":[\"gold\",2]},\"Settings.Key.Crouch\":\"C\",\"Old\":null}");
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -254,7 +250,6 @@ public sealed class PreferencesTests : IDisposable
     public void A_folder_where_the_file_belongs_is_logged_the_game_plays_on_and_saves_once_the_path_is_free()
     {
         Directory.CreateDirectory(File);
-        FreshProcess.Reset();
         using (var host = new HeadlessHost(dir))
         {
             GameSetup.Configure(host.Engine, new GameOptions());
@@ -285,7 +280,6 @@ public sealed class PreferencesTests : IDisposable
     public void A_save_that_fails_tells_the_player_once_per_run_for_a_few_seconds_and_through_scene_loads()
     {
         Directory.CreateDirectory(File);
-        FreshProcess.Reset();
         using var host = new HeadlessHost(dir);
         GameSetup.Configure(host.Engine, new GameOptions { NoAds = true });
         host.Step(2);
@@ -322,9 +316,12 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(damages.Order().ToArray(), kept);
     }
 
-    [Fact]
-    public void A_backup_exists_and_reads_cleanly_at_every_instant_of_many_saves()
+    [Theory]
+    [InlineData(".bak", 98)] // the backup: a copy renamed over the old one
+    [InlineData("", 99)]     // the main file: the new one renamed over it
+    public void The_file_exists_and_reads_cleanly_at_every_instant_of_many_saves(string suffix, int last)
     {
+        string watched = File + suffix;
         var p = new Preferences(File, new Log());
         p.SetInt(PrefKeys.LevelOpen, 1); p.Flush();
         p.SetInt(PrefKeys.LevelOpen, 2); p.Flush();
@@ -335,8 +332,8 @@ public sealed class PreferencesTests : IDisposable
             while (!done.IsSet)
             {
                 looks++;
-                if (!System.IO.File.Exists(File + ".bak")) { missing++; continue; }
-                try { System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(File + ".bak")); }
+                if (!System.IO.File.Exists(watched)) { missing++; continue; }
+                try { System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(watched)); }
                 catch (IOException) { missing++; }
                 catch (System.Text.Json.JsonException) { unreadable++; }
             }
@@ -347,13 +344,13 @@ public sealed class PreferencesTests : IDisposable
         watcher.Join();
         Assert.True(looks > 100, "the watcher looked often enough");
         Assert.Equal((0, 0), (missing, unreadable));
-        Assert.Equal(98, new Preferences(File + ".bak", new Log()).GetInt(PrefKeys.LevelOpen));
+        Assert.Equal(last, new Preferences(watched, new Log()).GetInt(PrefKeys.LevelOpen));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_folder_of_the_file_can_be_flushed_after_the_rename()
     {
-        if (OperatingSystem.IsWindows()) return; // a rename there needs no folder flush
+        Skip.If(OperatingSystem.IsWindows(), "a rename there needs no folder flush");
         Assert.True(FolderSync.Flush(dir));
         Assert.False(FolderSync.Flush(Path.Combine(dir, "missing")));
     }

@@ -20,36 +20,41 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         return code;
     }
 
+    /// <summary>Stands for a display number that no server has: a free one, found as the test runs.</summary>
+    const string NoServer = "free";
+
     [Theory]
-    [InlineData(":4711", null, "cannot be opened")]                    // a display with no server
+    [InlineData(NoServer, null, "cannot be opened")]                   // a display with no server
     [InlineData("not a display", null, "cannot be opened")]            // a malformed name
     [InlineData(":", null, "cannot be opened")]
     [InlineData(null, "wayland-0", "only a Wayland display")]          // the native library speaks X11 only
     [InlineData(null, null, "none was found")]
     public void Without_a_usable_display_the_game_says_why_and_exits_with_an_error_code(string? display, string? wayland, string says)
     {
+        if (display == NoServer) display = VirtualDisplay.FreeName();
         int? code = RunToExit(display, wayland, out var errors);
         output.WriteLine(errors);
         Assert.Equal(3, code);
         Assert.Contains(says, errors);
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_X_server_without_GLX_is_named_as_such_instead_of_crashing()
     {
         using var x = VirtualDisplay.Start(withGlx: false);
-        if (x is null) { output.WriteLine("Xvfb is not installed; nothing to try"); return; }
+        Skip.If(x is null, "Xvfb is not installed");
         int? code = RunToExit(x.Name, null, out var errors);
         output.WriteLine(errors);
         Assert.Equal(3, code);
         Assert.Contains("no OpenGL support", errors);
     }
 
-    [Fact]
+    [SkippableFact]
     public void F12_writes_one_screenshot_into_the_data_folder_and_nothing_where_the_game_was_started()
     {
+        Skip.IfNot(VirtualDisplay.CanPressKeys, "libXtst (the X test extension's client library) is not installed");
         using var x = VirtualDisplay.Start(withGlx: true);
-        if (x is null) { output.WriteLine("Xvfb is not installed; nothing to try"); return; }
+        Skip.If(x is null, "Xvfb is not installed");
         using var run = new WindowRun(new Dictionary<string, string?> { ["DISPLAY"] = x.Name, ["WAYLAND_DISPLAY"] = null },
             Launch, "--data-dir", Data, "--no-ads");
         string log = Path.Combine(Data, "longshot.log");

@@ -4,11 +4,12 @@ namespace Longshot.Tests.Desktop;
 
 public class FontFilesTests
 {
-    [Fact]
+    [SkippableFact]
     public void Found_fonts_are_existing_truetype_or_opentype_files_and_bold_falls_back_to_regular()
     {
         var found = FontFiles.Find();
-        if (found.Regular is null) { Assert.Null(found.Bold); return; } // a machine without fonts: the built-in font
+        if (found.Regular is null) Assert.Null(found.Bold); // a machine without fonts: the built-in font
+        Skip.If(found.Regular is null, $"no font files here ({found.Problem ?? "fontconfig found none"})");
         Assert.True(FontFiles.Usable(found.Regular));
         Assert.True(FontFiles.Usable(found.Bold));
     }

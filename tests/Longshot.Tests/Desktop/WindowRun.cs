@@ -77,6 +77,20 @@ sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(p, ":" + line.Result.Trim());
     }
 
+    /// <summary>
+    /// A display name no X server answers: a number with neither a socket nor a lock file, as X servers tell a
+    /// free one. Looked for high up: a number <c>-displayfd</c> handed out and gave back would be the very one
+    /// the next server started anywhere on this machine takes, since they count up from 0.
+    /// </summary>
+    public static string FreeName()
+    {
+        for (int n = 4711 + Random.Shared.Next(1000); ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
+    }
+
+    /// <summary>Whether keys can be sent to a display here (the X test extension's client library is installed).</summary>
+    public static bool CanPressKeys => NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libX11.so.6", out _);
+
     /// <summary>Moves the pointer over the window and presses a key, held for a few frames, as a player would.</summary>
     public unsafe bool PressKey(ulong keysym, int x = 640, int y = 360)
     {

@@ -17,7 +17,6 @@ public class FrameRateMeterTests
     [InlineData(0f)]
     public void Both_meters_read_the_real_frame_rate_whatever_the_time_scale(float timeScale)
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         fpsDisplay display = null!;
         FPSReader reader = null!;
@@ -44,7 +43,6 @@ public class FrameRateMeterTests
     [Fact]
     public void The_first_frames_and_a_standing_clock_never_show_infinite_or_absurd_rates()
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         fpsDisplay display = null!;
         host.LoadFixture(s => display = s.Create("Meter").Add(new fpsDisplay()));
@@ -59,7 +57,6 @@ public class FrameRateMeterTests
     [Fact]
     public void F3_shows_and_hides_the_meter()
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         host.LoadFixture(s => s.Create("Meter").Add(new fpsDisplay()));
         host.Step(5);
@@ -75,7 +72,6 @@ public class FrameRateMeterTests
     [Fact]
     public void A_scene_that_brings_a_second_sampler_keeps_the_first_and_its_average()
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("A", s => s.Create("Sampler").Add(new FPSReader()));
         host.Engine.Scenes.Register("B", s => s.Create("Sampler").Add(new FPSReader()));
@@ -97,7 +93,6 @@ public class FrameRateMeterTests
     [InlineData(Longshot.Game.Play.SceneNames.MainMenu, typeof(FPSReader))]
     public void The_gameplay_scenes_carry_the_display_and_the_main_menu_the_sampler(string sceneName, Type meter)
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         GameSetup.Configure(host.Engine, new GameOptions { StartScene = sceneName, NoAds = true });
         host.Step(2);

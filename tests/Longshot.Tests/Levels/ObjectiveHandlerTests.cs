@@ -23,7 +23,6 @@ public class ObjectiveHandlerTests
 
         public Fixture(Func<Fixture, Scene, Level[]> levels, int levelIndex = 0)
         {
-            FreshProcess.Reset();
             GlobalScripts.CurrLevelIndex = levelIndex;
             Host.LoadFixture(s =>
             {

@@ -22,6 +22,26 @@ public class RaycastTests
     static string[] Names(IEnumerable<RaycastHit> hits) => hits.Select(h => h.Object.Name).ToArray();
 
     [Fact]
+    public void Ray_cast_all_is_nearest_first_even_when_a_far_hit_has_the_nearer_bounding_box()
+    {
+        // Big cubes turned 45 degrees: the ray meets each one's bounding box metres before its face, and
+        // before the small boxes that sit in those boxes' corners and are hit first.
+        using var host = PhysicsFixture.Host(s =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                float z = 30f * i;
+                var diamond = PhysicsFixture.StaticBox(s, $"diamond {i}", new Vector3(6f, 1f, z + 20f), new Vector3(16f));
+                diamond.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+                PhysicsFixture.StaticBox(s, $"box {i}", new Vector3(0f, 1f, z + 12f), Vector3.One);
+            }
+        });
+        var hits = Physics.RaycastAll(new Vector3(0f, 1f, 0f), Vector3.UnitZ);
+        Assert.Equal(["box 0", "diamond 0", "box 1", "diamond 1", "box 2", "diamond 2", "box 3", "diamond 3"], Names(hits));
+        Assert.Equal(hits.Select(h => h.Distance).Order(), hits.Select(h => h.Distance));
+    }
+
+    [Fact]
     public void Ray_cast_all_returns_every_box_on_the_line_nearest_first_and_skips_masked_layers()
     {
         using var host = Line();

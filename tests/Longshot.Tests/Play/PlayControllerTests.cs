@@ -265,7 +265,6 @@ public class PlayControllerTests
     [Fact]
     public void Restarting_a_level_whose_scene_is_not_in_the_build_is_logged_and_the_level_stays()
     {
-        FreshProcess.Reset();
         using var host = new Longshot.Platform.Hosting.HeadlessHost();
         host.LoadFixture(Longshot.Game.Scenes.GamePlayScene.Build, "Level Copy");
         host.StepSeconds(0.6f);

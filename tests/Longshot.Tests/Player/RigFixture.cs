@@ -22,7 +22,6 @@ sealed class RigFixture : IDisposable
 
     public RigFixture(float yaw = 0f, Action<PlayerRig>? setup = null, float frameTime = 1f / 60f, bool router = true)
     {
-        Longshot.Game.FreshProcess.Reset();
         Host = new HeadlessHost { FrameTime = frameTime };
         Host.Engine.Audio = Audio;
         Host.LoadFixture(s =>

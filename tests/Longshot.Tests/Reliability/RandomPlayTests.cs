@@ -33,7 +33,6 @@ public class RandomPlayTests
 
     internal static HeadlessHost StartedWithProgress(int width, int height, string? scene, bool touch = false)
     {
-        FreshProcess.Reset();
         var host = new HeadlessHost(width: width, height: height);
         host.Engine.Prefs.SetInt(PrefKeys.LevelOpen, 5);
         host.Engine.Prefs.SetInt(PrefKeys.CurrentLevel, 3);

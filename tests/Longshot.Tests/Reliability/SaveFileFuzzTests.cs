@@ -38,7 +38,6 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output) : IDisposable
     /// <summary>The save a player has after a few levels: progress, records, changed settings and bindings.</summary>
     static byte[] RealSave()
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost();
         GameSetup.Configure(host.Engine, new GameOptions { NoAds = true });
         host.Step(2);
@@ -273,7 +272,6 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(Main, m.Bytes);
         File.WriteAllBytes(Backup, good);
 
-        FreshProcess.Reset();
         Dictionary<string, string?> started;
         using (var host = new HeadlessHost(dir))
         {

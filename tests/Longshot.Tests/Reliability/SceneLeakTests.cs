@@ -5,7 +5,15 @@ using Longshot.Tests.Play;
 
 namespace Longshot.Tests.Reliability;
 
+/// <summary>Tests that weigh the whole process's heap: other tests' objects would count, so they run alone, after the rest.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessHeap
+{
+    public const string Name = "Process heap";
+}
+
 /// <summary>A scene that is left must be gone: nothing the engine keeps may hold its objects and behaviours.</summary>
+[Collection(ProcessHeap.Name)]
 public class SceneLeakTests
 {
     [Fact]

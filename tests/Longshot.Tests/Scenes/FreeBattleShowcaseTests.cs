@@ -21,7 +21,6 @@ public class FreeBattleShowcaseTests
     [InlineData("Free Battle Score", 2, true)]
     public void A_look_opens_free_battle_under_its_backdrop_and_shoots_when_it_should(string look, int backdrop, bool shoots)
     {
-        Longshot.Game.FreshProcess.Reset();
         using var host = new HeadlessHost();
         Assert.True(FreeBattleShowcase.TryStart(host.Engine, look));
         host.Step(150);

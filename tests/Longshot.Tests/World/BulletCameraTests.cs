@@ -25,7 +25,6 @@ sealed class BulletCameraRange : IDisposable
 
     public BulletCameraRange(float targetDistance = 100f)
     {
-        FreshProcess.Reset();
         Host = new HeadlessHost();
         Longshot.Game.Settings.SettingsSystem.Install(Host.Engine);
         Host.LoadFixture(scene =>

@@ -53,7 +53,6 @@ sealed class BulletFixture : IDisposable
 
     public BulletFixture(Action<BulletFixture, Scene> build, bool camera = true)
     {
-        Longshot.Game.FreshProcess.Reset();
         Host = new HeadlessHost { FrameTime = 0.02f };
         Host.LoadFixture(s =>
         {

@@ -15,7 +15,6 @@ public class BulletFlightTests
     [InlineData(1f / 8f)]
     public void A_bullet_hits_a_bottle_past_its_launch_test_however_many_physics_steps_a_frame_runs(float frameTime)
     {
-        FreshProcess.Reset();
         using var host = new HeadlessHost { FrameTime = frameTime };
         BreakableObject bottle = null!;
         SceneObject bullet = null!;

@@ -232,7 +232,6 @@ public class FreeBattleAutoplayTests
     [Fact]
     public void The_autoplayer_wins_a_free_battle_round_headless_through_the_mouse_and_keys()
     {
-        Longshot.Game.FreshProcess.Reset();
         var output = new StringWriter();
         int rc = Longshot.Game.Autoplay.FreeBattleAutoplay.Headless(null, noAds: true, output);
         string line = output.ToString().Trim();

@@ -130,9 +130,11 @@ public class ReceiverTests
     [Fact]
     public void A_new_level_starts_with_the_hit_flag_armed_even_when_the_last_one_left_it_down()
     {
-        AS_BulletHiter.chek = false;
         var (f, _) = Lane((f, s) => { });
         using var __ = f;
+        AS_BulletHiter.chek = false; // a re-arm was pending when the level closed
+        f.Host.LoadFixture(s => s.Create("Tracker").Add(new ObjectiveHandler { AllObjectives = [Level.KillAll([s.Create("Slot")])] }), "Next level");
+        f.Host.Step();
         Assert.True(AS_BulletHiter.chek);
     }
 

@@ -20,10 +20,6 @@ sealed class WorldFixture : IDisposable
 
     public WorldFixture(Action<Scene> build, int seed = 1)
     {
-        Longshot.Game.FreshProcess.Reset();
-        ObjectiveHandler.instance = null;
-        Network.isServer = false; // offline, as the game runs
-        Network.isClient = false;
         WorldRandom.Seed(seed);
         Scene = Host.LoadFixture(s => build(s));
         Host.Step();

@@ -36,7 +36,18 @@ public static class Places
 
     public static readonly string[] Names = ["Farm", "Desert Canyon", "Harbour", "Snowy Ridge", "City Block"];
 
-    static Task? warmUp;
+    // Started on first ask, once per process: the places are generated content every engine shares, so the
+    // work runs with no engine bound (the asking engine's state is not for another thread to touch).
+    static readonly Lazy<Task> warmUp = new(() =>
+    {
+        static void Work()
+        {
+            try { for (int i = 0; i < Count; i++) Get(i); }
+            catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
+        }
+        if (ExecutionContext.IsFlowSuppressed()) return Task.Run(Work);
+        using (ExecutionContext.SuppressFlow()) return Task.Run(Work);
+    });
 
     /// <summary>
     /// Starts generating the five places off the main loop, once per run, so the first level the player
@@ -44,17 +55,7 @@ public static class Places
     /// Generation only makes meshes, pictures and objects outside any scene; a level that needs a place
     /// before it is ready waits for it.
     /// </summary>
-    public static void WarmUp()
-    {
-        lock (gate)
-        {
-            warmUp ??= Task.Run(() =>
-            {
-                try { for (int i = 0; i < Count; i++) Get(i); }
-                catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
-            });
-        }
-    }
+    public static void WarmUp() => _ = warmUp.Value;
 
     public static Place Get(int index)
     {
@@ -77,7 +78,7 @@ public static class Places
 
     // ---- Shared pieces ------------------------------------------------------------------
 
-    static readonly Dictionary<string, Texture> textures = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture> textures = new();
 
     /// <summary>Each picture is painted once and shared by every place that uses it.</summary>
     static Texture Tex(string key, Func<Texture> paint)

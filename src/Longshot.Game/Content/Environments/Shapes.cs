@@ -6,7 +6,7 @@ namespace Longshot.Game.Content.Environments;
 /// <summary>Simple building shapes whose textures tile by the metre, so a wall keeps its bricks the size of bricks.</summary>
 public static class Shapes
 {
-    static readonly Dictionary<(Vector3, float), Mesh> boxes = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Vector3, float), Mesh> boxes = new();
     static readonly object gate = new();
 
     /// <summary>A box standing on y = 0, its faces tiled once every <paramref name="tile"/> metres.</summary>

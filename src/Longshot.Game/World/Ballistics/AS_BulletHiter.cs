@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Levels;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -13,7 +14,7 @@ namespace Longshot.Game.World.Ballistics;
 public class AS_BulletHiter : Behaviour
 {
     /// <summary>A hit may be reported to the objective tracker (one value shared by all receivers).</summary>
-    public static bool chek = true;
+    public static bool chek { get => GameState.Of("AS_BulletHiter.chek").chek; set => GameState.Of("AS_BulletHiter.chek").chek = value; }
 
     /// <summary>Spawned by the bullet at the hit point instead of its own effect.</summary>
     public SceneObject? ParticleHit;

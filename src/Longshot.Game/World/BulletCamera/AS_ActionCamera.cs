@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Game.Settings;
+using Longshot.Game.State;
 using Longshot.Platform.Audio;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -38,7 +39,7 @@ public class AS_ActionCamera : Behaviour
     public bool Detected;
     public bool HitTarget;
     public float TimeChangeSpeed = 10f;
-    public static float initialFixedTimeStep = BasePhysicsStep;
+    public static float initialFixedTimeStep { get => GameState.Of("AS_ActionCamera.initialFixedTimeStep").initialFixedTimeStep; set => GameState.Of("AS_ActionCamera.initialFixedTimeStep").initialFixedTimeStep = value; }
     public float timeTemp;
     public float slowtimeTemp;
     public float timeScaleTarget = 1f;

@@ -66,7 +66,7 @@ public sealed class AdSimulator : EngineSystem
     public static AdSimulator Of(Engine engine) => engine.GetSystem<AdSimulator>() ?? Install(engine, new SimulatedAdSettings());
 
     /// <summary>The networks of the running engine (the ad libraries' static entry points use this).</summary>
-    internal static AdSimulator Current => Of(Engine.Current ?? throw new InvalidOperationException("no engine is running"));
+    internal static AdSimulator Current => Of(Engine.Require("the ad networks"));
 
     /// <summary>Whether a full-screen ad is up; it takes all input until it is closed.</summary>
     public bool ShowingFullScreen => shown is not null;

@@ -61,10 +61,10 @@ public static class ControlFactory
 /// <summary>The kit's generated pictures.</summary>
 public static class KitTextures
 {
-    static Texture? ring;
+    sealed class Made { public Texture? Ring; }
 
-    /// <summary>A white ring with a faint fill (stick bases, zones).</summary>
-    public static Texture Ring => ring ??= MakeRing(128);
+    /// <summary>A white ring with a faint fill (stick bases, zones); one per engine, whose host uploads it.</summary>
+    public static Texture Ring { get { var m = Engine.Require("KitTextures.Ring").State<Made>(); return m.Ring ??= MakeRing(128); } }
 
     static Texture MakeRing(int size)
     {
