@@ -136,6 +136,17 @@ public sealed class RigidBody : Behaviour
     public void Sleep() => Body?.Jitter.SetActivationState(false);
     public void WakeUp() => Body?.Wake();
 
+    /// <summary>
+    /// Changes the velocity of a body already in motion by <paramref name="change"/>, leaving a resting one
+    /// at rest: the cheap form for a small push given every step (air on a bullet).
+    /// </summary>
+    public void NudgeVelocity(Vector3 change)
+    {
+        if (isKinematic || !MathEx.IsFinite(change)) return;
+        if (Body is { } b) { if (b.Jitter.IsActive) b.Jitter.Velocity += change; }
+        else velocity += change;
+    }
+
     /// <summary>Pushes the body at its centre.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

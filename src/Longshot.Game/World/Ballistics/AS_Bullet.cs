@@ -123,7 +123,7 @@ public sealed class AS_Bullet : Behaviour
             {
                 var air = wind is null ? Vector3.Zero : wind.At(Object.Position);
                 var slowing = BulletAir.DragOverStep(body.Velocity, air, Time.PhysicsStepLength);
-                if (slowing != Vector3.Zero) body.AddForce(slowing, ForceMode.VelocityChange);
+                if (slowing != Vector3.Zero) body.NudgeVelocity(slowing);
             }
         }
         if (!destroyed)
