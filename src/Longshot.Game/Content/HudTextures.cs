@@ -90,6 +90,25 @@ public static class HudTextures
         return p.Finish();
     }
 
+    /// <summary>
+    /// An arrow seen from above, turned <paramref name="degrees"/> clockwise from pointing up the picture:
+    /// the wind read-out's, one picture for each of its directions.
+    /// </summary>
+    public static Texture WindArrow(float degrees, int size = 64)
+    {
+        var p = new TexturePainter(size, size, "wind arrow");
+        float a = degrees * MathF.PI / 180f, s = size;
+        var c = new Vector2(s / 2f);
+        Vector2 Turn(float x, float y) => c + new Vector2(x * MathF.Cos(a) - y * MathF.Sin(a), x * MathF.Sin(a) + y * MathF.Cos(a)) * s;
+        Vector2[] Shaft(float w) => [Turn(-w, 0.4f), Turn(w, 0.4f), Turn(w, -0.1f), Turn(-w, -0.1f)];
+        Vector2[] Head(float k) => [Turn(0f, -0.44f * k), Turn(0.26f * k, -0.06f * k), Turn(-0.26f * k, -0.06f * k)];
+        p.Polygon(Shaft(0.085f), Outline);
+        p.Polygon(Head(1.08f), Outline);
+        p.Polygon(Shaft(0.045f), Color.White);
+        p.Polygon(Head(0.92f), Color.White);
+        return p.Finish();
+    }
+
     /// <summary>An arrowhead pointing right (+x), for the markers at the screen's edge.</summary>
     public static Texture EdgeArrow(int size = 64)
     {

@@ -24,6 +24,10 @@ public sealed class ScopeAids : Behaviour
     /// <summary>Seconds a range reading stays shown.</summary>
     public const float ReadingSeconds = 8f;
     const int DotsEachWay = 10;
+    /// <summary>The read-out's arrow turns in steps of this many degrees (one picture each).</summary>
+    const int ArrowSteps = 24;
+    static readonly Lazy<Texture[]> arrows = new(() =>
+        [.. Enumerable.Range(0, ArrowSteps).Select(i => Content.SharedArt.Get($"wind arrow {i}", () => Content.HudTextures.WindArrow(i * 360f / ArrowSteps)))]);
     const string PlayerTag = "Player";
     const int IgnoreForSight = ~((1 << 2) | (1 << 4) | (1 << 26) | (1 << 27) | (1 << 29));
 
@@ -225,24 +229,12 @@ public sealed class ScopeAids : Behaviour
         return windText;
     }
 
-    /// <summary>An arrow of small squares pointing where the wind blows, seen from above with the view up the screen.</summary>
-    void Arrow(Vector2 centre, float half, float towardDegrees)
+    /// <summary>The arrow pointing where the wind blows, seen from above with the view up the screen.</summary>
+    static void Arrow(Vector2 centre, float half, float towardDegrees)
     {
-        float a = towardDegrees * MathEx.Deg2Rad;
-        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        var side = new Vector2(-dir.Y, dir.X);
-        var style = Filled(new Color(0.95f, 0.93f, 0.86f));
-        float s = MathF.Max(2f, half * 0.22f);
-        for (int i = -4; i <= 4; i++) Square(centre + dir * (half * i / 4f), s, style);
-        var tip = centre + dir * half;
-        for (int i = 1; i <= 3; i++)
-        {
-            Square(tip - dir * (half * 0.18f * i) + side * (half * 0.18f * i), s, style);
-            Square(tip - dir * (half * 0.18f * i) - side * (half * 0.18f * i), s, style);
-        }
+        int step = (int)MathF.Round(MathEx.Wrap360(towardDegrees) / (360f / ArrowSteps)) % ArrowSteps;
+        Gui.DrawTexture(new Rect(centre.X - half * 1.2f, centre.Y - half * 1.2f, half * 2.4f, half * 2.4f), arrows.Value[step]);
     }
-
-    static void Square(Vector2 at, float s, GuiStyle style) => Gui.Box(new Rect(at.X - s / 2f, at.Y - s / 2f, s, s), null, style);
 
     // A few solid styles, made once each.
     GuiStyle Filled(Color c)
