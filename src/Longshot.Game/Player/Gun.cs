@@ -78,6 +78,8 @@ public sealed class Gun : Behaviour
     /// <summary>Nothing in the chamber, the magazine or the reserve, and no endless supply.</summary>
     public bool OutOfAmmo => !InfinityAmmo && AmmoIn <= 0 && Clip <= 0 && AmmoPack <= 0;
     public bool IsReloading => gunState is ReloadRequested or Reloading;
+    /// <summary>Rounds in the rifle: chamber and magazine, with the round the bolt is carrying from one to the other.</summary>
+    public int RoundsInRifle => AmmoIn + Clip + (gunState == Bolt ? 1 : 0);
 
     protected override void OnCreate()
     {
