@@ -56,6 +56,17 @@ public sealed class ObjectiveHandler : Behaviour
         }
     }
 
+    /// <summary>How many targets the current objective named (the first one's before the start).</summary>
+    public int TargetsTotal
+    {
+        get
+        {
+            var level = currentLevel >= 0 && currentLevel < AllObjectives.Length ? AllObjectives[currentLevel] : null;
+            if (level is not { All.Length: > 0 }) return 0;
+            return level.All[Math.Clamp(Progress, 0, level.All.Length - 1)].AsociatedObjects.Length;
+        }
+    }
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed() { if (instance == this) instance = null; }

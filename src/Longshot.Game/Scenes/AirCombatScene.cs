@@ -445,8 +445,9 @@ public static class AirCombatScene
         manager.ContinueBtn = noNext;
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "SHOT DOWN", Danger, 400f, "The enemy holds the sky", null);
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        TimeUp(failedBox, timer);
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 200f - BelowTimeUp - 32f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 200f - BelowTimeUp - 110f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "{1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);

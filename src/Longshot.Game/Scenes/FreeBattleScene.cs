@@ -345,8 +345,9 @@ public static class FreeBattleScene
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 400f, centred: true);
         failed.Add(new ScoreSummary { text = failedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = null });
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        TimeUp(failedBox, timer);
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 200f - BelowTimeUp - 32f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 200f - BelowTimeUp - 110f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 420f, centred: true);
         paused.Add(new ScoreSummary { text = pausedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });

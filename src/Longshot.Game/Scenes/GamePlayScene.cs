@@ -66,13 +66,13 @@ public static class GamePlayScene
         manager.ContinueBtn = panels.Next;
         manager.CAdd = panels.InGameAd;
 
-        // The tracker's fade between objectives covers the level but not the dialogs; its message sits under the clock.
+        // The tracker's fade between objectives covers the level but not the dialogs; its message sits top centre, under the banner's strip.
         var fade = Backdrop(Canvas(scene, "Objective Fade", sortOrder: 15), "Fade", Color.Black.WithAlpha(0f));
         fade.Object.SetActive(false);
         tracker.toFade = fade;
-        var highlight = Image(hud, "Objective Message", Top, new Vector2(0f, -120f), new Vector2(640f, 56f), PanelColor).Object;
+        var highlight = Image(hud, "Objective Message", Top, new Vector2(0f, -84f), new Vector2(370f, 56f), PanelColor).Object;
         highlight.Get<UiImage>()!.BlocksPointer = false;
-        tracker.lastcheckpointtext = Label(highlight, "Text", "", 26f, Center, Vector2.Zero, new Vector2(620f, 50f), color: Accent, bold: true);
+        tracker.lastcheckpointtext = Label(highlight, "Text", "", 21f, Center, Vector2.Zero, new Vector2(360f, 50f), color: Accent, bold: true);
         highlight.SetActive(false);
 
         HelpOverlay.Build(scene, ControlGroup.OnFoot);
@@ -97,7 +97,7 @@ public static class GamePlayScene
     /// <summary>The frozen start: the Play button, and the banner with the level's task.</summary>
     static void StartScreen(SceneObject canvas, GameManager1 manager)
     {
-        var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -170f), new Vector2(640f, 150f), PanelColor).Object;
+        var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -200f), new Vector2(640f, 150f), PanelColor).Object; // under the intro note
         var level = Label(banner, "Level", "", 40f, Top, new Vector2(0f, -38f), new Vector2(600f, 50f), bold: true);
         banner.Add(new LevelSummary { text = level, format = "LEVEL {0}" });
         Label(banner, "Task", "Hit every target before the clock runs out", 22f, Center, new Vector2(0f, -14f), new Vector2(600f, 30f), color: DimInk);
@@ -122,9 +122,11 @@ public static class GamePlayScene
         RatePrompt(scene, successBox, manager, Click);
         scene.Create("Records").Add(new RecordKeeper { line = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -168f), new Vector2(580f, 30f), color: Accent, bold: true) });
 
-        var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 400f, "Level {0}: the targets got away", null);
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 380f, "Level {0}: {2} of {3} bottles still standing", null);
+        TimeUp(failedBox, timer);
+        // Box centre 190 from its top: the buttons start under the time-up line and end 30 above the bottom.
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 190f - BelowTimeUp - 32f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 190f - BelowTimeUp - 110f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 480f, "Level {0}, {1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);

@@ -29,13 +29,16 @@ public sealed class HowTo : Behaviour
         }
     }
 
+    /// <summary>Where the help is drawn, window pixels: top left, under the hints strip.</summary>
+    public static readonly Rect Area = new(16f, 100f, 300f, 190f);
+
     // The text is put together again only when the preset's name changes, not in every GUI pass.
     [NotCopied] string? text, textFor;
 
     protected override void OnGui()
     {
-        if (!visible) return;
+        if (!visible || Player.Gun.Zooming) return; // off the lens while scoped
         if (!ReferenceEquals(textFor, presetname)) { textFor = presetname; text = HelpText + presetname; }
-        Gui.TextArea(new Rect(16f, 80f, 300f, 190f), text!);
+        Gui.TextArea(Area, text!);
     }
 }
