@@ -61,7 +61,8 @@ public static class FreeBattleScene
         Cover(scene, terrain);
         var tower = Tower(scene);
         // The sniper on the platform, looking out over the field.
-        PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
+        var rig = PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
+        rig.Player.Get<Player.ShotFeedback>()!.Popups = false; // the score board shows each hit's distance and award
 
         // The soldiers, their dead bodies and the spawners.
         var dead = DeadBodies();

@@ -93,6 +93,7 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var view = player.Add(new FPSController { FPSCamera = camera, FPSmain = main, GunView = weaponCamera });
         var holder = player.Add(new GunHanddle { FPScamera = camera, Guns = [gun, semi] });
         var router = options.DesktopRouter ? player.Add(new FPSInputController()) : null;
+        player.Add(new ShotFeedback { HitMarker = SharedArt.Get("hit marker", () => HudTextures.HitMarker()) });
         return new PlayerRig(player, camera, weaponCamera, view, holder, router, [gun, semi]);
     }
 

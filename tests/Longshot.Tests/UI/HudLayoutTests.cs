@@ -87,6 +87,7 @@ public class HudLayoutTests
         {
             run.Scene.FindFirst<GunHanddle>()!.CurrentGun!.IndexZoom = zoom;
             run.Step(30);
+            ShotFeedback.Of(run.Scene)!.Hit(212f); // a hit's line shows with the rest (the marker sits on the crosshair by design)
             Check(run, $"scoped at zoom level {zoom}", scoped: true);
         }
 
@@ -193,6 +194,7 @@ public class HudLayoutTests
             if (text.Contains(" fps)")) found.Add(("frame rate", c.ScreenBounds));
             else if (text.StartsWith("H ") && text.Contains(" : V ")) found.Add(("aim read-out", c.ScreenBounds));
             else if (text.Contains("How to play")) found.Add(("range help", c.ScreenBounds));
+            else if (text.StartsWith("HIT · ")) found.Add(("hit line", c.ScreenBounds));
         }
 
         foreach (var (name, area) in AdSimulator.Of(run.Engine).BannersOnScreen()) found.Add((name, area));
@@ -230,6 +232,7 @@ public class HudLayoutTests
                     $"{found[i].name} {Show(found[i].area)} covers {found[j].name} {Show(found[j].area)} {where}");
         if (!scoped) return;
         Assert.Contains(found, f => f.name == "aim read-out");
+        if (run is LevelRun) Assert.Contains(found, f => f.name == "hit line");
         foreach (var (name, area) in found)
             Assert.False(HudGeometry.EntersClearDisc(area, w, h), $"{name} {Show(area)} reaches into the middle of the lens {where}");
     }
