@@ -22,10 +22,13 @@ public static class PrefKeys
     /// <summary>Unlocked count of a second level set; only read for a log line.</summary>
     public const string Tank2 = "Tank2";
 
+    /// <summary>1 once the first level's control tips have run to their end or been skipped: they show once per profile.</summary>
+    public const string TipsSeen = "TipsSeen";
+
     /// <summary>The number of levels.</summary>
     public const int LevelCount = 24;
 
     /// <summary>What the store holds under the game's keys; a file with anything else there is damaged.</summary>
     public static Platform.Storage.PreferenceSchema Schema() => new Platform.Storage.PreferenceSchema()
-        .Int(CurrentLevel, LevelOpen, Enviroment, Mode, RateSeen, Rated, onfail, InventoryStoredToLoad, Tank2);
+        .Int(CurrentLevel, LevelOpen, Enviroment, Mode, RateSeen, Rated, onfail, InventoryStoredToLoad, Tank2, TipsSeen);
 }

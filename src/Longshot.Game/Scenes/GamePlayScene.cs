@@ -74,10 +74,24 @@ public static class GamePlayScene
         highlight.Get<UiImage>()!.BlocksPointer = false;
         tracker.lastcheckpointtext = Label(highlight, "Text", "", 21f, Center, Vector2.Zero, new Vector2(360f, 50f), color: Accent, bold: true);
         highlight.SetActive(false);
+        FirstLevelTips(scene, hud, highlight);
 
         HelpOverlay.Build(scene, ControlGroup.OnFoot);
         BulletCameraRig.Build(scene, randomPresets: true);
         TouchLayout.Add(scene, dialogs.mobileControls);
+    }
+
+    /// <summary>Level 1's control tips, in the top-centre place the objective message also uses (it goes first).</summary>
+    static void FirstLevelTips(Scene scene, SceneObject hud, SceneObject objectiveMessage)
+    {
+        var box = Image(hud, "Tip", Top, new Vector2(0f, -88f), new Vector2(370f, 70f), PanelColor).Object;
+        box.Get<UiImage>()!.BlocksPointer = false;
+        var tips = scene.Create("First Level Tips").Add(new FirstLevelTips { box = box, objectiveMessage = objectiveMessage });
+        tips.keys = Label(box, "Keys", "", 19f, Top, new Vector2(0f, -14f), new Vector2(360f, 24f), color: Accent, bold: true);
+        tips.action = Label(box, "Action", "", 16f, Top, new Vector2(0f, -36f), new Vector2(360f, 20f));
+        tips.hint = Label(box, "Hint", "", 12f, Bottom, new Vector2(0f, 11f), new Vector2(360f, 16f), color: DimInk);
+        tips.skipButton = Button(box, "Skip Tips", "SKIP", Bottom, new Vector2(0f, 12f), new Vector2(100f, 22f), ButtonLook.Quiet, tips.Skip).Object;
+        tips.skipButton.SetActive(false);
     }
 
     /// <summary>Bottom right: the rifle's name, rounds loaded over the reserve, and the reloading or empty state.</summary>

@@ -44,7 +44,7 @@ public class HudLayoutTests
     /// <summary>The retained HUD pieces of the levels and the range, by object name (only the active ones count).</summary>
     static readonly string[] HudNames =
     [
-        "HUD/Clock", "HUD/Objective", "HUD/Pause", "HUD/Ammunition", "HUD/Intro Note", "HUD/Objective Message", "Dialogs/Attempts", "Dialogs/Play",
+        "HUD/Clock", "HUD/Objective", "HUD/Pause", "HUD/Tip", "HUD/Ammunition", "HUD/Intro Note", "HUD/Objective Message", "Dialogs/Attempts", "Dialogs/Play",
         "HUD/Score Board", "HUD/Loadout", "HUD/Hints",
     ];
 
