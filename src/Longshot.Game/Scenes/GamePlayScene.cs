@@ -142,16 +142,17 @@ public static class GamePlayScene
         Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 190f - BelowTimeUp - 32f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
         Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 190f - BelowTimeUp - 110f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 480f, "Level {0}, {1} left", timer);
-        Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
-        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
-        Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        // Sized to its rows: title, line, Resume, two buttons, two quiet ones (box centre 200 from its top).
+        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "Level {0}, {1} left", timer);
+        Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -2f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
+        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -74f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -74f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click);
-        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(-95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet,
+        Button(pausedBox, "Other Modes", "OTHER MODES", Center, new Vector2(-95f, -136f), new Vector2(170f, 44f), ButtonLook.Quiet,
             Click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
         var settings = SettingsPanel.Build(scene);
-        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -136f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
         return new Panels(success, next, failed, paused, commercial, inGameAd);
     }
