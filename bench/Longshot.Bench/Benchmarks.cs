@@ -26,6 +26,7 @@ public static class Benchmarks
         new("save-kill", SaveKillBench.Run),
         new("sniper", _ => SniperBench.Run()),
         new("sniper-shots", SniperShots.Run),
+        new("first-hour-shots", FirstHourShots.Run, OnlyByName: true),
         new("air-combat", _ => AirCombatBench.Run()),
         new("bullet-camera", _ => BulletCameraBench.Run()),
         new("bullet-camera-shots", BulletCameraBench.Shots),

@@ -26,7 +26,7 @@ sealed class WindowedLevel : IDisposable
     public int Height { get; }
     public Platform.Scenes.Scene Scene => Engine.Scenes.Active!;
 
-    public WindowedLevel(int width, int height, int level = 1)
+    public WindowedLevel(int width, int height, int level = 1, string startScene = SceneNames.GamePlay7, Action<Engine>? before = null)
     {
         Width = width;
         Height = height;
@@ -40,7 +40,8 @@ sealed class WindowedLevel : IDisposable
         FreshProcess.Reset();
         GlobalScripts.CurrLevelIndex = level - 1;
         Engine.Prefs.SetInt(PrefKeys.CurrentLevel, level); // the level builder reads the level from the saved progress
-        GameSetup.Configure(Engine, new GameOptions { StartScene = SceneNames.GamePlay7, NoAds = true });
+        before?.Invoke(Engine);
+        GameSetup.Configure(Engine, new GameOptions { StartScene = startScene, NoAds = true });
     }
 
     public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.RunFrame(1f / 60f); }

@@ -41,15 +41,15 @@ public static class ShotContent
         var puff = new SceneObject("Impact");
         puff.Add(new ParticleEmitter
         {
-            PlayOnStart = false, StartBurst = 18, EmissionRate = 0f, Lifetime = 1.4f, LifetimeVariation = 0.4f, Speed = 2.2f, SpeedVariation = 0.6f,
-            Spread = 35f, GravityScale = 0.3f, Drag = 1.8f, StartSize = 0.08f, EndSize = 0.45f, SizeVariation = 0.4f, MaxParticles = 24,
-            ColorOverLife = new Gradient((0f, new Color(0.78f, 0.72f, 0.6f, 0.95f)), (0.5f, new Color(0.68f, 0.63f, 0.54f, 0.7f)), (1f, new Color(0.6f, 0.57f, 0.5f, 0f))),
+            PlayOnStart = false, StartBurst = 22, EmissionRate = 0f, Lifetime = 1.5f, LifetimeVariation = 0.3f, Speed = 2f, SpeedVariation = 0.6f,
+            Spread = 35f, GravityScale = 0.2f, Drag = 2f, StartSize = 0.2f, EndSize = 0.5f, SizeVariation = 0.3f, MaxParticles = 26,
+            ColorOverLife = new Gradient((0f, new Color(0.9f, 0.85f, 0.72f, 1f)), (0.6f, new Color(0.8f, 0.75f, 0.64f, 0.8f)), (1f, new Color(0.7f, 0.66f, 0.58f, 0f))),
         });
         var spark = new SceneObject("Spark");
         spark.SetParent(puff, keepWorld: false);
         spark.Add(new ParticleEmitter
         {
-            PlayOnStart = false, StartBurst = 8, EmissionRate = 0f, Lifetime = 0.3f, LifetimeVariation = 0.3f, Speed = 1.5f, SpeedVariation = 0.5f,
+            PlayOnStart = false, StartBurst = 8, EmissionRate = 0f, Lifetime = 0.45f, LifetimeVariation = 0.3f, Speed = 1.5f, SpeedVariation = 0.5f,
             Spread = 60f, StartSize = 0.12f, EndSize = 0.04f, MaxParticles = 10, Blend = ParticleBlend.Additive,
             ColorOverLife = new Gradient((0f, new Color(1f, 0.92f, 0.7f, 1f)), (1f, new Color(1f, 0.6f, 0.25f, 0f))),
         });

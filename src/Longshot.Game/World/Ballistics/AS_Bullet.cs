@@ -222,22 +222,26 @@ public sealed class AS_Bullet : Behaviour
     }
 
     /// <summary>Range beyond which a miss's puff grows with the distance, so it stays the same size through the scope.</summary>
-    public const float PuffNearRange = 40f;
+    public const float PuffNearRange = 25f;
 
     /// <summary>How much bigger a miss's puff is drawn at <paramref name="metres"/> from the muzzle.</summary>
     public static float PuffScale(float metres) => float.IsFinite(metres) ? MathF.Max(1f, metres / PuffNearRange) : 1f;
 
-    /// <summary>A far miss throws up a cloud the marksman can see at that range: sizes, speeds and spread grow together.</summary>
+    /// <summary>
+    /// A far miss throws up a cloud the marksman can see at that range: the grains grow with the distance,
+    /// their speed less so, so the cloud stays one thick puff instead of scattering into specks.
+    /// </summary>
     static void FitToRange(SceneObject effect, float metres)
     {
         float k = PuffScale(metres);
         if (k <= 1f) return;
+        float spread = MathF.Sqrt(k);
         foreach (var emitter in effect.GetAllInChildren<ParticleEmitter>(includeInactive: true))
         {
             emitter.StartSize *= k;
             emitter.EndSize *= k;
-            emitter.Speed *= k;
-            emitter.SpeedVariation *= k;
+            emitter.Speed *= spread;
+            emitter.SpeedVariation *= spread;
             emitter.EmitRadius *= k;
         }
     }
