@@ -67,10 +67,11 @@ public class ShotFeedbackTests
         var spark = puff.FindChild("Spark")!.Get<ParticleEmitter>()!;
         Assert.InRange(Vector3.Distance(puff.Position, BulletFixture.Muzzle), metres - 1f, metres);
 
-        // Through the long rifle's widest zoom (20°) the cloud spans a good few pixels however far it is,
-        // and at the narrowest (2.5°) it stays well inside the lens.
-        Assert.True(Pixels(dust.EndSize, metres, 20f) >= 12f, $"the puff at {metres} m is {Pixels(dust.EndSize, metres, 20f):0.0} px");
-        if (metres > AS_Bullet.PuffNearRange) Assert.True(Pixels(dust.EndSize, metres, 2.5f) <= 240f);
+        // Through the long rifle's widest zoom (20°) the cloud spans a good few pixels from the start however far
+        // it is, and at the narrowest (2.5°) a far one stays well inside the lens (0.97 of the 720-pixel height).
+        Assert.True(Pixels(dust.StartSize, metres, 20f) >= 6f && Pixels(dust.EndSize, metres, 20f) >= 20f,
+            $"the puff at {metres} m is {Pixels(dust.StartSize, metres, 20f):0.0} to {Pixels(dust.EndSize, metres, 20f):0.0} px");
+        if (metres > AS_Bullet.PuffNearRange) Assert.True(Pixels(dust.EndSize, metres, 2.5f) <= 0.6f * 0.97f * 720f);
         Assert.True(Pixels(spark.StartSize, metres, 20f) >= 3f, "the spark is too small to see");
         Assert.Equal(ParticleBlend.Additive, spark.Blend); // it shows on dark ground and at night
     }
