@@ -17,8 +17,8 @@ namespace Longshot.Bench;
 /// <summary>
 /// Screenshots of what a new player meets: level 1 scoped with the read-out beside the lens, the night level 18
 /// scoped, the range scoped, a hit marker with its line, a miss's dust at 300 m through the scope, level 1's
-/// first tip and a locked mode card's message. Not a benchmark; it needs the desktop renderer.
-/// Usage: first-hour-shots DIR [WIDTHxHEIGHT] (the set at 1280 x 720, level 1 scoped also at other sizes).
+/// first tip, a locked mode card's message, and the touch layout unscoped and scoped. Not a benchmark; it needs the desktop renderer.
+/// Usage: first-hour-shots DIR [WIDTHxHEIGHT] (the set at 1280 x 720; level 1 scoped and the touch layout at every size).
 /// </summary>
 public static class FirstHourShots
 {
@@ -34,6 +34,7 @@ public static class FirstHourShots
         try
         {
             LevelOneScoped(dir, w, h);
+            Touch(dir, w, h);
             if (w == 1280 && h == 720)
             {
                 FirstTip(dir, w, h);
@@ -68,6 +69,28 @@ public static class FirstHourShots
         level.AimAt(Centre(bottle) + new Vector3(0f, 0.35f, 0f));
         level.Step(30);
         Say(level.Shot(dir, "level-01-scoped-readout"));
+    }
+
+    /// <summary>The touch layout over level 1 in play, and scoped with the slider up.</summary>
+    static void Touch(string dir, int w, int h)
+    {
+        using var level = new WindowedLevel(w, h, before: e =>
+        {
+            TipsSeen(e);
+            var kit = Longshot.Platform.Kits.OnScreenControls.OnScreenControls.Of(e);
+            kit.MouseIsFinger = true;
+            kit.SetLayoutActive(true);
+        });
+        for (int i = 0; i < 120 && GameManager1.instance is not { PlayButton.ActiveInHierarchy: true }; i++) level.Step();
+        var play = level.Scene.Find("Play")!.Get<UiRect>()!.ScreenRect.Center;
+        level.Input.TouchDown(3, play); level.Step(); level.Input.TouchUp(3, play); level.Step();
+        for (int i = 0; i < 300 && ObjectiveHandler.instance is not { Started: true }; i++) level.Step();
+        level.Step(40);
+        Say(level.Shot(dir, "touch-layout"));
+        var zone = level.Scene.FindFirst<FPSInputControllerMobile>()!.touchZoom.AreaTouch.Center;
+        level.Input.TouchDown(4, zone); level.Step(); level.Input.TouchUp(4, zone);
+        level.Step(60);
+        Say(level.Shot(dir, "touch-layout-scoped"));
     }
 
     static void FirstTip(string dir, int w, int h)

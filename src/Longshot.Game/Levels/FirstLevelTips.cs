@@ -29,6 +29,7 @@ public sealed class FirstLevelTips : Behaviour
     public SceneObject? objectiveMessage;
 
     [NotCopied] Tip tip = Tip.Scope;
+    [NotCopied] GunHanddle? holder;
     [NotCopied] bool shownTouch, textsFor;
     [NotCopied] Tip textsTip = Tip.Done;
     [NotCopied] int zoomAtStart = -1;
@@ -64,7 +65,8 @@ public sealed class FirstLevelTips : Behaviour
     {
         if (tip == Tip.Done) return;
         var tracker = ObjectiveHandler.instance;
-        var gun = Object.Scene?.FindFirst<GunHanddle>()?.CurrentGun;
+        holder ??= Object.Scene?.FindFirst<GunHanddle>();
+        var gun = holder?.CurrentGun;
         bool live = tracker is { Started: true } && gun is not null && Gun.drawGui && Time.TimeScale > 0f;
         if (live && Input.KeyWentDown(SkipKey)) { Skip(); return; }
         if (live) Advance(gun!);

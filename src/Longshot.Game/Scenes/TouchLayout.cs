@@ -97,7 +97,8 @@ public static class TouchLayout
             Vertical = true, WholeNumbers = true, Min = 0f, Max = 3f,
             BackgroundColor = new Color(0.05f, 0.07f, 0.1f, 0.45f), FillColor = new Color(0.96f, 0.62f, 0.16f, 0.6f), HandleColor = new Color(1f, 1f, 1f, 0.85f),
         });
-        Label(sliderRect.Object, "Caption", "ZOOM", 18f, Bottom, new Vector2(0f, -26f), new Vector2(60f, 24f), color: Ink.WithAlpha(0.8f), bold: true);
+        // Below the handle at its lowest (it stands out past the track), so the word is never under it.
+        Label(sliderRect.Object, "Caption", "ZOOM", 18f, Bottom, new Vector2(0f, -36f), new Vector2(60f, 24f), color: Ink.WithAlpha(0.8f), bold: true);
 
         var notice = Label(root, "No Bullet", "NO BULLETS FOR THIS BUTTON: TAP THE FIRE ZONE", 24f, Bottom, new Vector2(0f, 150f),
             new Vector2(760f, 40f), color: NoticeColor, bold: true).Object;
