@@ -134,6 +134,7 @@ public static class FirstHourShots
     {
         using var level = new WindowedLevel(w, h, startScene: SceneNames.Range, before: NoBulletCamera);
         level.Step(30);
+        Say(level.Shot(dir, "range-boards-help")); // unscoped: the board, the pickers, the help and the hints
         level.Input.Hold(Key.LeftShift);
         Scope(level);
         var target = level.Scene.Find("Target 100 m")!;
