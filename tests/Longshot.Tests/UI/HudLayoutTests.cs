@@ -70,6 +70,12 @@ public class HudLayoutTests
         run.Find("Play").Get<UiButton>()!.Click();
         run.Step(30);
         Check(run, "intro");
+        RaiseScope(run, touch); // a player may scope while the intro note is up
+        run.Step(20);
+        Assert.True(Gun.Zooming, "the scope did not come up during the intro");
+        Check(run, "intro, scoped", scoped: true);
+        RaiseScope(run, touch);
+        run.Step(5);
         Assert.True(run.Host.StepUntil(() => Longshot.Game.Levels.ObjectiveHandler.instance!.Started, 60 * 5));
         run.Step(2);
         Check(run, "play");
@@ -232,7 +238,7 @@ public class HudLayoutTests
                     $"{found[i].name} {Show(found[i].area)} covers {found[j].name} {Show(found[j].area)} {where}");
         if (!scoped) return;
         Assert.Contains(found, f => f.name == "aim read-out");
-        if (run is LevelRun) Assert.Contains(found, f => f.name == "hit line");
+        if (ShotFeedback.Of(run.Scene) is { PopupShown: true }) Assert.Contains(found, f => f.name == "hit line");
         foreach (var (name, area) in found)
             Assert.False(HudGeometry.EntersClearDisc(area, w, h), $"{name} {Show(area)} reaches into the middle of the lens {where}");
     }

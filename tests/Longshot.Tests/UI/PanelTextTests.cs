@@ -64,6 +64,9 @@ public class PanelTextTests
 
         var settings = run.Scene.FindFirst<Longshot.Game.Menus.SettingsScreen>(includeInactive: true)!.Object.FindChild("Box")!;
         Assert.Equal(1f, settings.Get<UiImage>()!.Color.A);
+        // The remapping page says which keys cannot move.
+        string fixedKeys = settings.FindChild("Controls Page/Fixed Keys")!.Get<UiText>()!.Text;
+        foreach (var key in new[] { "Left Ctrl", "Esc", "wheel", "arrow keys", "F3", "F11", "F12" }) Assert.Contains(key, fixedKeys);
     }
 
     [Fact]
