@@ -29,6 +29,7 @@ public static class Benchmarks
         new("wind", _ => WindBench.Run()),
         new("wind-shots", WindShots.Run),
         new("panel-shots", PanelShots.Run, OnlyByName: true),
+        new("first-hour-shots", FirstHourShots.Run, OnlyByName: true),
         new("air-combat", _ => AirCombatBench.Run()),
         new("bullet-camera", _ => BulletCameraBench.Run()),
         new("bullet-camera-shots", BulletCameraBench.Shots),

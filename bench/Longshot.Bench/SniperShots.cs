@@ -39,7 +39,8 @@ public static class SniperShots
 
     static void Take(string dir, int w, int h)
     {
-        using var level = new WindowedLevel(w, h);
+        // A player past the first-level tips: the pictures show the HUD in plain play.
+        using var level = new WindowedLevel(w, h, before: e => e.Prefs.SetInt(PrefKeys.TipsSeen, 1));
         var input = level.Input;
         void Step(int n = 1) => level.Step(n);
         void Shot(string name) => Console.WriteLine($"wrote {level.Shot(dir, name)}");

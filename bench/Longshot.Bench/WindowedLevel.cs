@@ -27,7 +27,7 @@ sealed class WindowedLevel : IDisposable
     public int Height { get; }
     public Platform.Scenes.Scene Scene => Engine.Scenes.Active!;
 
-    public WindowedLevel(int width, int height, int level = 1, string startScene = SceneNames.GamePlay7, Func<GameOptions, GameOptions>? options = null)
+    public WindowedLevel(int width, int height, int level = 1, string startScene = SceneNames.GamePlay7, Action<Engine>? before = null, Func<GameOptions, GameOptions>? options = null)
     {
         Width = width;
         Height = height;
@@ -41,6 +41,7 @@ sealed class WindowedLevel : IDisposable
         renderer.DrawOverlay = new UiPainter(fonts, renderer.Textures).Draw;
         GlobalScripts.CurrLevelIndex = level - 1;
         Engine.Prefs.SetInt(PrefKeys.CurrentLevel, level); // the level builder reads the level from the saved progress
+        before?.Invoke(Engine);
         var start = new GameOptions { StartScene = startScene, NoAds = true };
         GameSetup.Configure(Engine, options?.Invoke(start) ?? start);
     }

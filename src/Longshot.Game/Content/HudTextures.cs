@@ -49,7 +49,7 @@ public static class HudTextures
     {
         var p = new TexturePainter(size, size, "scope");
         var c = new Vector2(size / 2f);
-        float r = size * 0.485f;
+        float r = size * Player.HudGeometry.LensRadius;
         var black = new Color(0.01f, 0.01f, 0.012f);
 
         // Tube: solid outside the lens, then the shadow fading in over the rim.

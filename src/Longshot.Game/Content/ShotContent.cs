@@ -32,15 +32,26 @@ public static class ShotContent
         return bullet;
     }
 
-    /// <summary>Dust and grit thrown back off a surface (along the template's forward, the surface normal).</summary>
+    /// <summary>
+    /// Dust and grit thrown back off a surface (along the template's forward, the surface normal), with a short
+    /// bright spark in the middle that shows on dark ground and at night. The bullet grows it with the range.
+    /// </summary>
     public static SceneObject DustPuff()
     {
         var puff = new SceneObject("Impact");
         puff.Add(new ParticleEmitter
         {
-            PlayOnStart = false, StartBurst = 14, EmissionRate = 0f, Lifetime = 0.9f, LifetimeVariation = 0.4f, Speed = 2.2f, SpeedVariation = 0.6f,
-            Spread = 35f, GravityScale = 0.4f, Drag = 1.5f, StartSize = 0.06f, EndSize = 0.35f, SizeVariation = 0.4f, MaxParticles = 20,
-            ColorOverLife = new Gradient((0f, new Color(0.55f, 0.5f, 0.42f, 0.8f)), (1f, new Color(0.5f, 0.47f, 0.4f, 0f))),
+            PlayOnStart = false, StartBurst = 22, EmissionRate = 0f, Lifetime = 1.5f, LifetimeVariation = 0.3f, Speed = 2f, SpeedVariation = 0.6f,
+            Spread = 35f, GravityScale = 0.2f, Drag = 2f, StartSize = 0.2f, EndSize = 0.5f, SizeVariation = 0.3f, MaxParticles = 26,
+            ColorOverLife = new Gradient((0f, new Color(0.9f, 0.85f, 0.72f, 1f)), (0.6f, new Color(0.8f, 0.75f, 0.64f, 0.8f)), (1f, new Color(0.7f, 0.66f, 0.58f, 0f))),
+        });
+        var spark = new SceneObject("Spark");
+        spark.SetParent(puff, keepWorld: false);
+        spark.Add(new ParticleEmitter
+        {
+            PlayOnStart = false, StartBurst = 8, EmissionRate = 0f, Lifetime = 0.45f, LifetimeVariation = 0.3f, Speed = 1.5f, SpeedVariation = 0.5f,
+            Spread = 60f, StartSize = 0.12f, EndSize = 0.04f, MaxParticles = 10, Blend = ParticleBlend.Additive,
+            ColorOverLife = new Gradient((0f, new Color(1f, 0.92f, 0.7f, 1f)), (1f, new Color(1f, 0.6f, 0.25f, 0f))),
         });
         return puff;
     }

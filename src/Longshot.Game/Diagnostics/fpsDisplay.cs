@@ -1,4 +1,5 @@
 using Longshot.Game.State;
+using Longshot.Game.Player;
 using Longshot.Platform.Input;
 using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
@@ -7,7 +8,7 @@ using Longshot.Platform.UI;
 namespace Longshot.Game.Diagnostics;
 
 /// <summary>
-/// The smoothed frame time and frame rate in the top-left corner of a gameplay scene. F3 shows and hides
+/// The smoothed frame time and frame rate in the bottom-left corner of a gameplay scene. F3 shows and hides
 /// it; the choice holds for the rest of the run.
 /// </summary>
 public sealed class fpsDisplay : Behaviour
@@ -19,7 +20,7 @@ public sealed class fpsDisplay : Behaviour
     public static bool shown { get => GameState.Of("fpsDisplay.shown").shown; set => GameState.Of("fpsDisplay.shown").shown = value; }
 
     [NotCopied] GuiStyle? style;
-    [NotCopied] int styleHeight = -1;
+    [NotCopied] int styleHeight = -1, styleWidth = -1;
     [NotCopied] string text = "";
     [NotCopied] int shownTenthsOfMs = -1, shownRate = -1;
 
@@ -43,11 +44,13 @@ public sealed class fpsDisplay : Behaviour
     {
         if (!shown) return;
         int w = Input.ScreenWidth, h = Input.ScreenHeight;
-        if (style is null || styleHeight != h)
+        if (style is null || styleHeight != h || styleWidth != w)
         {
-            style = new GuiStyle { Alignment = TextAlign.UpperLeft, FontSize = h * 2 / 20, TextColor = Color.White };
+            // In its own corner at the HUD's text size: a tenth of the height would run over the clock.
+            style = new GuiStyle { Alignment = TextAlign.MiddleLeft, FontSize = HudGeometry.FrameRateFontSize(w, h), TextColor = Color.White, Padding = 4f, Background = new Color(0f, 0f, 0f, 0.55f) };
             styleHeight = h;
+            styleWidth = w;
         }
-        Gui.Label(new Rect(0, 0, w, h * 2 / 100), text, style);
+        Gui.Label(HudGeometry.FrameRateSlot(w, h), text, style);
     }
 }

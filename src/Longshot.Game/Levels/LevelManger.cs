@@ -114,9 +114,10 @@ public sealed class LevelManger : Behaviour
             totalenemies = enemies;
             totalcheck = false;
         }
-        if (texttarget is null || enemies == shownEnemies) return; // the text changes only with the count
-        shownEnemies = enemies;
-        texttarget.Text = enemies.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int left = ObjectiveHandler.instance?.TargetsLeft ?? 0;
+        if (texttarget is null || left == shownEnemies) return; // the text changes only with the count
+        shownEnemies = left;
+        texttarget.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Plays <see cref="clip"/> once on the builder's own sound source.</summary>

@@ -41,6 +41,32 @@ public sealed class ObjectiveHandler : Behaviour
     /// <summary>Every objective of the level is complete.</summary>
     public bool Complete => Started && Progress >= ObjectiveCount;
 
+    /// <summary>
+    /// What the HUD counts: the current objective's targets still standing, and before the first objective
+    /// starts (the intro, the wait for Play) the first objective's, so the counter is right from the start.
+    /// </summary>
+    public int TargetsLeft
+    {
+        get
+        {
+            if (Started || idle) return Enemies;
+            var level = currentLevel >= 0 && currentLevel < AllObjectives.Length ? AllObjectives[currentLevel] : null;
+            if (level is not { All.Length: > 0 } || level.All[0].type != ObjectiveTypes.Kill) return Enemies;
+            return Math.Max(0, level.All[0].AsociatedObjects.Length - HeldReports);
+        }
+    }
+
+    /// <summary>How many targets the current objective named (the first one's before the start).</summary>
+    public int TargetsTotal
+    {
+        get
+        {
+            var level = currentLevel >= 0 && currentLevel < AllObjectives.Length ? AllObjectives[currentLevel] : null;
+            if (level is not { All.Length: > 0 }) return 0;
+            return level.All[Math.Clamp(Progress, 0, level.All.Length - 1)].AsociatedObjects.Length;
+        }
+    }
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed() { if (instance == this) instance = null; }
@@ -52,6 +78,7 @@ public sealed class ObjectiveHandler : Behaviour
     {
         Started = false;
         currentLevel = GlobalScripts.CurrLevelIndex;
+        idle = false;
         // A hit re-arm that was pending when the last level closed is lost with it: every level starts armed.
         ArmHitReport();
         if (currentLevel < 0 || currentLevel >= AllObjectives.Length || AllObjectives[currentLevel] is not { All.Length: > 0 })

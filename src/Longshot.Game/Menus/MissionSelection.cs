@@ -58,6 +58,20 @@ public sealed class MissionSelection : Behaviour
         for (int i = 0; i < levelOpen; i++) levelsContent[i].Get<UiButton>()!.Interactable = true;
     }
 
+    /// <summary>The names of the mission list's entries as a locked card speaks of them.</summary>
+    static readonly string[] EntryNames = ["the Sniper Missions", "Air Combat", "the Shooting Range"];
+
+    /// <summary>What opens entry <paramref name="entry"/>: entry n opens with n levels won (the stored progress past n).</summary>
+    public static string OpensWith(int entry) => $"Win level {Math.Max(1, entry)} to open";
+
+    /// <summary>A press on a locked entry: the notice says what opens it.</summary>
+    public void ShowLocked(int entry)
+    {
+        PlayButtonSound();
+        string name = entry >= 0 && entry < EntryNames.Length ? EntryNames[entry] : "this mode";
+        notice?.Show($"{OpensWith(entry)} {name}");
+    }
+
     public void OnBtnBack()
     {
         PlayButtonSound();

@@ -79,7 +79,23 @@ public sealed class GameDialogs : Behaviour
         successPanel.SetActive(true);
         PauseBtn!.SetActive(false);
         Time.TimeScale = 0f;
+        OpenNextLevel();
         RequestInterstitial();
+    }
+
+    /// <summary>
+    /// A won level opens the next one as soon as the success panel shows, so leaving through any button
+    /// keeps the win. Only the numbered levels count, and only when the level won was the highest open one;
+    /// the next-level step then finds it already open and does not raise it again.
+    /// </summary>
+    void OpenNextLevel()
+    {
+        if (Scenes.ActiveName != SceneNames.GamePlay7) return;
+        int won = Prefs.GetInt(PrefKeys.CurrentLevel), open = Prefs.GetInt(PrefKeys.LevelOpen);
+        if (won < 1 || won >= PrefKeys.LevelCount || won != open) return;
+        Prefs.SetInt(PrefKeys.LevelOpen, open + 1);
+        Log.Info("LevelOpen Increment " + (open + 1));
+        Prefs.Flush();
     }
 
     /// <summary>Advances the saved level, unlocks the next one when the highest open level was finished, and loads it.</summary>

@@ -22,6 +22,9 @@ public static class PrefKeys
     /// <summary>Unlocked count of a second level set; only read for a log line.</summary>
     public const string Tank2 = "Tank2";
 
+    /// <summary>1 once the first level's control tips have run to their end or been skipped: they show once per profile.</summary>
+    public const string TipsSeen = "TipsSeen";
+
     /// <summary>The number of levels.</summary>
     public const int LevelCount = 24;
 
@@ -41,7 +44,8 @@ public static class PrefKeys
             .Int(Rated, 0, 1)
             .Int(onfail, 0, 4)
             .Int(InventoryStoredToLoad, 0, 1)
-            .Int(Tank2, 0, int.MaxValue);
+            .Int(Tank2, 0, int.MaxValue)
+            .Int(TipsSeen, 0, int.MaxValue);
         Settings.GameSettings.Declare(schema);
         LevelRecords.Declare(schema);
         return schema;

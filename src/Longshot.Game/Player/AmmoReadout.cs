@@ -29,14 +29,14 @@ public sealed class AmmoReadout : Behaviour
     public static string StateOf(Gun gun) =>
         gun.IsReloading && (gun.AmmoPack > 0 || gun.InfinityAmmo) ? ReloadingText
         : gun.OutOfAmmo ? OutOfAmmoText
-        : gun.AmmoIn + gun.Clip <= 0 ? EmptyText
+        : gun.RoundsInRifle <= 0 ? EmptyText
         : "";
 
     protected override void OnUpdate()
     {
         if (holder?.CurrentGun is not { } gun) return;
         if (gun != shownGun && rifleName is not null) rifleName.Text = gun.DisplayName;
-        int inRifle = gun.AmmoIn + gun.Clip, inReserve = gun.InfinityAmmo ? -1 : gun.AmmoPack;
+        int inRifle = gun.RoundsInRifle, inReserve = gun.InfinityAmmo ? -1 : gun.AmmoPack;
         if (loaded is not null && (inRifle != shownLoaded || gun != shownGun))
         {
             loaded.Text = Number(inRifle);

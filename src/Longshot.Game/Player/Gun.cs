@@ -17,6 +17,7 @@ namespace Longshot.Game.Player;
 public sealed class Gun : Behaviour
 {
     public const int Ready = 0, Cooldown = 1, Bolt = 2, ReloadRequested = 3, Reloading = 4;
+    internal static readonly Color ReadoutInk = new(0.94f, 0.95f, 0.97f), ReadoutPanel = new(0.06f, 0.08f, 0.13f, 0.9f);
 
     /// <summary>Whether the rifle draws its on-screen sight and controls; off while a dialog is up.</summary>
     public static bool drawGui { get => GameState.Of("Gun.drawGui").drawGui; set => GameState.Of("Gun.drawGui").drawGui = value; }
@@ -79,6 +80,8 @@ public sealed class Gun : Behaviour
     /// <summary>Nothing in the chamber, the magazine or the reserve, and no endless supply.</summary>
     public bool OutOfAmmo => !InfinityAmmo && AmmoIn <= 0 && Clip <= 0 && AmmoPack <= 0;
     public bool IsReloading => gunState is ReloadRequested or Reloading;
+    /// <summary>Rounds in the rifle: chamber and magazine, with the round the bolt is carrying from one to the other.</summary>
+    public int RoundsInRifle => AmmoIn + Clip + (gunState == Bolt ? 1 : 0);
 
     protected override void OnCreate()
     {
@@ -365,12 +368,10 @@ public sealed class Gun : Behaviour
                 Gui.Box(new Rect(MathF.Floor(left + H) - 1f, 0f, W - MathF.Floor(left + H) + 1f, H), null, barStyle);
             }
             Gui.DrawTexture(new Rect(left, 0f, H, H), CrosshairZoom);
-            // The adjustment label sits in the lower right quarter of the lens, clear of the hairs and the
-            // mil-dots, and grows with the window so it reads the same at every size.
-            float size = MathF.Max(12f, MathF.Round(H / 30f));
-            labelStyle ??= new GuiStyle { TextColor = Color.Black, WordWrap = false, Bold = true, Padding = 4f, Background = new Color(1f, 1f, 1f, 0.35f) };
-            labelStyle.FontSize = (int)size;
-            Gui.Label(new Rect(W * 0.5f + H * 0.06f, H * 0.5f + H * 0.06f, size * 8f, size * 1.5f), OffsetLabel(), labelStyle);
+            // The aim adjustment reads like a turret: in the column beside the lens, never over the picture's middle.
+            labelStyle ??= new GuiStyle { TextColor = ReadoutInk, WordWrap = false, Bold = true, Padding = 0f, Alignment = TextAlign.MiddleCenter, Background = ReadoutPanel };
+            labelStyle.FontSize = HudGeometry.ReadoutFontSize(W, H);
+            Gui.Label(HudGeometry.ReadoutRow(0, W, H), OffsetLabel(), labelStyle);
         }
         else if (CrosshairImg is not null)
         {

@@ -13,8 +13,8 @@ namespace Longshot.Game.Player;
 /// <summary>
 /// The marksman's tools on the sight: the reticle's dots a milliradian apart at every zoom (so a hold-off
 /// read in dots is right at any magnification), the range finder's reading, the wind read-out, and on the
-/// easiest preset a dot where the bullet will land. The read-outs sit in the black beside the lens (on a
-/// window too narrow for that, in its lower corner); which of them show is the player's choice of aids.
+/// easiest preset a dot where the bullet will land. The read-outs are rows of the sight's column beside the
+/// lens, under the aim adjustment's; which of them show is the player's choice of aids.
 /// </summary>
 public sealed class ScopeAids : Behaviour
 {
@@ -37,7 +37,7 @@ public sealed class ScopeAids : Behaviour
     [NotCopied] float readingTime = float.NegativeInfinity;
     [NotCopied] int shownMetres = -1, shownTenths = -1;
     [NotCopied] string rangeText = "", windText = "";
-    [NotCopied] GuiStyle? labelStyle, valueStyle;
+    [NotCopied] GuiStyle? valueStyle;
     [NotCopied] readonly Dictionary<Color, GuiStyle> filled = new();
 
     /// <summary>The last range reading, metres; NaN before the first or when it found nothing.</summary>
@@ -174,36 +174,19 @@ public sealed class ScopeAids : Behaviour
         }
     }
 
-    /// <summary>The area for read-outs: the black bar left of the lens, or the lens's lower left corner.</summary>
-    public static Rect ReadoutArea(float W, float H)
-    {
-        float bar = W * 0.5f - H * 0.5f;
-        if (bar >= 150f) return new Rect(bar * 0.08f, H * 0.56f, bar * 0.84f, H * 0.3f);
-        float lensLeft = MathF.Max(0f, bar);
-        return new Rect(lensLeft + H * 0.01f, H * 0.84f, H * 0.22f, H * 0.15f);
-    }
-
+    /// <summary>The read-outs: rows of the sight's column beside the lens, under the aim adjustment's.</summary>
     void Readouts(float W, float H)
     {
-        var area = ReadoutArea(W, H);
-        float size = MathF.Max(12f, MathF.Round(H / 34f));
-        labelStyle ??= new GuiStyle { TextColor = new Color(0.62f, 0.66f, 0.7f), WordWrap = false, Bold = true, Padding = 0f };
-        valueStyle ??= new GuiStyle { TextColor = new Color(0.95f, 0.93f, 0.86f), WordWrap = false, Bold = true, Padding = 0f };
-        labelStyle.FontSize = (int)(size * 0.75f);
-        valueStyle.FontSize = (int)size;
-        float line = size * 1.3f, y = area.Y;
-
-        if (Aids.RangeFinder)
-        {
-            Gui.Label(new Rect(area.X, y, area.Width, line), "RANGE", labelStyle);
-            Gui.Label(new Rect(area.X, y + line * 0.8f, area.Width, line), ReadingShown ? RangeText() : "- - -", valueStyle);
-            y += line * 2.1f;
-        }
+        valueStyle ??= new GuiStyle { TextColor = Gun.ReadoutInk, WordWrap = false, Bold = true, Padding = 0f, Alignment = TextAlign.MiddleCenter, Background = Gun.ReadoutPanel };
+        valueStyle.FontSize = HudGeometry.ReadoutFontSize(W, H);
+        int row = 1;
+        if (Aids.RangeFinder) Gui.Label(HudGeometry.ReadoutRow(row++, W, H), ReadingShown ? RangeText() : "RANGE  [T]", valueStyle);
         if (WindShown is { } w)
         {
-            Gui.Label(new Rect(area.X, y, area.Width, line), "WIND", labelStyle);
-            Gui.Label(new Rect(area.X + size * 2.4f, y + line * 0.8f, area.Width, line), WindText(w.speed), valueStyle);
-            Arrow(new Vector2(area.X + size * 0.9f, y + line * 1.3f), size * 0.8f, w.towardDegrees);
+            var r = HudGeometry.ReadoutRow(row, W, H);
+            Gui.Label(r, WindText(w.speed), valueStyle);
+            float half = r.Height * 0.42f;
+            Arrow(new Vector2(r.X + r.Height * 0.7f, r.Y + r.Height * 0.5f), half, w.towardDegrees);
         }
     }
 
@@ -213,7 +196,7 @@ public sealed class ScopeAids : Behaviour
         if (metres != shownMetres)
         {
             shownMetres = metres;
-            rangeText = metres < 0 ? "no return" : metres.ToString(CultureInfo.InvariantCulture) + " m";
+            rangeText = metres < 0 ? "RANGE  no return" : "RANGE  " + metres.ToString(CultureInfo.InvariantCulture) + " m";
         }
         return rangeText;
     }
@@ -224,7 +207,7 @@ public sealed class ScopeAids : Behaviour
         if (tenths != shownTenths)
         {
             shownTenths = tenths;
-            windText = (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m/s";
+            windText = "WIND  " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m/s";
         }
         return windText;
     }

@@ -62,7 +62,8 @@ public static class FreeBattleScene
         Cover(scene, terrain);
         var tower = Tower(scene);
         // The sniper on the platform, looking out over the field.
-        PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
+        var rig = PlayerRig.Build(scene, new Vector3(0f, TowerHeight + 0.02f, 0f), yawDegrees: 25f);
+        rig.Player.Get<Player.ShotFeedback>()!.Popups = false; // the score board shows each hit's distance and award
 
         // The soldiers, their dead bodies and the spawners.
         var dead = DeadBodies();
@@ -355,11 +356,13 @@ public static class FreeBattleScene
         manager.ContinueBtn = Element(successBox, "No Next", Center, Vector2.Zero, Vector2.One);
         manager.ContinueBtn.SetActive(false);
 
-        var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 400f, centred: true);
+        var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 470f, centred: true);
         failed.Add(new ScoreSummary { text = failedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = null });
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
-        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
+        TimeUp(failedBox, timer);
+        // Under the time-up line: the second chance (while it is on offer), then the two ways out.
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, 235f - BelowTimeUp - 26f));
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 235f - BelowTimeUp - 98f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 235f - BelowTimeUp - 170f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 420f, centred: true);
         paused.Add(new ScoreSummary { text = pausedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });

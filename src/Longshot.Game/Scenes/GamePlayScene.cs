@@ -69,18 +69,32 @@ public static class GamePlayScene
         manager.ContinueBtn = panels.Next;
         manager.CAdd = panels.InGameAd;
 
-        // The tracker's fade between objectives covers the level but not the dialogs; its message sits under the clock.
+        // The tracker's fade between objectives covers the level but not the dialogs; its message sits top centre, under the banner's strip.
         var fade = Backdrop(Canvas(scene, "Objective Fade", sortOrder: 15), "Fade", Color.Black.WithAlpha(0f));
         fade.Object.SetActive(false);
         tracker.toFade = fade;
-        var highlight = Image(hud, "Objective Message", Top, new Vector2(0f, -120f), new Vector2(640f, 56f), PanelColor).Object;
+        var highlight = Image(hud, "Objective Message", Top, new Vector2(0f, -84f), new Vector2(370f, 56f), PanelColor).Object;
         highlight.Get<UiImage>()!.BlocksPointer = false;
-        tracker.lastcheckpointtext = Label(highlight, "Text", "", 26f, Center, Vector2.Zero, new Vector2(620f, 50f), color: Accent, bold: true);
+        tracker.lastcheckpointtext = Label(highlight, "Text", "", 21f, Center, Vector2.Zero, new Vector2(360f, 50f), color: Accent, bold: true);
         highlight.SetActive(false);
+        FirstLevelTips(scene, hud, highlight);
 
         HelpOverlay.Build(scene, ControlGroup.OnFoot);
         BulletCameraRig.Build(scene, randomPresets: true);
         TouchLayout.Add(scene, dialogs.mobileControls);
+    }
+
+    /// <summary>Level 1's control tips, in the top-centre place the objective message also uses (it goes first).</summary>
+    static void FirstLevelTips(Scene scene, SceneObject hud, SceneObject objectiveMessage)
+    {
+        var box = Image(hud, "Tip", Top, new Vector2(0f, -88f), new Vector2(370f, 70f), PanelColor).Object;
+        box.Get<UiImage>()!.BlocksPointer = false;
+        var tips = scene.Create("First Level Tips").Add(new FirstLevelTips { box = box, objectiveMessage = objectiveMessage });
+        tips.keys = Label(box, "Keys", "", 19f, Top, new Vector2(0f, -14f), new Vector2(360f, 24f), color: Accent, bold: true);
+        tips.action = Label(box, "Action", "", 16f, Top, new Vector2(0f, -36f), new Vector2(360f, 20f));
+        tips.hint = Label(box, "Hint", "", 12f, Bottom, new Vector2(0f, 11f), new Vector2(360f, 16f), color: DimInk);
+        tips.skipButton = Button(box, "Skip Tips", "SKIP", Bottom, new Vector2(0f, 12f), new Vector2(100f, 22f), ButtonLook.Quiet, tips.Skip).Object;
+        tips.skipButton.SetActive(false);
     }
 
     /// <summary>Bottom right: the rifle's name, rounds loaded over the reserve, and the reloading or empty state.</summary>
@@ -100,7 +114,7 @@ public static class GamePlayScene
     /// <summary>The frozen start: the Play button, and the banner with the level's task.</summary>
     static void StartScreen(SceneObject canvas, GameManager1 manager)
     {
-        var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -170f), new Vector2(640f, 150f), PanelColor).Object;
+        var banner = Image(canvas, "Attempts", Top, new Vector2(0f, -200f), new Vector2(640f, 150f), PanelColor).Object; // under the intro note
         var level = Label(banner, "Level", "", 40f, Top, new Vector2(0f, -38f), new Vector2(600f, 50f), bold: true);
         banner.Add(new LevelSummary { text = level, format = "LEVEL {0}" });
         Label(banner, "Task", "Hit every target before the clock runs out", 22f, Center, new Vector2(0f, -14f), new Vector2(600f, 30f), color: DimInk);
@@ -135,20 +149,23 @@ public static class GamePlayScene
         RatePrompt(scene, successBox, manager, Click);
         scene.Create("Records").Add(new RecordKeeper { line = record, summary = summaryLine, stars = stars });
 
-        var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 400f, "Level {0}: the targets got away", null);
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, -90f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
-        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, -156f));
+        var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 450f, "Level {0}: {2} of {3} bottles still standing", null);
+        TimeUp(failedBox, timer);
+        // Under the time-up line: the second chance (while it is on offer), then the two ways out.
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, 225f - BelowTimeUp - 26f));
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 225f - BelowTimeUp - 98f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 225f - BelowTimeUp - 170f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
-        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 480f, "Level {0}, {1} left", timer);
-        Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
-        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
-        Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -90f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        // Sized to its rows: title, line, Resume, two buttons, two quiet ones (box centre 200 from its top).
+        var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "Level {0}, {1} left", timer);
+        Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -2f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);
+        Button(pausedBox, "Restart", "RESTART", Center, new Vector2(-95f, -74f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(pausedBox, "Main Menu", "MAIN MENU", Center, new Vector2(95f, -74f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
 
         var (commercial, inGameAd) = CommercialBreak(canvas, manager, dialogs, Click, "BACK TO THE LEVEL");
-        OtherModesButton(pausedBox, new Vector2(-95f, -160f), paused, inGameAd, manager, dialogs, Click);
+        OtherModesButton(pausedBox, new Vector2(-95f, -136f), paused, inGameAd, manager, dialogs, Click);
         var settings = SettingsPanel.Build(scene);
-        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -160f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
+        Button(pausedBox, "Settings", "SETTINGS", Center, new Vector2(95f, -136f), new Vector2(170f, 44f), ButtonLook.Quiet, settings.Open);
 
         return new Panels(success, next, failed, paused, commercial, inGameAd);
     }

@@ -122,10 +122,11 @@ public static class LevelScene
             intro.CamDummie = look;
             intro.DontRotate = true;
 
-            // Clear of the ammunition box, which the touch layout moves to the bottom centre.
-            var note = Image(hud, "Intro Note", Bottom, new Vector2(0f, 170f), new Vector2(520f, 56f), PanelColor).Object;
+            // Top centre under the banner's strip, above the lens's middle (the objective message takes the place later).
+            // Narrow enough to pass between the objective box and the touch layout's ammunition box on a 4:3 window.
+            var note = Image(hud, "Intro Note", Top, new Vector2(0f, -84f), new Vector2(370f, 56f), PanelColor).Object;
             note.Get<UiImage>()!.BlocksPointer = false;
-            Label(note, "Text", $"{layout.Objective.ToUpperInvariant()}  ·  {layout.Distance:0} M AHEAD", 24f, Center, Vector2.Zero, new Vector2(500f, 50f), bold: true);
+            Label(note, "Text", $"{layout.Objective.ToUpperInvariant()}  ·  {layout.Distance:0} m AHEAD", 19f, Center, Vector2.Zero, new Vector2(360f, 50f), bold: true);
             note.SetActive(false);
             shown.Add(note);
         }

@@ -125,7 +125,8 @@ public static class MainMenuScene
     {
         var notice = Stretch(canvas, "Privacy Notice");
         Blocker(notice);
-        var box = Image(notice, "Box", Center, Vector2.Zero, new Vector2(680f, 420f), PanelColor.WithAlpha(0.98f)).Object;
+        // Sized to its text and buttons: heading, five lines of body, the two buttons.
+        var box = Image(notice, "Box", Center, Vector2.Zero, new Vector2(680f, 370f), PanelColor.WithAlpha(0.98f)).Object;
         Image(box, "Accent", Top, new Vector2(0f, -3f), new Vector2(680f, 6f), Accent).BlocksPointer = false;
         Label(box, "Heading", "Before you play", 40f, Top, new Vector2(0f, -64f), new Vector2(600f, 56f), bold: true);
         Label(box, "Body",
@@ -133,9 +134,9 @@ public static class MainMenuScene
             "no ad partner is involved and nothing leaves your computer. The privacy policy says what the game " +
             "stores and where.\n\n" +
             "The game stays silent until you accept.",
-            22f, Center, new Vector2(0f, 10f), new Vector2(600f, 190f), TextAlign.UpperLeft, DimInk);
-        Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 60f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privacyPolicyFromNotice);
-        Button(box, "Accept", "ACCEPT", Bottom, new Vector2(150f, 60f), new Vector2(250f, 56f), ButtonLook.Primary, menu.privicyAccept);
+            22f, Top, new Vector2(0f, -184f), new Vector2(600f, 160f), TextAlign.UpperLeft, DimInk);
+        Button(box, "Privacy Policy", "PRIVACY POLICY", Bottom, new Vector2(-150f, 54f), new Vector2(250f, 56f), ButtonLook.Quiet, menu.privacyPolicyFromNotice);
+        Button(box, "Accept", "ACCEPT", Bottom, new Vector2(150f, 54f), new Vector2(250f, 56f), ButtonLook.Primary, menu.privicyAccept);
         return notice;
     }
 }

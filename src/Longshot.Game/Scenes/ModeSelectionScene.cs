@@ -72,7 +72,17 @@ public static class ModeSelectionScene
             var locked = Element(entry.Object, "Locked", Top, new Vector2(0f, -26f), new Vector2(120f, 30f));
             Image(locked, "Padlock", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f), Accent, padlock).BlocksPointer = false;
             Label(locked, "Text", "LOCKED", 18f, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(90f, 30f), TextAlign.MiddleLeft, Accent, bold: true);
-            entry.Object.Add(new LockBadge { button = entry, marker = locked });
+            // A locked card says what opens it, and a press on it says so in the notice.
+            SceneObject? press = null;
+            if (i > 0)
+            {
+                int at = i;
+                press = Stretch(entry.Object, "Locked Press");
+                press.Add(new UiImage { Color = Color.Clear });
+                press.Add(new UiButton()).Clicked += () => screen.ShowLocked(at);
+                Label(press, "Reason", MissionSelection.OpensWith(i).ToUpperInvariant(), 17f, Bottom, new Vector2(0f, 30f), new Vector2(300f, 26f), color: Accent, bold: true);
+            }
+            entry.Object.Add(new LockBadge { button = entry, marker = locked, alsoWhileLocked = press });
             if (sceneName == SceneNames.Mission1)
                 entry.Object.Add(new LevelTiles
                 {

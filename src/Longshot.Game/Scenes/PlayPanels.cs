@@ -13,18 +13,28 @@ public static class PlayPanels
 {
     public static readonly Color Danger = new(0.93f, 0.3f, 0.24f);
 
-    /// <summary>The clock top left (the top centre is where the Facebook banner sits) and the time-up message low in the middle.</summary>
+    /// <summary>The clock top left (the top centre is where the Facebook banner sits).</summary>
     public static void Countdown(SceneObject hud, TimeController timer)
     {
         var clock = Image(hud, "Clock", TopLeft, new Vector2(125f, -46f), new Vector2(170f, 56f), PanelColor).Object;
         clock.Get<UiImage>()!.BlocksPointer = false;
         timer.timecounterText = Label(clock, "Time", "", 34f, Center, Vector2.Zero, new Vector2(170f, 56f), bold: true);
+    }
 
-        // Below the failure panel, which opens with it.
-        var timeUp = Element(hud, "Time Up", Bottom, new Vector2(0f, 60f), new Vector2(900f, 80f));
-        timer.TimeUptext = Label(timeUp, "Message", "", 46f, Center, Vector2.Zero, new Vector2(900f, 80f), color: Danger, bold: true);
+    /// <summary>
+    /// The time-up message as a line of the failure panel, which opens with it: on the box it reads at full
+    /// strength, clear of the banners, instead of dimmed under the panel's shade at the bottom of the screen.
+    /// The panel's buttons go below <see cref="BelowTimeUp"/>.
+    /// </summary>
+    public static void TimeUp(SceneObject failedBox, TimeController timer)
+    {
+        var timeUp = Element(failedBox, "Time Up", Top, new Vector2(0f, -172f), new Vector2(580f, 40f));
+        timer.TimeUptext = Label(timeUp, "Message", "", 30f, Center, Vector2.Zero, new Vector2(580f, 40f), color: Danger, bold: true);
         timeUp.SetActive(false);
     }
+
+    /// <summary>From the top of a failure box, where its first button's top may start under the time-up line.</summary>
+    public const float BelowTimeUp = 204f;
 
     /// <summary>
     /// A hidden modal panel: a shade over the scene, a box with a stripe, a title and a "Summary" line; with

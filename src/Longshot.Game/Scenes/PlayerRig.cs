@@ -95,6 +95,7 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var holder = player.Add(new GunHanddle { FPScamera = camera, Guns = [gun, semi] });
         var router = options.DesktopRouter ? player.Add(new FPSInputController()) : null;
         scene.Create("Scope Aids").Add(new ScopeAids { holder = holder });
+        player.Add(new ShotFeedback { HitMarker = SharedArt.Get("hit marker", () => HudTextures.HitMarker()) });
         return new PlayerRig(player, camera, weaponCamera, view, holder, router, [gun, semi]);
     }
 

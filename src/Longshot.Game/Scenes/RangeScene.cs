@@ -53,6 +53,8 @@ public static class RangeScene
         });
         Pickers(hud, loadout, rig);
         Hints(hud);
+        // The board and the pickers step aside while the scope is up (the help does the same in its GUI pass).
+        scene.Create("Scoped View").Add(new HideWhileScoped { panels = [score.Object, hud.FindChild("Loadout")!] });
 
         var keys = scene.Create("Range Keys");
         keys.Add(new AS_basicSceneKeys());
@@ -252,7 +254,8 @@ public static class RangeScene
 
     static void Hints(SceneObject hud)
     {
-        var strip = Image(hud, "Hints", Bottom, new Vector2(0f, 22f), new Vector2(860f, 34f), new Color(0.06f, 0.08f, 0.13f, 0.7f));
+        // Top centre under the banner's strip: the bottom centre is where the other banner sits.
+        var strip = Image(hud, "Hints", Top, new Vector2(0f, -74f), new Vector2(860f, 34f), new Color(0.06f, 0.08f, 0.13f, 0.7f));
         strip.BlocksPointer = false;
         Label(strip.Object, "Text", "TAB  free the cursor      E + WHEEL  roll      ESC  pause      LEFT ALT  main menu", 17f, Center, Vector2.Zero,
             new Vector2(840f, 30f), color: DimInk);

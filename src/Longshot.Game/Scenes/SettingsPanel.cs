@@ -24,7 +24,7 @@ public static class SettingsPanel
         Blocker(panel);
         panel.Add(new AudioSource());
         var screen = panel.Add(new SettingsScreen { buttonSound = SoundBank.Shared.ButtonClick });
-        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(1080f, 580f), PanelColor.WithAlpha(0.98f)).Object;
+        var box = Image(panel, "Box", Center, Vector2.Zero, new Vector2(1080f, 580f), PanelColor.WithAlpha(1f)).Object; // opaque: nothing of the menu shows through
         Image(box, "Stripe", Top, new Vector2(0f, -4f), new Vector2(1080f, 8f), Accent).BlocksPointer = false;
         screen.message = Label(box, "Message", "", 19f, Bottom, new Vector2(0f, 92f), new Vector2(1000f, 28f), color: Accent);
 
@@ -73,6 +73,10 @@ public static class SettingsPanel
         return page;
     }
 
+    /// <summary>The keys that stay where they are, said plainly beside the ones that can move.</summary>
+    public const string FixedKeys = "Fixed keys: Left Ctrl also fires · Esc pauses · the mouse wheel zooms · the arrow keys move (pitch and roll in the aircraft) · " +
+        "the mouse looks · F3 frame rate · F11 full screen · F12 screenshot";
+
     static SceneObject ControlsPage(SceneObject box, SettingsScreen screen)
     {
         var page = Stretch(box, "Controls Page");
@@ -99,6 +103,7 @@ public static class SettingsPanel
                 row++;
             }
         }
+        Label(page, "Fixed Keys", FixedKeys, 15f, Bottom, new Vector2(0f, 128f), new Vector2(1000f, 40f), color: DimInk);
         Button(page, "Reset Keys", "RESET KEYS", Bottom, new Vector2(-160f, 46f), new Vector2(280f, 52f), ButtonLook.Quiet, screen.ResetKeys);
         Button(page, "Back", "BACK", Bottom, new Vector2(160f, 46f), new Vector2(280f, 52f), ButtonLook.Primary, screen.Back).IsCancel = true;
         page.SetActive(false);

@@ -22,13 +22,14 @@ public static class TouchLayout
 
     // Zones: offsets from their anchor (x right, y down) and sizes, reference pixels.
     public static readonly Rect ShootArea = new(-50, -50, 200, 200);
-    public static readonly Rect ZoomArea = new(-290, -70, 140, 140);
+    public static readonly Rect ZoomArea = new(-270, -70, 140, 140);
     public static readonly Rect MoveArea = new(70, -70, 240, 240);
     public static readonly Rect AimArea = new(0, 0, 400, 300);
-    public static readonly Rect JumpArea = new(-85, -275, 110, 110);
+    public static readonly Rect JumpArea = new(-95, -275, 110, 110);
 
     /// <summary>The scenes' HUD boxes that sit where the layout goes (the levels' ammunition, the range's loadout), and where they go.</summary>
-    static readonly (string name, Vector2 position)[] Asides = [("Ammunition", new Vector2(-40f, 60f)), ("Loadout", new Vector2(-60f, 190f))];
+    static readonly (string name, Vector2 anchor, Vector2 position)[] Asides =
+        [("Ammunition", TopRight, new Vector2(-236f, -60f)), ("Loadout", Bottom, new Vector2(-60f, 190f)), ("Score Board", Top, new Vector2(40f, -170f))];
 
     static readonly Color NoticeColor = new(0.96f, 0.62f, 0.16f);
     // Drawn by one engine's host, so kept per engine.
@@ -48,10 +49,11 @@ public static class TouchLayout
         }
         var router = Add(mobileControls, player);
         DrawOverGui(scene, mobileControls);
-        // HUD boxes in the corners the zones and the stick take go to the bottom centre while the layout shows.
+        // HUD boxes in the corners the zones and the stick take go elsewhere while the layout shows: the ammunition
+        // to the top right beside the pause button (the bottom centre is the banner's and the lens's), the loadout to the bottom centre.
         if (player.Get<TouchControlScheme>() is { } scheme)
-            foreach (var (name, position) in Asides)
-                if (scene.Find(name)?.Get<UiRect>() is { } rect) scheme.MoveAside(rect, Bottom, position);
+            foreach (var (name, anchor, position) in Asides)
+                if (scene.Find(name)?.Get<UiRect>() is { } rect) scheme.MoveAside(rect, anchor, position);
         return router;
     }
 
@@ -75,9 +77,10 @@ public static class TouchLayout
         var root = Stretch(mobileControls, RootName);
         ControlFactory.TouchPad(root, "Look");
         ControlFactory.Joystick(root, "Move", BottomLeft, new Vector2(190f, 190f), 240f);
-        ControlFactory.Button(root, "Jump", "Jump", BottomRight, new Vector2(-140f, 335f), 110f, "JUMP");
+        ControlFactory.Button(root, "Jump", "Jump", BottomRight, new Vector2(-150f, 335f), 110f, "JUMP");
         // Held, the breath steadies the scoped sway, as Shift does on the keyboard.
-        var breath = ControlFactory.Button(root, "Hold Breath", "Hold Breath", BottomLeft, new Vector2(190f, 385f), 90f, "BREATH"); // the left thumb, over the stick
+        // The left thumb, over the stick; low enough to leave the column of sight read-outs under the clock clear.
+        var breath = ControlFactory.Button(root, "Hold Breath", "Hold Breath", BottomLeft, new Vector2(190f, 352f), 80f, "BREATH");
         if (player.Get<GunHanddle>() is { } holder)
         {
             breath.Down += () => holder.HoldBreath(0);
@@ -88,14 +91,16 @@ public static class TouchLayout
         ZoneCaption(root, "Fire Caption", "FIRE", ShootArea);
         ZoneCaption(root, "Scope Caption", "SCOPE", ZoomArea);
 
-        var sliderRect = UiFactory.Element(root, "Zoom Slider", new Vector2(-60f, 120f), new Vector2(46f, 240f), new Vector2(1f, 0.5f));
+        // Between the pause button and the jump button on every window shape (a 21:9 window is only 624 high in reference pixels).
+        var sliderRect = UiFactory.Element(root, "Zoom Slider", new Vector2(-60f, 90f), new Vector2(46f, 200f), new Vector2(1f, 0.5f));
         sliderRect.Pivot = Center;
         var slider = sliderRect.Object.Add(new UiSlider
         {
             Vertical = true, WholeNumbers = true, Min = 0f, Max = 3f,
             BackgroundColor = new Color(0.05f, 0.07f, 0.1f, 0.45f), FillColor = new Color(0.96f, 0.62f, 0.16f, 0.6f), HandleColor = new Color(1f, 1f, 1f, 0.85f),
         });
-        Label(sliderRect.Object, "Caption", "ZOOM", 18f, Bottom, new Vector2(0f, -26f), new Vector2(90f, 24f), color: Ink.WithAlpha(0.8f), bold: true);
+        // Below the handle at its lowest (it stands out past the track), so the word is never under it.
+        Label(sliderRect.Object, "Caption", "ZOOM", 18f, Bottom, new Vector2(0f, -36f), new Vector2(60f, 24f), color: Ink.WithAlpha(0.8f), bold: true);
 
         var notice = Label(root, "No Bullet", "NO BULLETS FOR THIS BUTTON: TAP THE FIRE ZONE", 24f, Bottom, new Vector2(0f, 150f),
             new Vector2(760f, 40f), color: NoticeColor, bold: true).Object;

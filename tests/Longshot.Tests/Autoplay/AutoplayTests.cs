@@ -56,7 +56,7 @@ public class AutoplayTests
         Assert.True(host.StepUntil(() => game.Autoplayer!.Results.Count == 2, 60 * 120), "two levels were not played");
         Assert.StartsWith("level 1: won in ", output.ToString());
         Assert.Contains("level 2: won in ", output.ToString());
-        Assert.Equal(2, host.Engine.Prefs.GetInt(PrefKeys.LevelOpen)); // Next after level 1 opened level 2
+        Assert.Equal(3, host.Engine.Prefs.GetInt(PrefKeys.LevelOpen)); // each win opened the next level, the second one before any button
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 

@@ -83,7 +83,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void The_intro_shows_half_a_second_before_Play_and_the_rest_after_and_the_counter_reads_0_until_it_ends()
+    public void The_intro_shows_half_a_second_before_Play_and_the_rest_after_and_the_counter_reads_the_targets_throughout()
     {
         using var run = Level(13);
         run.Step();
@@ -95,11 +95,11 @@ public class LevelSetupTests
         float gameTimeAtPlay = run.Engine.Time.Time;
         Assert.InRange(gameTimeAtPlay, 0.5f, 0.55f);
         Assert.True(marker.ActiveInHierarchy);
-        Assert.Equal("0", counter.Text);
+        Assert.Equal("10", counter.Text);
 
         run.StepSeconds(LevelScene.IntroSeconds - 0.5f - 0.1f);
         Assert.True(marker.ActiveInHierarchy);
-        Assert.Equal("0", counter.Text);
+        Assert.Equal("10", counter.Text);
         run.StepSeconds(0.2f);
         Assert.False(marker.ActiveInHierarchy);
         Assert.Equal("10", counter.Text);

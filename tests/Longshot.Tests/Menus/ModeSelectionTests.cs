@@ -154,3 +154,39 @@ public class ModeSelectionTests
         Assert.Equal("Mainmenu", run.ActiveScene);
     }
 }
+
+public class LockedModeCardTests
+{
+    [Theory]
+    [InlineData("Air Combat", "Win level 1 to open Air Combat")]
+    [InlineData("Shooting Range", "Win level 2 to open the Shooting Range")]
+    public void A_locked_card_says_what_opens_it_and_a_press_on_it_says_so_again(string card, string message)
+    {
+        using var run = new MenuRun(Longshot.Game.Play.SceneNames.ModeSelection, prefs => prefs.SetInt("LevelOpen", 1));
+        run.Step();
+        run.Press("Missions");
+        run.Step(2);
+        Assert.Equal(message.Replace(" Air Combat", "").Replace(" the Shooting Range", "").ToUpperInvariant(),
+            run.Find(card).FindChild("Locked Press/Reason")!.Get<Longshot.Platform.UI.UiText>()!.Text);
+
+        run.ClickOnScreen(card);
+        run.Step();
+        Assert.Equal(Longshot.Game.Play.SceneNames.ModeSelection, run.ActiveScene);
+        Assert.True(run.IsShown("Notice"));
+        Assert.Equal(message, run.Find("Notice").FindChild("Text")!.Get<Longshot.Platform.UI.UiText>()!.Text);
+    }
+
+    [Fact]
+    public void An_open_card_shows_no_reason_and_opens_its_mode()
+    {
+        using var run = new MenuRun(Longshot.Game.Play.SceneNames.ModeSelection, prefs => prefs.SetInt("LevelOpen", 3));
+        run.Step();
+        run.Press("Missions");
+        run.Step(2);
+        Assert.False(run.Find("Shooting Range").FindChild("Locked Press")!.ActiveSelf);
+        run.ClickOnScreen("Shooting Range");
+        run.Step(3);
+        Assert.False(run.IsShown("Notice"));
+        Assert.Equal(Longshot.Game.Play.SceneNames.Range, run.ActiveScene);
+    }
+}

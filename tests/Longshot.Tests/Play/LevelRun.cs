@@ -14,8 +14,9 @@ sealed class LevelRun : SceneRun
 {
     public int SceneLoads { get; private set; }
 
-    public LevelRun(Action<Preferences>? seed = null, int levelIndex = 0, bool ads = false, string? dataDir = null, int[]? levelTimes = null)
-        : base(dataDir)
+    public LevelRun(Action<Preferences>? seed = null, int levelIndex = 0, bool ads = false, string? dataDir = null, int[]? levelTimes = null,
+        int width = 1280, int height = 720)
+        : base(dataDir, width, height)
     {
         Game.Menus.MainMenu.Addsaccept = 1; // a player reaches a level through the accepted notice
         seed?.Invoke(Engine.Prefs);

@@ -23,7 +23,7 @@ public class NextLevelTests
             run.StartPlaying();
             run.Manager.OnSuccessAfter();
             run.StepSeconds(1.1f);
-            Assert.Equal(open, run.Prefs.GetInt(PrefKeys.LevelOpen)); // winning alone unlocks nothing
+            Assert.Equal(expectedOpen, run.Prefs.GetInt(PrefKeys.LevelOpen)); // the win opens the next level before any button
 
             run.Press("Next");
             run.Step();
@@ -33,12 +33,55 @@ public class NextLevelTests
             Assert.Equal(5, GlobalScripts.CurrLevelIndex);
             Assert.Equal(1f, run.TimeScale);
             Assert.True(run.Logged("Next Press"));
-            Assert.Equal(expectedOpen != open, run.Logged($"LevelOpen Increment {expectedOpen}"));
+            Assert.Equal(expectedOpen != open ? 1 : 0, run.LoggedCount($"LevelOpen Increment {expectedOpen}")); // raised once, not again by Next
             Assert.Equal(0, run.Engine.ExceptionCount);
 
             var onDisk = new Preferences(Path.Combine(dir, DataDirectory.PreferencesFile), new Log());
             Assert.Equal(expectedOpen, onDisk.GetInt(PrefKeys.LevelOpen));
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_win_left_through_the_main_menu_keeps_the_next_level_open()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "longshot-next-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var run = new LevelRun(p => { p.SetInt(PrefKeys.CurrentLevel, 3); p.SetInt(PrefKeys.LevelOpen, 3); }, levelIndex: 2, dataDir: dir))
+            {
+                run.StartPlaying();
+                run.Manager.OnSuccessAfter();
+                run.StepSeconds(1.1f);
+                run.Press("Main Menu");
+                run.Step(3);
+                Assert.Equal(SceneNames.MainMenu, run.ActiveScene);
+                Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelOpen));
+                Assert.Equal(0, run.Engine.ExceptionCount);
+            }
+
+            var onDisk = new Preferences(Path.Combine(dir, DataDirectory.PreferencesFile), new Log());
+            Assert.Equal(4, onDisk.GetInt(PrefKeys.LevelOpen));
+
+            // The next launch's level selection shows level 4 open and level 5 still locked.
+            using var menu = new Longshot.Tests.Menus.MenuRun(SceneNames.Mission1, dataDir: dir);
+            menu.Step(2);
+            Assert.True(menu.Find("Level 4").Get<Longshot.Platform.UI.UiButton>()!.Interactable);
+            Assert.False(menu.Find("Level 4").GetChild(0).ActiveSelf);
+            Assert.False(menu.Find("Level 5").Get<Longshot.Platform.UI.UiButton>()!.Interactable);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_free_battle_win_opens_no_level()
+    {
+        using var run = new LevelRun(p => { p.SetInt(PrefKeys.CurrentLevel, 2); p.SetInt(PrefKeys.LevelOpen, 2); }, levelIndex: 1);
+        run.Engine.Scenes.Load(SceneNames.GamePlay);
+        run.Step(3);
+        Assert.Equal(SceneNames.GamePlay, run.ActiveScene);
+        GameDialogs.instance?.Dia_Success();
+        run.Step();
+        Assert.Equal(2, run.Prefs.GetInt(PrefKeys.LevelOpen));
     }
 }

@@ -128,7 +128,7 @@ public class PlayControllerTests
     }
 
     [Fact]
-    public void Winning_and_going_to_the_main_menu_unlocks_nothing()
+    public void Winning_and_going_to_the_main_menu_keeps_the_next_level_open()
     {
         using var run = new LevelRun(p => { p.SetInt(PrefKeys.CurrentLevel, 3); p.SetInt(PrefKeys.LevelOpen, 3); });
         run.StartPlaying();
@@ -137,7 +137,7 @@ public class PlayControllerTests
         run.Host.Log.ClearKept();
         run.Press("Main Menu");
         Assert.Equal(SceneNames.MainMenuPosition, run.Engine.Scenes.ActiveIndex);
-        Assert.Equal(3, run.Prefs.GetInt(PrefKeys.LevelOpen));
+        Assert.Equal(4, run.Prefs.GetInt(PrefKeys.LevelOpen));
         Assert.Equal(3, run.Prefs.GetInt(PrefKeys.CurrentLevel));
         Assert.Equal(0f, run.TimeScale);
         Assert.True(run.Logged("Mediation Adds Call"));

@@ -263,7 +263,7 @@ public class TouchPlayTests
         run.Up(4, jump.ScreenRect.Center);
 
         var ammo = run.Level.Scene.Find("Ammunition")!.Get<UiRect>()!;
-        Assert.Equal(new Vector2(0.5f, 0f), ammo.AnchorMin); // aside, bottom centre
+        Assert.Equal(new Vector2(1f, 1f), ammo.AnchorMin); // aside, top right beside the pause button
         run.Input.Press(Key.W);
         run.Level.Step(3);
         Assert.False(run.Kit.LayoutActive);

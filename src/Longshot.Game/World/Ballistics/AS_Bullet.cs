@@ -215,17 +215,51 @@ public sealed class AS_Bullet : Behaviour
             effect = receiver.ParticleHit is { } own ? Spawn(own, hit.Point, target.Rotation) : null;
             if (actionPreset is not null && !firsthited) actionPreset.TargetHited(this, receiver, hit.Point);
             Object.Position = hit.Point;
-            if (!countedHit) { countedHit = true; Play.RecordKeeper.instance?.CountHit(Vector3.Distance(pointShoot, hit.Point)); }
+            if (!countedHit)
+            {
+                countedHit = true;
+                Play.RecordKeeper.instance?.CountHit(Vector3.Distance(pointShoot, hit.Point));
+                Player.ShotFeedback.Of(Object.Scene)?.Hit(Vector3.Distance(pointShoot, hit.Point));
+            }
             receiver.OnHit(hit, this);
             Messages.SendUpwards(target, DamageMethodName, (float)Damage);
             Messages.SendUpwards(Object, DoHitMethodName);
         }
-        else effect = ParticleHit is { } plain ? Spawn(plain, hit.Point, target.Rotation) : null;
+        else
+        {
+            effect = ParticleHit is { } plain ? Spawn(plain, hit.Point, target.Rotation) : null;
+            if (effect is not null) FitToRange(effect, Vector3.Distance(pointShoot, hit.Point));
+        }
 
         if (effect is null) return;
         if (hit.Normal.LengthSquared() > 1e-10f) effect.Rotation = MathEx.LookRotation(hit.Normal);
         if (ParticleSticky && !target.IsDestroyed) effect.SetParent(target, keepWorld: true);
         Destroy(effect, 7f);
+    }
+
+    /// <summary>Range beyond which a miss's puff grows with the distance, so it stays the same size through the scope.</summary>
+    public const float PuffNearRange = 25f;
+
+    /// <summary>How much bigger a miss's puff is drawn at <paramref name="metres"/> from the muzzle.</summary>
+    public static float PuffScale(float metres) => float.IsFinite(metres) ? MathF.Max(1f, metres / PuffNearRange) : 1f;
+
+    /// <summary>
+    /// A far miss throws up a cloud the marksman can see at that range: the grains grow with the distance,
+    /// their speed less so, so the cloud stays one thick puff instead of scattering into specks.
+    /// </summary>
+    static void FitToRange(SceneObject effect, float metres)
+    {
+        float k = PuffScale(metres);
+        if (k <= 1f) return;
+        float spread = MathF.Sqrt(k);
+        foreach (var emitter in effect.GetAllInChildren<ParticleEmitter>(includeInactive: true))
+        {
+            emitter.StartSize *= k;
+            emitter.EndSize *= k;
+            emitter.Speed *= spread;
+            emitter.SpeedVariation *= spread;
+            emitter.EmitRadius *= k;
+        }
     }
 
     /// <summary>No gravity: tell the camera about every receiver on the line ahead.</summary>

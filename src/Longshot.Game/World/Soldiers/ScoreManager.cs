@@ -18,11 +18,15 @@ public sealed class ScoreManager : Behaviour
     public int scorePlus;
 
     // The texts, made again only when their numbers change.
-    [NotCopied] string scoreText = "SCORE 0", bestText = "BEST 0 M.", awardText = "";
+    [NotCopied] string scoreText = "SCORE 0", bestText = "BEST 0 m", awardText = "";
     [NotCopied] GuiStyle? big, small, award;
 
     /// <summary>Pixels from the window's top-left to the board (below the countdown).</summary>
     public float top = 92f, left = 24f;
+
+    /// <summary>The best-distance line and the last shot's award line, as drawn.</summary>
+    public string BestText => bestText;
+    public string AwardText => awardText;
 
     /// <summary>The award for a shot of <paramref name="distance"/>: one step per 10 m, times 2 past 500 m, 5 past 1000 m, 10 past 1500 m.</summary>
     public static int Award(int score, float distance)
@@ -41,8 +45,8 @@ public sealed class ScoreManager : Behaviour
         showdistance = true;
         timeTemp = Time.Time;
         scoreText = "SCORE " + Score;
-        bestText = "BEST " + (int)MathF.Floor(BestDistance) + " M.";
-        awardText = lastestDistance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " M.\n+" + scorePlus;
+        bestText = "BEST " + (int)MathF.Floor(BestDistance) + " m";
+        awardText = MathF.Round(lastestDistance).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m\n+" + scorePlus;
     }
 
     protected override void OnUpdate()

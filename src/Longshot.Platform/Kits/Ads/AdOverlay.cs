@@ -101,6 +101,17 @@ internal sealed class AdOverlay(Engine engine, Func<bool> bannersHeld)
         countText.Text = kind == FullScreenKind.Video ? $"Video ends in {left}" : $"Close in {left}";
     }
 
+    /// <summary>The banners on screen at the last layout: the strip's name and its rectangle in window pixels (origin top-left).</summary>
+    public List<(string Name, Rect Area)> BannersOnScreen()
+    {
+        var shown = new List<(string, Rect)>();
+        if (banners is not { IsDestroyed: false, ActiveInHierarchy: true }) return shown;
+        foreach (var strip in banners.Children)
+            if (strip is { ActiveInHierarchy: true, IsDestroyed: false } && strip.Get<UiRect>() is { } rect)
+                shown.Add((strip.Name, rect.ScreenRect));
+        return shown;
+    }
+
     public BannerStrip? CreateBanner(string network, HouseAd ad, Vector2 size, Vector2 anchor, Action clicked)
     {
         if (!EnsureRoot()) return null;

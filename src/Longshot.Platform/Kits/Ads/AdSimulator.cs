@@ -74,6 +74,9 @@ public sealed class AdSimulator : EngineSystem
     /// <summary>The network whose full-screen ad is up, or null.</summary>
     public string? ShownNetwork => shown?.Network;
 
+    /// <summary>The banners on screen at the last layout, by name, in window pixels (origin top-left); none while hidden.</summary>
+    public IReadOnlyList<(string Name, UI.Rect Area)> BannersOnScreen() => Overlay.BannersOnScreen();
+
     /// <summary>The shown ad's close button (inactive until its count has run).</summary>
     public UI.UiButton? CloseButton => shown is null ? null : Overlay.CloseButton;
 
