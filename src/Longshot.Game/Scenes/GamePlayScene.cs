@@ -132,20 +132,20 @@ public static class GamePlayScene
         var clickSound = scene.Create("Button Sound").Add(new AudioSource());
         void Click() => clickSound.PlayOneShot(dialogs.buttonSound); // for buttons whose operation plays none
 
-        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 560f, "Level {0} cleared with {1} to spare", timer, centred: true);
+        var (success, successBox) = Modal(canvas, "Success Panel", "MISSION COMPLETE", Accent, 500f, "Level {0} cleared with {1} to spare", timer, centred: true);
         var starArt = SharedArt.Get("icon star", () => Icons.Create(Icons.Star, 96)!);
         var stars = new UiImage[LevelRecords.MaxStars];
         for (int i = 0; i < stars.Length; i++)
         {
-            stars[i] = Image(successBox, $"Star {i + 1}", Top, new Vector2((i - 1) * 62f, -186f - (i == 1 ? 6f : 0f)), new Vector2(i == 1 ? 60f : 50f, i == 1 ? 60f : 50f), RecordKeeper.StarDark, starArt);
+            stars[i] = Image(successBox, $"Star {i + 1}", Top, new Vector2((i - 1) * 62f, -166f - (i == 1 ? 4f : 0f)), new Vector2(i == 1 ? 52f : 44f, i == 1 ? 52f : 44f), RecordKeeper.StarDark, starArt);
             stars[i].BlocksPointer = false;
         }
-        var summaryLine = Label(successBox, "Level Summary", "", 19f, Top, new Vector2(0f, -240f), new Vector2(600f, 28f), color: Ink);
+        var summaryLine = Label(successBox, "Level Summary", "", 19f, Top, new Vector2(0f, -212f), new Vector2(600f, 28f), color: Ink);
         summaryLine.Wrap = false;
-        var record = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -276f), new Vector2(580f, 30f), color: Accent, bold: true);
-        var next = Button(successBox, "Next", "NEXT LEVEL", Top, new Vector2(0f, -338f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
-        Button(successBox, "Restart", "RESTART", Top, new Vector2(-95f, -414f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
-        Button(successBox, "Main Menu", "MAIN MENU", Top, new Vector2(95f, -414f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        var record = Label(successBox, "Record", "", 22f, Top, new Vector2(0f, -244f), new Vector2(580f, 30f), color: Accent, bold: true);
+        var next = Button(successBox, "Next", "NEXT LEVEL", Top, new Vector2(0f, -300f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapNext).Object;
+        Button(successBox, "Restart", "RESTART", Top, new Vector2(-95f, -370f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapRestart);
+        Button(successBox, "Main Menu", "MAIN MENU", Top, new Vector2(95f, -370f), new Vector2(170f, 52f), ButtonLook.Secondary, manager.OnTapMain);
         RatePrompt(scene, successBox, manager, Click);
         scene.Create("Records").Add(new RecordKeeper { line = record, summary = summaryLine, stars = stars });
 

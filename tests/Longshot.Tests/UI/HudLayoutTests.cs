@@ -95,10 +95,12 @@ public class HudLayoutTests
             run.Step(30);
             ShotFeedback.Of(run.Scene)!.Hit(212f); // a hit's line shows with the rest (the marker sits on the crosshair by design)
             Check(run, $"scoped at zoom level {zoom}", scoped: true);
+            Assert.Empty(AdSimulator.Of(run.Engine).BannersOnScreen()); // no banner over the scope
         }
 
         run.Find("Pause").Get<UiButton>()!.Click();
         run.Step(2);
+        Assert.NotEmpty(AdSimulator.Of(run.Engine).BannersOnScreen()); // back under the panel
         Check(run, "paused");
         run.Find("Resume").Get<UiButton>()!.Click();
         run.Step(2);
@@ -146,7 +148,8 @@ public class HudLayoutTests
         run.Host.StepSeconds(3f);
         ads.ShowMediationBanner(); // then Facebook, at the top
         run.Host.StepSeconds(3f);
-        Assert.Equal(2, AdSimulator.Of(run.Engine).BannersOnScreen().Count);
+        // Both are up; while play is live they stay off the screen, under a panel they show and are checked with the rest.
+        Assert.True(AdSimulator.Of(run.Engine).BannerAds().Count >= 2, "the banners were not put up");
     }
 
     static void RaiseScope(SceneRun run, bool touch)
