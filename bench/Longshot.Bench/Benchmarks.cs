@@ -31,6 +31,7 @@ public static class Benchmarks
         new("bullet-camera-shots", BulletCameraBench.Shots),
         new("levels", _ => LevelsBench.Run()),
         new("levels-render", _ => LevelsBench.Render()),
+        new("sky", SkyBench.Run),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }
