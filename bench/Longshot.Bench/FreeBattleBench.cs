@@ -23,7 +23,7 @@ public static class FreeBattleBench
 
     public static void Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "curve") { Curve(); return; }
+        if (args.Length > 0 && args[0] == "curve") { Curve(args.Skip(1).Select(int.Parse).ToArray()); return; }
         float soakMinutes = args.Length > 0 && float.TryParse(args[0], out var m) ? m : 30f;
         var empty = MeasureEmpty();
         using var host = StartBattle();
@@ -39,9 +39,9 @@ public static class FreeBattleBench
     /// measured in rounds that alternate between the three, in this process: the median frame, its spread over the
     /// rounds, and the cost per soldier over the empty scene's frame.
     /// </summary>
-    static void Curve()
+    static void Curve(int[] only)
     {
-        int[] counts = [60, 120, 240];
+        int[] counts = only.Length > 0 ? only : [60, 120, 240];
         const int Rounds = 5, FramesPerRound = 600;
         var empty = MeasureEmpty();
         var hosts = counts.Select(n => StartBattle(n)).ToArray();
@@ -60,9 +60,11 @@ public static class FreeBattleBench
         for (int i = 0; i < counts.Length; i++)
         {
             var v = medians[i].OrderBy(x => x).ToList();
-            double median = v[v.Count / 2], perSoldier = (median - empty.median) / counts[i];
+            double median = v[v.Count / 2], perSoldier = (median - empty.median) / CountSoldiers(hosts[i]);
             first ??= perSoldier;
-            Console.WriteLine($"{counts[i],3} soldiers ({CountSoldiers(hosts[i])} on the field): median {median,7:F1} µs/frame ({v[0]:F1}-{v[^1]:F1}), " +
+            var enemies = hosts[i].Engine.Scenes.Active!.FindAll<Enemy>();
+            int standing = enemies.Count(e => e.state == 1), grounded = enemies.Count(e => e.characterController is { IsGrounded: true });
+            Console.WriteLine($"{counts[i],3} soldiers ({CountSoldiers(hosts[i])} on the field, {standing} standing, {grounded} grounded): median {median,7:F1} µs/frame ({v[0]:F1}-{v[^1]:F1}), " +
                               $"{perSoldier,5:F2} µs per soldier ({perSoldier / first.Value:F2}x the 60's), {bytes[i],6:F1} B/frame");
         }
         Console.WriteLine("goals: 240 soldiers at most 1000 µs/frame, per soldier at most 1.15x from 60 to 240");
