@@ -13,7 +13,8 @@ namespace Longshot.Bench;
 
 /// <summary>
 /// Every sky of the game painted full screen, live (every layer per pixel, as a scope still paints it) against from
-/// its bakes, in one window, rounds alternating: ms per frame and the ratio. <c>sky shots DIR</c> instead writes,
+/// its bakes, against a bare raylib loop drawing a full-window texture (the cost of a textured background), in one
+/// window, rounds alternating: ms per frame and the ratios. <c>sky shots DIR</c> instead writes,
 /// per sky, the live and the baked picture side by side (the same moment, the same views).
 /// </summary>
 public static class SkyBench
@@ -70,15 +71,30 @@ public static class SkyBench
             for (int f = 0; f < FramesPerRound; f++) engine.RunFrame(1f / 60f);
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
         }
-        Round(true); Round(false); // warm-up: both programs compiled, the bake made
+        var picture = Raylib.LoadRenderTexture(1280, 720); // a full-window picture for the bare loop
+        double Bare()
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < FramesPerRound; f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+            }
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+        }
+        Round(true); Round(false); Bare(); // warm-up: the programs compiled, the bake made
         var live = new List<double>();
         var baked = new List<double>();
+        var bare = new List<double>();
         int bakesBefore = renderer.Sky.Bakes;
-        for (int r = 0; r < Rounds; r++) { live.Add(Round(false)); baked.Add(Round(true)); }
-        live.Sort(); baked.Sort();
-        double l = live[Rounds / 2], b = baked[Rounds / 2];
-        Console.WriteLine($"{sky,-12} live {l,6:F2} ms/frame ({live[0]:F2}-{live[^1]:F2})   from bakes {b,6:F2} ms/frame ({baked[0]:F2}-{baked[^1]:F2})   " +
-                          $"ratio {b / l:F3}   bakes while measuring: {renderer.Sky.Bakes - bakesBefore}");
+        for (int r = 0; r < Rounds; r++) { bare.Add(Bare()); live.Add(Round(false)); baked.Add(Round(true)); }
+        Raylib.UnloadRenderTexture(picture);
+        live.Sort(); baked.Sort(); bare.Sort();
+        double l = live[Rounds / 2], b = baked[Rounds / 2], t = bare[Rounds / 2];
+        Console.WriteLine($"{sky,-12} live {l,6:F2} ms ({live[0]:F2}-{live[^1]:F2})  from bakes {b,6:F2} ms ({baked[0]:F2}-{baked[^1]:F2})  " +
+                          $"bare textured background {t,6:F2} ms ({bare[0]:F2}-{bare[^1]:F2})  baked/live {b / l:F2}  baked/bare {b / t:F2}  " +
+                          $"bakes while measuring: {renderer.Sky.Bakes - bakesBefore}");
     }
 
     static void Shots(string sky, string dir)

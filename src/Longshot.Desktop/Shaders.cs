@@ -388,16 +388,15 @@ static class Shaders
         """;
 
     /// <summary>
-    /// The sky from its bakes: the cube atlas for the still layers, the cloud field (or, when it could not be baked
-    /// fine enough, the noise itself) for the drifting clouds.
+    /// The sky from its bakes: the cube atlas for the still layers, the cloud field for the drifting clouds. No noise is
+    /// left in it: a software rasterizer runs both sides of a branch, so a fallback here would cost as much as the live sky.
     /// </summary>
     public const string SkyCachedFragment = SkyCommon + "\n" + SkyLayers + "\n" + """
         uniform sampler2D skyAtlas;
         uniform float atlasFace;     // texels across a face
         uniform sampler2D cloudField;
-        uniform float cloudBaked;
         uniform float cloudReach;
-        uniform vec2 cloudShift;     // the drift since the field was baked (all of it when unbaked)
+        uniform vec2 cloudShift;     // the drift since the field was baked
         void main() {
             vec2 ndc = fragTexCoord * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
@@ -412,17 +411,8 @@ static class Shaders
             vec2 cell = vec2(mod(face, 3.0), floor(face / 3.0));
             vec3 col = texture(skyAtlas, (cell + local) / vec2(3.0, 2.0)).rgb;
             if (cloudCover > 0.0 && dir.y > 0.0) {
-                vec2 uv = cloudUv(dir) + cloudShift;
-                float n, towardSun;
-                if (cloudBaked > 0.5) {
-                    vec4 s = texture(cloudField, uv / cloudReach * 0.5 + 0.5);
-                    n = s.r + s.g / 255.0;
-                    towardSun = s.b + s.a / 255.0;
-                } else {
-                    n = fbm2(uv);
-                    towardSun = fbm2(uv + sunDir.xz * 0.06);
-                }
-                col = withClouds(col, dir, n, towardSun);
+                vec4 s = texture(cloudField, (cloudUv(dir) + cloudShift) / cloudReach * 0.5 + 0.5);
+                col = withClouds(col, dir, s.r + s.g / 255.0, s.b + s.a / 255.0);
             }
             finalColor = vec4(col, 1.0);
         }

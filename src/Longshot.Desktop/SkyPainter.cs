@@ -27,7 +27,7 @@ sealed class SkyPainter : IDisposable
 
     readonly SkyProgram live = new(Shaders.SkyFragment), cached = new(Shaders.SkyCachedFragment),
         bake = new(Shaders.SkyBakeFragment), cloudBake = new(Shaders.CloudBakeFragment);
-    readonly int locAtlas, locAtlasFace, locCloudField, locCloudBaked, locCloudReach, locCloudShift,
+    readonly int locAtlas, locAtlasFace, locCloudField, locCloudReach, locCloudShift,
         locBakeAtlasSize, locBakeCloudSize, locBakeCloudReach, locBakeCloudOrigin;
 
     Target atlas, clouds;
@@ -45,7 +45,7 @@ sealed class SkyPainter : IDisposable
     public SkyPainter()
     {
         locAtlas = cached.Location("skyAtlas"); locAtlasFace = cached.Location("atlasFace");
-        locCloudField = cached.Location("cloudField"); locCloudBaked = cached.Location("cloudBaked");
+        locCloudField = cached.Location("cloudField");
         locCloudReach = cached.Location("cloudReach"); locCloudShift = cached.Location("cloudShift");
         locBakeAtlasSize = bake.Location("atlasSize");
         locBakeCloudSize = cloudBake.Location("cloudSize"); locBakeCloudReach = cloudBake.Location("cloudReach");
@@ -124,7 +124,8 @@ sealed class SkyPainter : IDisposable
     /// </summary>
     public void PaintBehind(Sky sky, Camera cam, float time, int viewportHeight)
     {
-        bool fromBake = FromBakes && bakedSky != 0 && UsesBake(cam, viewportHeight) && Fingerprint(sky) == bakedSky;
+        bool fromBake = FromBakes && bakedSky != 0 && UsesBake(cam, viewportHeight) && Fingerprint(sky) == bakedSky
+                        && (cloudsBaked || sky.CloudCover <= 0f); // clouds too coarse to bake: all of it live
         var program = fromBake ? cached : live;
         program.SetSky(sky);
         float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad * 0.5f);
@@ -148,10 +149,8 @@ sealed class SkyPainter : IDisposable
             // Samplers after the shader switch: the switch flushes the batch, which forgets them.
             Raylib.SetShaderValueTexture(cached.Shader, locAtlas, atlas.Texture);
             cached.SetFloat(locAtlasFace, face);
-            cached.SetFloat(locCloudBaked, cloudsBaked ? 1f : 0f);
             cached.SetFloat(locCloudReach, cloudReach);
-            var drift = Drift(sky, time);
-            Raylib.SetShaderValue(cached.Shader, locCloudShift, cloudsBaked ? drift - cloudOrigin : drift, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(cached.Shader, locCloudShift, Drift(sky, time) - cloudOrigin, ShaderUniformDataType.Vec2);
             if (cloudsBaked) Raylib.SetShaderValueTexture(cached.Shader, locCloudField, clouds.Texture);
         }
         const float far = 0.99999f; // in clip space: just inside the far plane
