@@ -32,6 +32,8 @@ public static class Benchmarks
         new("levels", _ => LevelsBench.Run()),
         new("levels-render", _ => LevelsBench.Render()),
         new("sky", SkyBench.Run),
+        new("idle", IdleBench.Run),
+        new("scenes-render", ScenesRenderBench.Run),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }
