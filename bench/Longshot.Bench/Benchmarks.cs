@@ -34,6 +34,7 @@ public static class Benchmarks
         new("sky", SkyBench.Run),
         new("idle", IdleBench.Run),
         new("scenes-render", ScenesRenderBench.Run),
+        new("first-load", _ => FirstLoadBench.Run(), OnlyByName: true),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }
