@@ -110,7 +110,7 @@ public static class ScenesRenderBench
             for (int f = 0; f < FramesPerRound; f++) bare.Frame();
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
         }
-        Ours(true); Ours(false); Bare();
+        Ours(true); Ours(true); Ours(false); Bare(); // warm-up: the sky's bake is spread over its first frames
         var o = new List<double>(); var l = new List<double>(); var b = new List<double>();
         for (int r = 0; r < Rounds; r++) { b.Add(Bare()); o.Add(Ours(true)); l.Add(Ours(false)); }
         renderer.Sky.FromBakes = true;

@@ -83,7 +83,7 @@ public static class SkyBench
             }
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
         }
-        Round(true); Round(false); Bare(); // warm-up: the programs compiled, the bake made
+        Round(true); Round(true); Round(false); Bare(); // warm-up: the programs compiled, the bake (spread over frames) made
         var live = new List<double>();
         var baked = new List<double>();
         var bare = new List<double>();
@@ -109,6 +109,7 @@ public static class SkyBench
             foreach (bool baked in new[] { false, true })
             {
                 renderer.Sky.FromBakes = baked;
+                for (int f = 0; f < (baked ? 60 : 0); f++) engine.RunFrame(0f); // the bake is spread over frames; the clouds stay put
                 engine.RunFrame(1f / 60f);
                 renderer.ScreenshotPath = Path.GetFullPath(Path.Combine(dir, $"sky-{sky.Replace(' ', '-')}-{view}-{(baked ? "baked" : "live")}.png"));
                 engine.RunFrame(0f);

@@ -25,32 +25,32 @@ sealed class SkyPainter : IDisposable
     /// <summary>Fewer texels per cloud-plane unit than this would blur the finest octave: such clouds are painted live.</summary>
     const float CloudTexelsPerUnit = 96f;
 
-    readonly SkyProgram live = new(Shaders.SkyFragment), cached = new(Shaders.SkyCachedFragment),
-        bake = new(Shaders.SkyBakeFragment), cloudBake = new(Shaders.CloudBakeFragment);
-    readonly int locAtlas, locAtlasFace, locCloudField, locCloudReach, locCloudShift,
-        locBakeAtlasSize, locBakeCloudSize, locBakeCloudReach, locBakeCloudOrigin;
+    // The live program is made at once (the first frames paint live); the bake's programs when a bake begins.
+    readonly SkyProgram live = new(Shaders.SkyFragment);
+    SkyProgram? cachedProgram, bakeProgram, cloudProgram;
+    SkyProgram Cached => cachedProgram ??= new(Shaders.SkyCachedFragment);
+    SkyProgram Bake => bakeProgram ??= new(Shaders.SkyBakeFragment);
+    SkyProgram CloudBake => cloudProgram ??= new(Shaders.CloudBakeFragment);
+    /// <summary>Frames a sky is shown before its bake begins: the first frames of a screen stay as quick as they were.</summary>
+    const int FramesBeforeBake = 3;
+    int framesShown;
 
     Target atlas, clouds;
-    int bakedSky;          // the fingerprint of the sky in the atlas (0: none)
+    int bakingSky;         // the fingerprint of the sky being baked or baked (0: none)
+    int bakedSky;          // the fingerprint of the sky whose atlas is complete (0: none yet)
+    int atlasRow;          // rows of the atlas baked so far
     int face;              // texels across one of the atlas's faces
-    bool cloudsBaked;
+    bool cloudsBaking, cloudsBaked;
+    int cloudRow;
     float cloudReach;
     Vector2 cloudOrigin;   // the drift the cloud field was baked at
+    /// <summary>Texels baked per frame: a bake is spread over frames (painted live meanwhile), so no frame stalls on it.</summary>
+    const int TexelsPerFrame = 600_000;
 
     /// <summary>Atlas and cloud bakes so far (benchmarks watch them).</summary>
     public int Bakes { get; private set; }
     /// <summary>False paints every view live, as for a scope (benchmarks and the before-and-after pictures).</summary>
     public bool FromBakes { get; set; } = true;
-
-    public SkyPainter()
-    {
-        locAtlas = cached.Location("skyAtlas"); locAtlasFace = cached.Location("atlasFace");
-        locCloudField = cached.Location("cloudField");
-        locCloudReach = cached.Location("cloudReach"); locCloudShift = cached.Location("cloudShift");
-        locBakeAtlasSize = bake.Location("atlasSize");
-        locBakeCloudSize = cloudBake.Location("cloudSize"); locBakeCloudReach = cloudBake.Location("cloudReach");
-        locBakeCloudOrigin = cloudBake.Location("cloudOrigin");
-    }
 
     /// <summary>Texels across a cube face that match a view's pixels at its centre.</summary>
     static float FaceTexelsFor(Camera cam, int viewportHeight) =>
@@ -60,8 +60,8 @@ sealed class SkyPainter : IDisposable
     public static bool UsesBake(Camera cam, int viewportHeight) => FaceTexelsFor(cam, viewportHeight) <= MaxFace * Coarsest;
 
     /// <summary>
-    /// Before any camera draws (a bake switches the framebuffer): bakes the sky again when it changed or a view
-    /// needs finer faces, and the cloud field when the clouds drifted off it.
+    /// Before any camera draws (a bake switches the framebuffer): goes on with the bake of the sky when it changed or a
+    /// view needs finer faces, and of the cloud field when the clouds drifted off it, a strip a frame.
     /// </summary>
     public void Prepare(Sky sky, Camera cam, int viewportHeight, float time)
     {
@@ -69,18 +69,26 @@ sealed class SkyPainter : IDisposable
         int key = Fingerprint(sky);
         // A little finer than the pixels: a star is a pixel wide, and filtering between texels would dim it.
         int wanted = Math.Clamp((int)MathF.Ceiling(FaceTexelsFor(cam, viewportHeight) * 1.25f / FaceStep) * FaceStep, MinFace, MaxFace);
-        if (key != bakedSky || wanted > face)
+        if (key != bakingSky || wanted > face)
         {
-            face = key == bakedSky ? Math.Max(face, wanted) : wanted;
-            BakeAtlas(sky);
-            bakedSky = key;
-            cloudsBaked = false;
-            BakeClouds(sky, time);
+            face = key == bakingSky ? Math.Max(face, wanted) : wanted;
+            bakingSky = key;
+            bakedSky = 0;
+            framesShown = 0;
+            atlasRow = 0;
+            cloudsBaking = cloudsBaked = false;
         }
+        if (bakedSky == 0)
+        {
+            if (++framesShown <= FramesBeforeBake) return;
+            BakeAtlasRows(sky);
+            if (atlasRow >= face * 2) { bakedSky = key; StartClouds(sky, time); }
+        }
+        else if (cloudsBaking) BakeCloudRows(sky);
         else if (cloudsBaked)
         {
             var shift = Drift(sky, time) - cloudOrigin;
-            if (MathF.Max(MathF.Abs(shift.X), MathF.Abs(shift.Y)) > CloudMargin) BakeClouds(sky, time);
+            if (MathF.Max(MathF.Abs(shift.X), MathF.Abs(shift.Y)) > CloudMargin) StartClouds(sky, time);
         }
     }
 
@@ -90,30 +98,46 @@ sealed class SkyPainter : IDisposable
         return new Vector2(time * speed, time * speed * 0.4f);
     }
 
-    void BakeAtlas(Sky sky)
+    void BakeAtlasRows(Sky sky)
     {
-        atlas.Ensure(face * 3, face * 2);
+        int width = face * 3, height = face * 2;
+        atlas.Ensure(width, height);
+        var bake = Bake;
         bake.SetSky(sky);
         bake.SetFloat(bake.Location("time"), 0f); // the stars at one moment: a bake does not twinkle
-        Raylib.SetShaderValue(bake.Shader, locBakeAtlasSize, new Vector2(face * 3, face * 2), ShaderUniformDataType.Vec2);
-        atlas.Paint(bake.Shader);
-        Bakes++;
+        Raylib.SetShaderValue(bake.Shader, bake.Location("atlasSize"), new Vector2(width, height), ShaderUniformDataType.Vec2);
+        int rows = Math.Max(16, TexelsPerFrame / width);
+        atlas.Paint(bake.Shader, atlasRow, rows);
+        atlasRow += rows;
+        if (atlasRow >= height) Bakes++;
     }
 
-    void BakeClouds(Sky sky, float time)
+    /// <summary>Starts baking the cloud field round the clouds' drift now (nothing to bake without clouds, or when too coarse).</summary>
+    void StartClouds(Sky sky, float time)
     {
-        cloudsBaked = false;
+        cloudsBaked = cloudsBaking = false;
         if (sky.CloudCover <= 0f) return;
         float reach = 8.34f * 0.55f / MathF.Max(0.05f, sky.CloudScale) + CloudMargin; // the plane's uv runs to 1 / 0.12 at the horizon
         if (CloudTexels / (2f * reach) < CloudTexelsPerUnit) return;
         clouds.Ensure(CloudTexels, CloudTexels);
         cloudReach = reach;
         cloudOrigin = Drift(sky, time);
+        cloudRow = 0;
+        cloudsBaking = true;
+    }
+
+    void BakeCloudRows(Sky sky)
+    {
+        var cloudBake = CloudBake;
         cloudBake.SetSky(sky);
-        cloudBake.SetFloat(locBakeCloudSize, CloudTexels);
-        cloudBake.SetFloat(locBakeCloudReach, reach);
-        Raylib.SetShaderValue(cloudBake.Shader, locBakeCloudOrigin, cloudOrigin, ShaderUniformDataType.Vec2);
-        clouds.Paint(cloudBake.Shader);
+        cloudBake.SetFloat(cloudBake.Location("cloudSize"), CloudTexels);
+        cloudBake.SetFloat(cloudBake.Location("cloudReach"), cloudReach);
+        Raylib.SetShaderValue(cloudBake.Shader, cloudBake.Location("cloudOrigin"), cloudOrigin, ShaderUniformDataType.Vec2);
+        int rows = Math.Max(16, 2 * TexelsPerFrame / CloudTexels); // cheaper texels than the sky's
+        clouds.Paint(cloudBake.Shader, cloudRow, rows);
+        cloudRow += rows;
+        if (cloudRow < CloudTexels) return;
+        cloudsBaking = false;
         cloudsBaked = true;
         Bakes++;
     }
@@ -124,9 +148,9 @@ sealed class SkyPainter : IDisposable
     /// </summary>
     public void PaintBehind(Sky sky, Camera cam, float time, int viewportHeight)
     {
-        bool fromBake = FromBakes && bakedSky != 0 && UsesBake(cam, viewportHeight) && Fingerprint(sky) == bakedSky
+        bool fromBake = FromBakes && bakedSky != 0 && UsesBake(cam, viewportHeight) && Fingerprint(sky) == bakedSky && !cloudsBaking
                         && (cloudsBaked || sky.CloudCover <= 0f); // clouds too coarse to bake: all of it live
-        var program = fromBake ? cached : live;
+        var program = fromBake ? Cached : live;
         program.SetSky(sky);
         float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad * 0.5f);
         var o = cam.Object;
@@ -147,11 +171,11 @@ sealed class SkyPainter : IDisposable
         if (fromBake)
         {
             // Samplers after the shader switch: the switch flushes the batch, which forgets them.
-            Raylib.SetShaderValueTexture(cached.Shader, locAtlas, atlas.Texture);
-            cached.SetFloat(locAtlasFace, face);
-            cached.SetFloat(locCloudReach, cloudReach);
-            Raylib.SetShaderValue(cached.Shader, locCloudShift, Drift(sky, time) - cloudOrigin, ShaderUniformDataType.Vec2);
-            if (cloudsBaked) Raylib.SetShaderValueTexture(cached.Shader, locCloudField, clouds.Texture);
+            Raylib.SetShaderValueTexture(program.Shader, program.Location("skyAtlas"), atlas.Texture);
+            program.SetFloat(program.Location("atlasFace"), face);
+            program.SetFloat(program.Location("cloudReach"), cloudReach);
+            Raylib.SetShaderValue(program.Shader, program.Location("cloudShift"), Drift(sky, time) - cloudOrigin, ShaderUniformDataType.Vec2);
+            if (cloudsBaked) Raylib.SetShaderValueTexture(program.Shader, program.Location("cloudField"), clouds.Texture);
         }
         const float far = 0.99999f; // in clip space: just inside the far plane
         Rlgl.Begin(DrawMode.Quads);
@@ -191,7 +215,7 @@ sealed class SkyPainter : IDisposable
     {
         atlas.Dispose();
         clouds.Dispose();
-        live.Dispose(); cached.Dispose(); bake.Dispose(); cloudBake.Dispose();
+        live.Dispose(); cachedProgram?.Dispose(); bakeProgram?.Dispose(); cloudProgram?.Dispose();
     }
 
     /// <summary>A colour-only render target (a bake needs no depth), filtered and clamped.</summary>
@@ -217,10 +241,12 @@ sealed class SkyPainter : IDisposable
             Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         }
 
-        /// <summary>Fills the whole target through a shader that works from gl_FragCoord.</summary>
-        public readonly void Paint(Shader shader)
+        /// <summary>Fills rows <paramref name="fromRow"/> on (<paramref name="rows"/> of them) through a shader that works from gl_FragCoord.</summary>
+        public readonly void Paint(Shader shader, int fromRow, int rows)
         {
             Raylib.BeginTextureMode(rt);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, fromRow, rt.Texture.Width, Math.Min(rows, rt.Texture.Height - fromRow));
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableColorBlend();
@@ -239,6 +265,8 @@ sealed class SkyPainter : IDisposable
             Raylib.EndShaderMode();
             Rlgl.SetMatrixModelView(view);
             Rlgl.SetMatrixProjection(projection);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
             Rlgl.EnableColorBlend();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();

@@ -47,14 +47,18 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
     static Texture GunMetal() => SharedArt.Get("metal", () => SurfaceTextures.Metal());
 
     /// <summary>
-    /// Makes the rig's slow pieces on another thread, so the first level does not paint them on its load frame; a level
-    /// that asks while one is being made waits for it, and one that failed here is made (and reported) by the level.
+    /// Makes the rig's slow pieces on another thread once the first screen is up (not to slow its first frame), so the
+    /// first level does not paint them on its load frame; a level that asks while one is being made waits for it, and
+    /// one that failed here is made (and reported) by the level.
     /// </summary>
-    public static void WarmUp() => Task.Run(() =>
+    public static void WarmUp() => Task.Run(async () =>
     {
+        await Task.Delay(WarmUpAfter);
         try { ScopePicture(); Crosshair(); WoodGrain(); GunMetal(); LongRifleModel(); MarksmanModel(); }
         catch (Exception) { }
     });
+
+    static readonly TimeSpan WarmUpAfter = TimeSpan.FromSeconds(0.6);
 
     /// <summary>A player standing at <paramref name="feet"/>, facing <paramref name="yawDegrees"/> (0 = +Z).</summary>
     public static PlayerRig Build(Scene scene, Vector3 feet, float yawDegrees = 0f, Options? options = null)
