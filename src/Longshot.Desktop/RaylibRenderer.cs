@@ -20,6 +20,8 @@ namespace Longshot.Desktop;
 /// meshes, the sky where they left the far plane showing (so its shader only runs where it is seen),
 /// transparent meshes farthest first, then particles and lines. What a camera sees comes
 /// from the engine's registry and frustum culling, so nothing searches the scene and nothing is allocated.
+/// Everything is drawn when the frame finishes (after the GUI pass has recorded its commands), and nothing is
+/// drawn when the frame's fingerprint (<see cref="FrameChanges"/>) matches the one on screen.
 /// </summary>
 sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {

@@ -391,6 +391,8 @@ static class Shaders
     /// The sky from its bakes: the cube atlas for the still layers, the cloud field for the drifting clouds. No noise is
     /// left in it: a software rasterizer runs both sides of a branch, so a fallback here would cost as much as the live sky.
     /// </summary>
+    public static readonly string SkyCachedClearFragment = SkyCachedFragment.Replace("#version 330", "#version 330\n#define NO_CLOUDS");
+
     public const string SkyCachedFragment = SkyCommon + "\n" + SkyLayers + "\n" + """
         uniform sampler2D skyAtlas;
         uniform float atlasFace;     // texels across a face
@@ -410,10 +412,12 @@ static class Shaders
             vec2 local = clamp(ab * 0.5 + 0.5, edge, 1.0 - edge);
             vec2 cell = vec2(mod(face, 3.0), floor(face / 3.0));
             vec3 col = texture(skyAtlas, (cell + local) / vec2(3.0, 2.0)).rgb;
+        #ifndef NO_CLOUDS
             if (cloudCover > 0.0 && dir.y > 0.0) {
                 vec4 s = texture(cloudField, (cloudUv(dir) + cloudShift) / cloudReach * 0.5 + 0.5);
                 col = withClouds(col, dir, s.r + s.g / 255.0, s.b + s.a / 255.0);
             }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -27,8 +27,10 @@ sealed class SkyPainter : IDisposable
 
     // The live program is made at once (the first frames paint live); the bake's programs when a bake begins.
     readonly SkyProgram live = new(Shaders.SkyFragment);
-    SkyProgram? cachedProgram, bakeProgram, cloudProgram;
+    SkyProgram? cachedProgram, cachedClearProgram, bakeProgram, cloudProgram;
     SkyProgram Cached => cachedProgram ??= new(Shaders.SkyCachedFragment);
+    // Without clouds the cloud layer is left out of the program: a software rasterizer would run it anyway.
+    SkyProgram CachedClear => cachedClearProgram ??= new(Shaders.SkyCachedClearFragment);
     SkyProgram Bake => bakeProgram ??= new(Shaders.SkyBakeFragment);
     SkyProgram CloudBake => cloudProgram ??= new(Shaders.CloudBakeFragment);
     /// <summary>Frames a sky is shown before its bake begins: the first frames of a screen stay as quick as they were.</summary>
@@ -150,7 +152,7 @@ sealed class SkyPainter : IDisposable
     {
         bool fromBake = FromBakes && bakedSky != 0 && UsesBake(cam, viewportHeight) && Fingerprint(sky) == bakedSky && !cloudsBaking
                         && (cloudsBaked || sky.CloudCover <= 0f); // clouds too coarse to bake: all of it live
-        var program = fromBake ? Cached : live;
+        var program = !fromBake ? live : sky.CloudCover > 0f ? Cached : CachedClear;
         program.SetSky(sky);
         float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad * 0.5f);
         var o = cam.Object;
@@ -215,7 +217,7 @@ sealed class SkyPainter : IDisposable
     {
         atlas.Dispose();
         clouds.Dispose();
-        live.Dispose(); cachedProgram?.Dispose(); bakeProgram?.Dispose(); cloudProgram?.Dispose();
+        live.Dispose(); cachedProgram?.Dispose(); cachedClearProgram?.Dispose(); bakeProgram?.Dispose(); cloudProgram?.Dispose();
     }
 
     /// <summary>A colour-only render target (a bake needs no depth), filtered and clamped.</summary>
