@@ -35,6 +35,10 @@ public static class Benchmarks
         new("bullet-camera-shots", BulletCameraBench.Shots),
         new("levels", _ => LevelsBench.Run()),
         new("levels-render", _ => LevelsBench.Render()),
+        new("sky", SkyBench.Run),
+        new("idle", IdleBench.Run),
+        new("scenes-render", ScenesRenderBench.Run),
+        new("first-load", _ => FirstLoadBench.Run(), OnlyByName: true),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
     ];
 }

@@ -23,6 +23,7 @@ public static class FreeBattleBench
 
     public static void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "curve") { Curve(args.Skip(1).Select(int.Parse).ToArray()); return; }
         float soakMinutes = args.Length > 0 && float.TryParse(args[0], out var m) ? m : 30f;
         var empty = MeasureEmpty();
         using var host = StartBattle();
@@ -33,8 +34,47 @@ public static class FreeBattleBench
         Soak(host, soakMinutes);
     }
 
+    /// <summary>
+    /// The soldier count curve: the battle filled to 60, 120 and 240 soldiers (the spawners' limits raised), each
+    /// measured in rounds that alternate between the three, in this process: the median frame, its spread over the
+    /// rounds, and the cost per soldier over the empty scene's frame.
+    /// </summary>
+    static void Curve(int[] only)
+    {
+        int[] counts = only.Length > 0 ? only : [60, 120, 240];
+        const int Rounds = 5, FramesPerRound = 600;
+        var empty = MeasureEmpty();
+        var hosts = counts.Select(n => StartBattle(n)).ToArray();
+        var medians = counts.Select(_ => new List<double>()).ToArray();
+        var bytes = new double[counts.Length];
+        for (int r = 0; r < Rounds; r++)
+            for (int i = 0; i < counts.Length; i++)
+            {
+                var timer = hosts[i].Engine.Scenes.Active!.FindFirst<TimeController>()!;
+                var m = Measure(hosts[i], () => timer.timeToCompleteLevel = 500f, FramesPerRound, warmSeconds: r == 0 ? 2 : 0.2);
+                medians[i].Add(m.median);
+                bytes[i] += m.bytes / Rounds;
+            }
+        Console.WriteLine($"empty scene: median {empty.median,7:F1} µs/frame; rounds of {FramesPerRound} frames, {Rounds} rounds each, alternating");
+        double? first = null;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            var v = medians[i].OrderBy(x => x).ToList();
+            double median = v[v.Count / 2], perSoldier = (median - empty.median) / CountSoldiers(hosts[i]);
+            first ??= perSoldier;
+            var enemies = hosts[i].Engine.Scenes.Active!.FindAll<Enemy>();
+            int standing = enemies.Count(e => e.state == 1), grounded = enemies.Count(e => e.characterController is { IsGrounded: true });
+            Console.WriteLine($"{counts[i],3} soldiers ({CountSoldiers(hosts[i])} on the field, {standing} standing, {grounded} grounded): median {median,7:F1} µs/frame ({v[0]:F1}-{v[^1]:F1}), " +
+                              $"{perSoldier,5:F2} µs per soldier ({perSoldier / first.Value:F2}x the 60's), {bytes[i],6:F1} B/frame");
+        }
+        Console.WriteLine("goals: 240 soldiers at most 1000 µs/frame, per soldier at most 1.15x from 60 to 240");
+        foreach (var h in hosts) h.Dispose();
+    }
+
     /// <summary>The real scene through the game's set-up, Play pressed, filled until the spawners are full.</summary>
-    public static HeadlessHost StartBattle()
+    public static HeadlessHost StartBattle() => StartBattle(Soldiers);
+
+    static HeadlessHost StartBattle(int soldiers)
     {
         var host = new HeadlessHost();
         WorldRandom.Seed(7);
@@ -45,7 +85,12 @@ public static class FreeBattleBench
         GameManager1.instance!.StartGame();
         ObjectiveHandler.instance!.InitObjeiveMech();
         var timer = host.Engine.Scenes.Active!.FindFirst<TimeController>()!;
-        for (int i = 0; i < 200 && CountSoldiers(host) < Soldiers; i++) { host.Step(60); timer.timeToCompleteLevel = 500f; }
+        if (soldiers != Soldiers)
+        {
+            var spawners = host.Engine.Scenes.Active!.FindAll<EnemySpawner1>();
+            foreach (var s in spawners) s.MaxObject = (soldiers + spawners.Count - 1) / spawners.Count;
+        }
+        for (int i = 0; i < 200 && CountSoldiers(host) < soldiers; i++) { host.Step(60); timer.timeToCompleteLevel = 500f; }
         return host;
     }
 
@@ -64,10 +109,10 @@ public static class FreeBattleBench
         return Measure(host, () => timer.timeToCompleteLevel = 500f);
     }
 
-    static (double median, double mean, double bytes) Measure(HeadlessHost host, Action keep, int frames = 3000)
+    static (double median, double mean, double bytes) Measure(HeadlessHost host, Action keep, int frames = 3000, double warmSeconds = 2)
     {
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2) { host.Step(100); keep(); }
+        while (warm.Elapsed.TotalSeconds < warmSeconds) { host.Step(100); keep(); }
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();

@@ -94,7 +94,7 @@ public static class LevelsBench
             foreach (int level in new[] { 1, 6, 11, 16, 21 })
             {
                 using var engine = new Longshot.Platform.Engine();
-                using var renderer = new Longshot.Desktop.RaylibRenderer();
+                using var renderer = new Longshot.Desktop.RaylibRenderer { RedrawOnlyOnChange = false };
                 engine.Renderer = renderer;
                 GameSetup.Configure(engine, new GameOptions { StartScene = SceneNames.GamePlay7, Level = level, NoAds = true });
                 for (int f = 0; f < 40; f++) engine.RunFrame(1f / 60f);

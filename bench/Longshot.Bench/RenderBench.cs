@@ -51,7 +51,7 @@ public static class RenderBench
     /// <summary>Our renderer with the game's UI painter over it, as the desktop host sets them up.</summary>
     static RaylibRenderer GameRenderer(Engine engine, FontLibrary fonts, out UiPainter painter)
     {
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer { RedrawOnlyOnChange = false }; // every frame drawn: this measures the drawing
         engine.Renderer = renderer;
         engine.Ui.Fonts = fonts.Metrics;
         painter = new UiPainter(fonts, renderer.Textures);

@@ -97,6 +97,9 @@ public static class DesktopHost
         var window = new WindowFollower();
 
         int frame = 0;
+        // Frame time from our own clock: raylib counts it only on frames it presents, and an unchanged frame is not presented.
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        double lastFrameAt = 0;
         bool finalShotTaken = false, finalShotFailed = false;
         renderer.ScreenshotTaken += (path, failure) =>
         {
@@ -118,7 +121,9 @@ public static class DesktopHost
             frame++;
             bool last = o.Frames is { } n && frame >= n;
             if (last && finalShot is not null) renderer.ScreenshotPath = finalShot;
-            float dt = o.Frames is null ? Raylib.GetFrameTime() : 1f / 60f; // a fixed step keeps smoke runs repeatable
+            double now = frameClock.Elapsed.TotalSeconds;
+            float dt = o.Frames is null ? (float)(now - lastFrameAt) : 1f / 60f; // a fixed step keeps smoke runs repeatable
+            lastFrameAt = now;
             engine.RunFrame(dt);
             if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
             setup.AfterFrame?.Invoke(engine, frame);

@@ -20,6 +20,8 @@ namespace Longshot.Desktop;
 /// meshes, the sky where they left the far plane showing (so its shader only runs where it is seen),
 /// transparent meshes farthest first, then particles and lines. What a camera sees comes
 /// from the engine's registry and frustum culling, so nothing searches the scene and nothing is allocated.
+/// Everything is drawn when the frame finishes (after the GUI pass has recorded its commands), and nothing is
+/// drawn when the frame's fingerprint (<see cref="FrameChanges"/>) matches the one on screen.
 /// </summary>
 sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -42,17 +44,79 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public Action<Engine>? DrawOverlay { get; set; }
     /// <summary>Meshes drawn last frame, over all cameras.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>The sky's painter (its bakes and whether views use them).</summary>
+    public SkyPainter Sky => sky;
     /// <summary>Mesh renderers the frustum test dropped last frame, over all cameras.</summary>
     public int Culled { get; private set; }
 
     readonly HashSet<Camera> badTargets = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// When true (the game), a frame that would look exactly as the one on screen is not drawn: the window keeps
+    /// showing it and only the input is read. Benchmarks of the drawing turn it off.
+    /// </summary>
+    public bool RedrawOnlyOnChange { get; set; } = true;
+    /// <summary>Frames drawn and frames left undrawn because nothing on screen changed.</summary>
+    public int FramesDrawn { get; private set; }
+    public int FramesUnchanged { get; private set; }
+
+    Platform.Scenes.Scene? frameScene;
+    int worldKey, shownKey;
+    bool shownValid, wasMinimised;
+    // The clouds drift on the time of drawn frames only: a still frame stays still, and they go on from there.
+    float skyClock;
+
+    /// <summary>Before the GUI pass: what the cameras see is noted; the drawing waits for the GUI (see <see cref="FinishFrame"/>).</summary>
     public void DrawWorld(Engine engine)
+    {
+        frameScene = engine.Scenes.Active;
+        if (frameScene is null) { worldKey = 0; return; }
+        frameScene.Rendering.CamerasInDrawOrder(cameras);
+        worldKey = FrameChanges.World(frameScene, cameras, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Draws the world and the overlay and presents them, unless nothing on screen changed since the last frame shown.</summary>
+    public void FinishFrame(Engine engine)
+    {
+        int key = HashCode.Combine(worldKey, FrameChanges.Ui(engine.Ui));
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != wasMinimised) shownValid = false; // coming back, the window's old picture may be gone
+        wasMinimised = minimised;
+        if (RedrawOnlyOnChange && ScreenshotPath is null && (minimised || (shownValid && key == shownKey)))
+        {
+            FramesUnchanged++;
+            Raylib.PollInputEvents();
+            return;
+        }
+        skyClock += engine.Time.UnscaledDeltaTime;
+        DrawScene(engine);
+        // Over the world, once the GUI pass has recorded its commands.
+        DrawOverlay?.Invoke(engine);
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotPath = null;
+            string? failure;
+            try
+            {
+                Rlgl.DrawRenderBatchActive();
+                var png = EncodeScreen();
+                failure = png is null ? "the picture could not be encoded" : ScreenshotFile.Write(path, png);
+            }
+            catch (Exception e) { failure = e.Message; }
+            ScreenshotTaken?.Invoke(path, failure);
+        }
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        shownKey = key;
+        shownValid = true;
+    }
+
+    void DrawScene(Engine engine)
     {
         DrawCalls = 0;
         Culled = 0;
-        var scene = engine.Scenes.Active;
-        if (scene is null)
+        var scene = frameScene;
+        if (scene is null || engine.Scenes.Active != scene)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
@@ -62,7 +126,13 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         meshes.NextFrame(world);
         Textures.NextFrame(world);
         if (world != uploadedFor || world.Changes != uploadedForChanges) UploadNewArrivals(world);
-        world.CamerasInDrawOrder(cameras);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        foreach (var cam in cameras)
+        {
+            if (cam.Clear != CameraClear.Sky) continue;
+            int fbHeight = cam.TargetTexture is { IsRenderTarget: true } t ? t.Height : cam.TargetTexture is null ? h : 0;
+            if (fbHeight > 0) sky.Prepare(scene.Environment.Sky, cam, Math.Max(1, (int)(cam.ViewportHeight * fbHeight)), skyClock);
+        }
 
         foreach (var cam in cameras)
         {
@@ -80,7 +150,6 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         Raylib.BeginDrawing();
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         bool any = false;
         foreach (var cam in cameras) any |= cam.TargetTexture is null;
         if (!any) Raylib.ClearBackground(RlColor.Black);
@@ -107,26 +176,6 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public string? ScreenshotPath { get; set; }
     /// <summary>After each screenshot: its path, and null when it was saved or why it was not.</summary>
     public event Action<string, string?>? ScreenshotTaken;
-
-    public void FinishFrame(Engine engine)
-    {
-        // Over the world, once the GUI pass has recorded its commands.
-        DrawOverlay?.Invoke(engine);
-        if (ScreenshotPath is { } path)
-        {
-            ScreenshotPath = null;
-            string? failure;
-            try
-            {
-                Rlgl.DrawRenderBatchActive();
-                var png = EncodeScreen();
-                failure = png is null ? "the picture could not be encoded" : ScreenshotFile.Write(path, png);
-            }
-            catch (Exception e) { failure = e.Message; }
-            ScreenshotTaken?.Invoke(path, failure);
-        }
-        Raylib.EndDrawing();
-    }
 
     /// <summary>The frame drawn so far as PNG bytes; null when the native encoder fails.</summary>
     static byte[]? EncodeScreen()
@@ -167,7 +216,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Culled += scene.Rendering.Cull(cam, opaque, transparent);
         Rlgl.SetCullFace(0); // front: see the class comment
         foreach (var r in opaque) DrawRenderer(r);
-        if (cam.Clear == CameraClear.Sky) sky.PaintBehind(env.Sky, cam, engine.Time.RealTimeSinceStart);
+        if (cam.Clear == CameraClear.Sky) sky.PaintBehind(env.Sky, cam, skyClock, vh);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();

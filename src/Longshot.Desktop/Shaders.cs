@@ -103,9 +103,8 @@ static class Shaders
         }
         """;
 
-    // Drawn as a quad over the camera's viewport at the far plane; fragTexCoord runs 0..1 from its bottom-left corner.
-    // Directions are in the game's own space (+Z forward); no mirror is involved.
-    public const string SkyFragment = """
+    // The sky shaders' shared part: its uniforms and noise. Directions are in the game's own space (+Z forward); no mirror is involved.
+    const string SkyCommon = """
         #version 330
         #define MAX_PLANETS 4
         in vec2 fragTexCoord;
@@ -248,10 +247,12 @@ static class Shaders
             }
             return result;
         }
+        """;
 
-        void main() {
-            vec2 ndc = fragTexCoord * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
+    // The sky's layers: everything up to the clouds (the part that stays put), and the clouds over it from their two
+    // noise readings along dir (at the cloud plane's uv, and a step toward the sun).
+    const string SkyLayers = """
+        vec3 skyBelowClouds(vec3 dir) {
             float y = dir.y;
 
             vec3 col;
@@ -306,19 +307,117 @@ static class Shaders
                 col = mix(col, sunColor * 1.6, smoothstep(sunCos - edge, sunCos + edge, sunDot));
             }
 
-            if (cloudCover > 0.0 && y > 0.0) {
-                vec2 uv = dir.xz / (y + 0.12) * (0.55 / cloudScale) + vec2(time * cloudSpeed, time * cloudSpeed * 0.4);
-                float n = fbm2(uv);
-                float lo = 1.0 - cloudCover;
-                float density = smoothstep(lo - 0.08, lo + 0.28, n);
-                float towardSun = fbm2(uv + sunDir.xz * 0.06);
-                float shade = clamp((towardSun - n) * 5.0 + density * 0.55, 0.0, 1.0);
-                vec3 cc = mix(cloudColor, cloudShade, shade);
-                cc += sunColor * sunGlow * 0.35 * pow(max(sunDot, 0.0), 10.0) * (1.0 - density);
-                float fade = smoothstep(0.0, 0.18, y);
-                col = mix(col, cc, density * fade);
-            }
+            return col;
+        }
 
+        vec2 cloudUv(vec3 dir) {
+            return dir.xz / (dir.y + 0.12) * (0.55 / cloudScale);
+        }
+
+        vec3 withClouds(vec3 col, vec3 dir, float n, float towardSun) {
+            float y = dir.y;
+            float sunDot = dot(dir, sunDir);
+            float lo = 1.0 - cloudCover;
+            float density = smoothstep(lo - 0.08, lo + 0.28, n);
+            float shade = clamp((towardSun - n) * 5.0 + density * 0.55, 0.0, 1.0);
+            vec3 cc = mix(cloudColor, cloudShade, shade);
+            cc += sunColor * sunGlow * 0.35 * pow(max(sunDot, 0.0), 10.0) * (1.0 - density);
+            float fade = smoothstep(0.0, 0.18, y);
+            col = mix(col, cc, density * fade);
+            return col;
+        }
+        """;
+
+    // Drawn as a quad over the camera's viewport at the far plane; fragTexCoord runs 0..1 from its bottom-left corner.
+    // Every layer per pixel, every frame (narrow views, where a bake would have to be far too fine).
+    public const string SkyFragment = SkyCommon + "\n" + SkyLayers + "\n" + """
+        void main() {
+            vec2 ndc = fragTexCoord * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
+            vec3 col = skyBelowClouds(dir);
+            if (cloudCover > 0.0 && dir.y > 0.0) {
+                vec2 uv = cloudUv(dir) + vec2(time * cloudSpeed, time * cloudSpeed * 0.4);
+                col = withClouds(col, dir, fbm2(uv), fbm2(uv + sunDir.xz * 0.06));
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // The six faces of a cube round the viewer, three by two in one texture, face i at column i % 3, row i / 3;
+    // (a, b) runs -1..1 across a face. The cached sky's lookup inverts this.
+    const string CubeFaces = """
+        vec3 faceDir(int face, vec2 ab) {
+            if (face == 0) return vec3(1.0, ab.y, -ab.x);
+            if (face == 1) return vec3(-1.0, ab.y, ab.x);
+            if (face == 2) return vec3(ab.x, 1.0, -ab.y);
+            if (face == 3) return vec3(ab.x, -1.0, ab.y);
+            if (face == 4) return vec3(ab.x, ab.y, 1.0);
+            return vec3(-ab.x, ab.y, -1.0);
+        }
+        """;
+
+    /// <summary>Bakes the still layers into the cube atlas: one pass over a render target of 3N x 2N.</summary>
+    public const string SkyBakeFragment = SkyCommon + "\n" + SkyLayers + "\n" + CubeFaces + "\n" + """
+        uniform vec2 atlasSize;
+        void main() {
+            vec2 p = gl_FragCoord.xy / atlasSize * vec2(3.0, 2.0);
+            vec2 f = floor(p);
+            int face = int(f.y) * 3 + int(f.x);
+            vec3 dir = normalize(faceDir(face, (p - f) * 2.0 - 1.0));
+            finalColor = vec4(skyBelowClouds(dir), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Bakes the cloud noise over a square of the cloud plane (cloudOrigin +- cloudReach): the reading and the reading a step
+    /// toward the sun, each split in a high and a low byte so filtering between texels stays linear.
+    /// </summary>
+    public const string CloudBakeFragment = SkyCommon + "\n" + """
+        uniform float cloudSize;
+        uniform float cloudReach;
+        uniform vec2 cloudOrigin;
+        vec2 split(float v) {
+            float s = clamp(v, 0.0, 1.0) * 255.0;
+            float hi = floor(s);
+            return vec2(hi / 255.0, s - hi);
+        }
+        void main() {
+            vec2 uv = (gl_FragCoord.xy / cloudSize * 2.0 - 1.0) * cloudReach + cloudOrigin;
+            finalColor = vec4(split(fbm2(uv)), split(fbm2(uv + sunDir.xz * 0.06)));
+        }
+        """;
+
+    /// <summary>
+    /// The sky from its bakes: the cube atlas for the still layers, the cloud field for the drifting clouds. No noise is
+    /// left in it: a software rasterizer runs both sides of a branch, so a fallback here would cost as much as the live sky.
+    /// </summary>
+    public static readonly string SkyCachedClearFragment = SkyCachedFragment.Replace("#version 330", "#version 330\n#define NO_CLOUDS");
+
+    public const string SkyCachedFragment = SkyCommon + "\n" + SkyLayers + "\n" + """
+        uniform sampler2D skyAtlas;
+        uniform float atlasFace;     // texels across a face
+        uniform sampler2D cloudField;
+        uniform float cloudReach;
+        uniform vec2 cloudShift;     // the drift since the field was baked
+        void main() {
+            vec2 ndc = fragTexCoord * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
+            vec3 a = abs(dir);
+            float face;
+            vec2 ab;
+            if (a.x >= a.y && a.x >= a.z) { face = dir.x > 0.0 ? 0.0 : 1.0; ab = vec2(dir.x > 0.0 ? -dir.z : dir.z, dir.y) / a.x; }
+            else if (a.y >= a.z) { face = dir.y > 0.0 ? 2.0 : 3.0; ab = vec2(dir.x, dir.y > 0.0 ? -dir.z : dir.z) / a.y; }
+            else { face = dir.z > 0.0 ? 4.0 : 5.0; ab = vec2(dir.z > 0.0 ? dir.x : -dir.x, dir.y) / a.z; }
+            float edge = 0.5 / atlasFace; // never across a face's border
+            vec2 local = clamp(ab * 0.5 + 0.5, edge, 1.0 - edge);
+            vec2 cell = vec2(mod(face, 3.0), floor(face / 3.0));
+            vec3 col = texture(skyAtlas, (cell + local) / vec2(3.0, 2.0)).rgb;
+        #ifndef NO_CLOUDS
+            if (cloudCover > 0.0 && dir.y > 0.0) {
+                vec4 s = texture(cloudField, (cloudUv(dir) + cloudShift) / cloudReach * 0.5 + 0.5);
+                col = withClouds(col, dir, s.r + s.g / 255.0, s.b + s.a / 255.0);
+            }
+        #endif
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -89,6 +89,7 @@ public sealed class GameSetup
             touch.SetLayoutActive(true);
         }
         Content.Environments.Places.WarmUp();
+        PlayerRig.WarmUp();
         BuildList.Register(engine.Scenes);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists, engine));
         string start = options.StartScene ?? (options.Level is null ? BuildList.FirstScene : SceneNames.GamePlay7);

@@ -38,6 +38,29 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         public static readonly Options Default = new();
     }
 
+    // The rig's slow pieces, made once per run (the scope's picture is 2,048 px square).
+    static Texture Crosshair() => SharedArt.Get("crosshair", () => HudTextures.Crosshair());
+    // The reticle's dots are drawn over the lens a milliradian apart for the zoom in use, not painted in.
+    static Texture ScopePicture() => SharedArt.Get("scope", () => HudTextures.Scope(2048, milDots: false));
+    static RifleModel LongRifleModel() => SharedArt.Get("long rifle", PropMeshes.Rifle);
+    static RifleModel MarksmanModel() => SharedArt.Get("marksman rifle", RifleMeshes.SemiAuto);
+    static Texture WoodGrain() => SharedArt.Get("wood grain", () => SurfaceTextures.WoodGrain());
+    static Texture GunMetal() => SharedArt.Get("metal", () => SurfaceTextures.Metal());
+
+    /// <summary>
+    /// Makes the rig's slow pieces on another thread once the first screen is up (not to slow its first frame), so the
+    /// first level does not paint them on its load frame; a level that asks while one is being made waits for it, and
+    /// one that failed here is made (and reported) by the level.
+    /// </summary>
+    public static void WarmUp() => Task.Run(async () =>
+    {
+        await Task.Delay(WarmUpAfter);
+        try { ScopePicture(); Crosshair(); WoodGrain(); GunMetal(); LongRifleModel(); MarksmanModel(); }
+        catch (Exception) { }
+    });
+
+    static readonly TimeSpan WarmUpAfter = TimeSpan.FromSeconds(0.6);
+
     /// <summary>A player standing at <paramref name="feet"/>, facing <paramref name="yawDegrees"/> (0 = +Z).</summary>
     public static PlayerRig Build(Scene scene, Vector3 feet, float yawDegrees = 0f, Options? options = null)
     {
@@ -63,11 +86,10 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         var sounds = SoundBank.Shared;
         var bullet = ShotContent.Bullet();
         var shell = ShotContent.Shell();
-        var crosshair = SharedArt.Get("crosshair", () => HudTextures.Crosshair());
-        // The reticle's dots are drawn over the lens a milliradian apart for the zoom in use.
-        var scope = SharedArt.Get("scope", () => HudTextures.Scope(2048, milDots: false));
+        var crosshair = Crosshair();
+        var scope = ScopePicture();
 
-        var longRifle = Rifle(scene, weaponObject, "Long Rifle", SharedArt.Get("long rifle", PropMeshes.Rifle), new Vector3(0.2f, -0.23f, 0.68f), new Vector3(0.035f, 0.02f, -0.03f),
+        var longRifle = Rifle(scene, weaponObject, "Long Rifle", LongRifleModel(), new Vector3(0.2f, -0.23f, 0.68f), new Vector3(0.035f, 0.02f, -0.03f),
             new Vector3(0f, 0.02f, 0.87f), ShotContent.BoltClip(0.9f), ShotContent.ReloadClip(2.2f), walnut: true);
         var gun = longRifle.Add(new Gun
         {
@@ -79,7 +101,7 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
             SemiAuto = false, InfinityAmmo = true, Clip = 4, ClipSize = 5, AmmoIn = 1, AmmoPack = 25,
         });
 
-        var marksman = Rifle(scene, weaponObject, "Marksman Rifle", SharedArt.Get("marksman rifle", RifleMeshes.SemiAuto), new Vector3(0.19f, -0.22f, 0.6f), new Vector3(0.03f, 0.03f, 0.05f),
+        var marksman = Rifle(scene, weaponObject, "Marksman Rifle", MarksmanModel(), new Vector3(0.19f, -0.22f, 0.6f), new Vector3(0.03f, 0.03f, 0.05f),
             new Vector3(0f, 0.02f, 0.68f), ShotContent.BoltClip(0.45f), ShotContent.ReloadClip(1.6f), walnut: false);
         var semi = marksman.Add(new Gun
         {
@@ -108,10 +130,10 @@ public sealed record PlayerRig(SceneObject Player, Camera MainCamera, Camera Wea
         rifle.LocalRotation = MathEx.Euler(0.5f, -3f, 0f);
         var meshes = scene.Create("Model", rifle);
         var stock = walnut
-            ? new Material(Color.White, "walnut") { Texture = SharedArt.Get("wood grain", () => SurfaceTextures.WoodGrain()), Specular = 0.25f, Shininess = 30f }
+            ? new Material(Color.White, "walnut") { Texture = WoodGrain(), Specular = 0.25f, Shininess = 30f }
             : new Material(Color.White, "polymer") { Specular = 0.2f, Shininess = 12f };
         meshes.Add(new MeshRenderer(model.Stock, stock) { WeaponLayer = true });
-        meshes.Add(new MeshRenderer(model.Metal, new Material(Color.White, "gunmetal") { Texture = SharedArt.Get("metal", () => SurfaceTextures.Metal()), Specular = 0.8f, Shininess = 60f }) { WeaponLayer = true });
+        meshes.Add(new MeshRenderer(model.Metal, new Material(Color.White, "gunmetal") { Texture = GunMetal(), Specular = 0.8f, Shininess = 60f }) { WeaponLayer = true });
         var shellPort = scene.Create("Shell Port", meshes);
         shellPort.LocalPosition = port;
         shellPort.LocalRotation = MathEx.Euler(-20f, 10f, 0f);

@@ -44,8 +44,11 @@ public sealed class SettingsSystem : EngineSystem
     // Without the system: defaults, kept per engine so a change made there stays in that engine alone.
     public static GameSettings Of(Engine? engine) => engine?.GetSystem<SettingsSystem>()?.Settings ?? engine?.State<GameSettings>() ?? new GameSettings();
 
-    /// <summary>An untouched menu draws at most this often, so it does not keep a core busy.</summary>
-    public const int IdleMenuFrameCap = 30;
+    /// <summary>
+    /// An untouched menu draws at most this often, so it does not keep a core busy: its turning planet and rings are
+    /// slow, and frames that show nothing new are not drawn at all. Any input brings the full rate back at once.
+    /// </summary>
+    public const int IdleMenuFrameCap = 4;
     const float IdleAfterSeconds = 3f;
     float idleFor;
 

@@ -24,4 +24,6 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(size * frame.Scale);
         into.Add(new ColliderShape(this, new BoxShape(Vector3.Max(s, new Vector3(1e-4f))), frame.ToBody(Center), frame.Rotation.ToMatrix()));
     }
+
+    internal override bool TryMoveShapes(in ShapeFrame frame) => MoveSinglePart(frame);
 }

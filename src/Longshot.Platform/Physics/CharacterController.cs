@@ -76,8 +76,12 @@ public sealed class CharacterController : Collider
             pos = Slide(body.World, pos, side, Pass.Side, ref flags);
             pos = Slide(body.World, pos, new Vector3(0f, down - stepped, 0f), Pass.Down, ref flags);
 
-            Object.Position = pos - offset;
-            body.Jitter.Position = Object.Position;
+            // A capsule that stayed put is not moved in the broadphase (setting the position re-inserts its proxy).
+            if (pos - offset != start || (Vector3)body.Jitter.Position != start)
+            {
+                Object.Position = pos - offset;
+                body.Jitter.Position = Object.Position;
+            }
             body.SyncedVersion = Object.TransformVersion;
         }
         else Object.Position = start + motion; // not in a scene's physics: nothing to collide with

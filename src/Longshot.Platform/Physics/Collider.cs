@@ -73,6 +73,21 @@ public abstract class Collider : Behaviour
     /// <summary>Makes the Jitter shapes of this volume placed by <paramref name="frame"/> in its body.</summary>
     internal abstract void CreateShapes(in ShapeFrame frame, bool onMovingBody, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Moves the shapes to a new place on their body without making them again, where the collider's shape is one
+    /// convex part placed at its centre (sphere, box) and only the place changed; false when it has to be rebuilt.
+    /// </summary>
+    internal virtual bool TryMoveShapes(in ShapeFrame frame) => false;
+
+    /// <summary>The one-part case of <see cref="TryMoveShapes"/>: the part sits at <see cref="Center"/> turned with the object.</summary>
+    private protected bool MoveSinglePart(in ShapeFrame frame)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not ColliderShape part || Vector3.DistanceSquared(frame.Scale, Frame.Scale) > 1e-12f) return false;
+        part.Translation = frame.ToBody(Center);
+        part.Transformation = frame.Rotation.ToMatrix();
+        return true;
+    }
+
     /// <summary>Size or offset changed: an attached collider rebuilds its shapes.</summary>
     private protected void ShapeChanged() => Body?.World.RebuildCollider(this);
 

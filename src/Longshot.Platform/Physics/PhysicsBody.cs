@@ -116,10 +116,16 @@ internal sealed class PhysicsBody
             Jitter.AngularVelocity = AngularVelocityBetween(Jitter.Orientation, rot, step);
             Wake();
         }
+        else if (Kind == BodyKind.Character)
+        {
+            // A character's capsule never turns: a turn alone leaves its body (and its broadphase proxies) where they are.
+            if ((Vector3)Jitter.Position != pos) Jitter.Position = pos;
+            if (Jitter.Orientation != JQuaternion.Identity) Jitter.Orientation = Quaternion.Identity;
+        }
         else
         {
             Jitter.Position = pos;
-            Jitter.Orientation = Kind == BodyKind.Character ? Quaternion.Identity : rot;
+            Jitter.Orientation = rot;
         }
         LastValidPosition = pos;
         LastValidRotation = rot;

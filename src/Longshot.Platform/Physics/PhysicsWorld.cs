@@ -109,7 +109,16 @@ public sealed partial class PhysicsWorld
             {
                 var col = b.Colliders[c];
                 if (col.Object == b.Object || col.Object.TransformVersion == col.SyncedVersion) continue;
-                if (FrameOf(b, col).IsCloseTo(col.Frame)) col.SyncedVersion = col.Object.TransformVersion;
+                var frame = FrameOf(b, col);
+                if (frame.IsCloseTo(col.Frame)) col.SyncedVersion = col.Object.TransformVersion;
+                else if (b.Kind != BodyKind.Dynamic && col.TryMoveShapes(frame))
+                {
+                    // A part moved on a body whose mass does not matter (a soldier's head on its capsule): moved in place,
+                    // and the broadphase hears of it only when it left its proxy's box.
+                    col.Frame = frame;
+                    col.SyncedVersion = col.Object.TransformVersion;
+                    foreach (var shape in col.Shapes) Jitter.DynamicTree.Update(shape);
+                }
                 else RebuildCollider(col);
             }
         }

@@ -24,4 +24,6 @@ public sealed class SphereCollider : Collider
         float r = radius * MathF.Max(MaxAbs(frame.Scale.X, frame.Scale.Y), MathF.Abs(frame.Scale.Z));
         into.Add(new ColliderShape(this, new SphereShape(MathF.Max(r, 1e-4f)), frame.ToBody(Center), frame.Rotation.ToMatrix()));
     }
+
+    internal override bool TryMoveShapes(in ShapeFrame frame) => MoveSinglePart(frame);
 }

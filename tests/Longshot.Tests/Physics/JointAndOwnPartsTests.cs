@@ -83,3 +83,36 @@ public class JointAndOwnPartsTests
         Assert.True(host.Log.Contains("SpaceBackdrop on 'Backdrop': there is no backdrop named 'Nowhere'"));
     }
 }
+
+public class MovingPartTests
+{
+    /// <summary>A soldier's head on its capsule, turned by its animation: the hit box has to be where the head is.</summary>
+    [Theory]
+    [InlineData(0.5f, 0f)]    // nodding forward
+    [InlineData(-0.4f, 0.2f)] // leaning back and aside
+    public void A_head_moved_on_its_character_is_hit_where_it_is_now_and_not_where_it_was(float forward, float aside)
+    {
+        SceneObject head = null!;
+        using var host = PhysicsFixture.Host(s =>
+        {
+            var o = s.Create("Soldier", Vector3.Zero);
+            o.Add(new CharacterController { Height = 1.5f, Radius = 0.3f, Center = new Vector3(0f, 0.75f, 0f) });
+            head = s.Create("Head", o);
+            head.LocalPosition = new Vector3(0f, 1.62f, 0f);
+            head.Add(new SphereCollider(0.16f));
+        });
+        var from = new Vector3(5f, 0f, 0f);
+        bool Hit(Vector3 at) => Physics.Raycast(from + at, -Vector3.UnitX, out var hit, 10f) && hit.Object == head;
+        var was = head.Position;
+        Assert.True(Hit(new Vector3(0f, was.Y, was.Z)));
+
+        for (int i = 1; i <= 10; i++) // a few frames of a move, as a clip plays it
+        {
+            head.LocalPosition = new Vector3(aside * i / 10f, 1.62f, forward * i / 10f);
+            host.Step();
+        }
+        var now = head.Position;
+        Assert.True(Hit(new Vector3(0f, now.Y, now.Z)));
+        Assert.False(Hit(new Vector3(0f, was.Y, was.Z))); // it moved further than its own width across the ray
+    }
+}

@@ -81,7 +81,10 @@ public sealed class Enemy : Behaviour
 
         moveDirection.Y = fallvelocity;
         var motion = moveDirection * Speed * dt;
-        if (characterController is { } mover && MathEx.IsFinite(motion)) mover.Move(motion);
+        // A soldier standing on the ground where its last move left it stays there: only the fall it keeps
+        // pushes it down, and the ground holds it, so its controller is not moved.
+        bool standing = state == 1 && characterController is { IsGrounded: true, Velocity: var v } && v.LengthSquared() < 1e-6f;
+        if (!standing && characterController is { } mover && MathEx.IsFinite(motion)) mover.Move(motion);
 
         if (!isGrounded) fallvelocity += GravityMult * -90f * dt;
 
