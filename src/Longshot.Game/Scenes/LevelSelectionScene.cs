@@ -61,8 +61,8 @@ public static class LevelSelectionScene
                 ButtonLook.Secondary, click, () => choice.Choose(preset));
             choice.buttons[i] = b.Object.Get<UiImage>()!;
         }
-        // What the preset means, low on the screen with its tally of stars.
-        choice.description = Label(parent, "Meaning", "", 17f, Bottom, new Vector2(0f, 52f), new Vector2(900f, 26f), color: DimInk);
+        // One line under the grid, clear of the bottom banner: what the preset means, and its stars.
+        choice.description = Label(parent, "Meaning", "", 17f, Bottom, new Vector2(-170f, 84f), new Vector2(640f, 26f), TextAlign.MiddleRight, DimInk);
     }
 
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
@@ -72,7 +72,7 @@ public static class LevelSelectionScene
         var padlock = MenuArt.Padlock(64);
         var starArt = SharedArt.Get("icon star", () => Icons.Create(Icons.Star, 96)!);
         var tiles = grid.Add(new LevelTiles { lit = RecordKeeper.StarLit, dark = RecordKeeper.StarDark.WithAlpha(0.8f), stars = new UiImage[Levels][], records = new UiText[Levels] });
-        tiles.tally = Label(parent, "Star Tally", "", 18f, Bottom, new Vector2(0f, 24f), new Vector2(600f, 26f), color: Accent, bold: true);
+        tiles.tally = Label(parent, "Star Tally", "", 18f, Bottom, new Vector2(330f, 84f), new Vector2(300f, 26f), TextAlign.MiddleLeft, Accent, bold: true);
         var buttons = new SceneObject[Levels];
         for (int i = 0; i < Levels; i++)
         {

@@ -56,7 +56,7 @@ public static class SettingsPanel
         RowLabel(left, row, "Difficulty");
         var difficulty = Button(left, "Difficulty Button", "", TopLeft, new Vector2(ColumnWidth - 110f, RowY(row)), new Vector2(220f, 40f), ButtonLook.Secondary, screen.ShowDifficulty);
         var difficultyCaption = Stretch(difficulty.Object, "Label").Add(new UiText { Text = "", FontSize = 19f, Color = Ink, Wrap = false });
-        screen.refreshers.Add(s => difficultyCaption.Text = Aids.Name(s.Difficulty).ToUpperInvariant() + " ...");
+        screen.refreshers.Add(s => difficultyCaption.Text = Aids.Name(s.Difficulty).ToUpperInvariant());
 
         row = 0;
         Slider(right, row++, "Master volume", 0f, 1f, s => s.MasterVolume, (s, v) => s.MasterVolume = v, Percent, screen);

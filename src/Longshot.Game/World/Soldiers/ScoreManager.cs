@@ -60,10 +60,16 @@ public sealed class ScoreManager : Behaviour
         big ??= new GuiStyle { FontSize = 35, Bold = true, TextColor = new(0.96f, 0.96f, 0.96f) };
         small ??= new GuiStyle { FontSize = 20, TextColor = new(0.96f, 0.62f, 0.16f) };
         award ??= new GuiStyle { FontSize = 30, Bold = true, Alignment = TextAlign.MiddleCenter, TextColor = new(1f, 0.85f, 0.3f), WordWrap = true };
-        Gui.Label(new Rect(left, top, 420f, 44f), scoreText, big);
-        Gui.Label(new Rect(left, top + 42f, 420f, 28f), bestText, small);
-        if (!showdistance) return;
         float w = Input.ScreenWidth, h = Input.ScreenHeight;
-        Gui.Label(new Rect(w * 0.5f - 160f, h * 0.5f - 130f, 320f, 90f), awardText, award);
+        // The board keeps its place under the clock as the HUD grows with the window: its pixels are the
+        // 1280 x 720 layout's, scaled as the HUD canvas scales.
+        float k = Player.HudGeometry.Scale(w, h);
+        big.FontSize = (int)MathF.Round(35f * k);
+        small.FontSize = (int)MathF.Round(20f * k);
+        award.FontSize = (int)MathF.Round(30f * k);
+        Gui.Label(new Rect(left * k, top * k, 420f * k, 44f * k), scoreText, big);
+        Gui.Label(new Rect(left * k, (top + 42f) * k, 420f * k, 28f * k), bestText, small);
+        if (!showdistance) return;
+        Gui.Label(new Rect(w * 0.5f - 160f * k, h * 0.5f - 130f * k, 320f * k, 90f * k), awardText, award);
     }
 }
