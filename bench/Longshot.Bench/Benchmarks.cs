@@ -32,5 +32,6 @@ public static class Benchmarks
         new("levels", _ => LevelsBench.Run()),
         new("levels-render", _ => LevelsBench.Render()),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
+        new("picture", PictureBench.Run, OnlyByName: true),
     ];
 }

@@ -100,7 +100,26 @@ public class AS_ActionCamera : Behaviour
         if (cameraTemp)
             foreach (var c in cams)
                 if (c != MainCamera && !c.IsDestroyed) c.Enabled = false;
-        if (MainCamera is not null && SpotLight is not null) SpotLight.Enabled = MainCamera.Enabled;
+        if (MainCamera is not null && SpotLight is not null)
+        {
+            SpotLight.Enabled = MainCamera.Enabled;
+            if (SpotLight.Enabled) FitSpotLight(SpotLight);
+        }
+    }
+
+    /// <summary>Half the width the spot light covers round what the camera looks at, metres.</summary>
+    public const float LitRadius = 2.2f;
+
+    /// <summary>
+    /// Narrows the camera's light to the target and the bullet's last metres: full strength out to the target,
+    /// a cone just wide enough for it, and nothing past it, so open ground round it gets no pool of light.
+    /// </summary>
+    public void FitSpotLight(Light light)
+    {
+        float d = MathF.Max(Vector3.Distance(Position, lookAtPosition + LookAtOffset), 0.5f);
+        light.FullDistance = d;
+        light.Range = d + 2f * LitRadius;
+        light.SpotAngle = Math.Clamp(2f * MathF.Atan(LitRadius / d) * MathEx.Rad2Deg, 6f, 60f);
     }
 
     /// <summary>Halfway toward the target each frame; exactly 1 at the end; a frozen game is left frozen.</summary>
