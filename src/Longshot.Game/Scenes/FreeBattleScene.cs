@@ -56,6 +56,7 @@ public static class FreeBattleScene
         var sun = scene.Create("Sun");
         sun.Add(new Light { Intensity = 1.05f, FollowsSky = true });
         scene.Environment.FogDensity = 0.0018f;
+        AmbienceBed.Add(scene, SoundBank.Shared.BattleAmbience);
 
         var terrain = Battlefield(scene);
         Cover(scene, terrain);
