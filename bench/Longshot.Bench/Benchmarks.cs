@@ -33,5 +33,6 @@ public static class Benchmarks
         new("levels-render", _ => LevelsBench.Render()),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
         new("picture", PictureBench.Run, OnlyByName: true),
+        new("sound", SoundBench.Run, OnlyByName: true),
     ];
 }
