@@ -93,7 +93,7 @@ public static class PictureBench
             var b = bottles[i];
             var box = b.Object.Get<BoxCollider>();
             level.AimAt(box is null ? b.Object.Position : b.Object.TransformPoint(box.Center));
-            float c = Measure(level, b, work, out string frame);
+            float c = Measure(level, b, gun.NormalCamera, work, out string frame);
             if (lowest is null || c < lowest.Value.contrast)
             {
                 lowest = (c, i + 1, bottles.Count, zoom);
@@ -106,7 +106,7 @@ public static class PictureBench
     }
 
     /// <summary>Two frames of the standing world, with and without the bottle; the contrast of the pixels it covers against a ring round them.</summary>
-    static float Measure(WindowedLevel level, BreakableObject bottle, string work, out string withPath)
+    static float Measure(WindowedLevel level, BreakableObject bottle, Camera? camera, string work, out string withPath)
     {
         var time = level.Engine.Time;
         float scale = time.TimeScale;
@@ -125,7 +125,27 @@ public static class PictureBench
 
         var with = Load(withPath);
         var without = Load(withoutPath);
-        return with is null || without is null ? 0f : Contrast(with, without, Width, Height);
+        return with is null || without is null ? 0f : Contrast(with, without, Width, Height, ScreenBox(bottle, camera));
+    }
+
+    /// <summary>
+    /// Where the bottle can be on screen (image rows top first), a little wider than its collider's corners:
+    /// pixels that change outside it are the sky's clouds and stars moving on, not the bottle.
+    /// </summary>
+    static (int x0, int y0, int x1, int y1) ScreenBox(BreakableObject bottle, Camera? camera)
+    {
+        if (camera is null || bottle.Object.Get<BoxCollider>() is not { } box) return (0, 0, Width - 1, Height - 1);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = box.Center + new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f) * box.Size;
+            var p = camera.WorldToScreenPoint(bottle.Object.TransformPoint(corner));
+            float y = Height - p.Y;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        const float pad = 3f;
+        return ((int)Math.Clamp(x0 - pad, 0, Width - 1), (int)Math.Clamp(y0 - pad, 0, Height - 1),
+                (int)Math.Clamp(x1 + pad, 0, Width - 1), (int)Math.Clamp(y1 + pad, 0, Height - 1));
     }
 
     /// <summary>Linear luminance of each pixel, top row first; null when the file cannot be read.</summary>
@@ -152,15 +172,15 @@ public static class PictureBench
     }
 
     /// <summary>
-    /// Weber contrast of the bottle's pixels (those that changed) against the unchanged pixels within a ring
-    /// as wide as the bottle round them. 0 when the bottle covers no pixel at all.
+    /// Weber contrast of the bottle's pixels (those inside <paramref name="within"/> that changed) against the
+    /// unchanged pixels within a ring as wide as the bottle round them. 0 when the bottle covers no pixel at all.
     /// </summary>
-    public static float Contrast(float[] with, float[] without, int w, int h)
+    public static float Contrast(float[] with, float[] without, int w, int h, (int x0, int y0, int x1, int y1) within)
     {
         var mask = new bool[w * h];
         int minX = w, maxX = -1, minY = h, maxY = -1, count = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int y = Math.Max(within.y0, 0); y <= Math.Min(within.y1, h - 1); y++)
+            for (int x = Math.Max(within.x0, 0); x <= Math.Min(within.x1, w - 1); x++)
             {
                 int i = y * w + x;
                 if (MathF.Abs(with[i] - without[i]) < 0.002f) continue;
@@ -179,6 +199,8 @@ public static class PictureBench
             if (near[i] && !mask[i]) { ringSum += with[i]; ringCount++; }
         if (ringCount == 0) return 0f;
         double lb = bottleSum / count, lr = ringSum / ringCount;
+        if (System.Environment.GetEnvironmentVariable("LONGSHOT_PICTURE_DEBUG") is not null)
+            Console.WriteLine($"  mask {count} px in {minX}..{maxX} x {minY}..{maxY}, ring {ringCount} px, L bottle {lb:F4}, L ring {lr:F4}");
         return (float)(Math.Abs(lb - lr) / Math.Max(lr, 1e-4));
     }
 
