@@ -34,5 +34,7 @@ public static class Benchmarks
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
         new("picture", PictureBench.Run, OnlyByName: true),
         new("sound", SoundBench.Run, OnlyByName: true),
+        new("rifle-shots", RifleShots.Run, OnlyByName: true),
+        new("level-shots", LevelShots.Run, OnlyByName: true),
     ];
 }

@@ -225,3 +225,48 @@ public static class PictureBench
         return both;
     }
 }
+
+/// <summary>
+/// Each level named (1, 7, 13, 18, 20 and 24 unless told) as the player sees it on starting, and through the scope
+/// at the autoplayer's zoom on its middle bottle: level-NN-PLACE and level-NN-PLACE-scope. Usage: level-shots DIR [LEVEL...].
+/// </summary>
+public static class LevelShots
+{
+    public static void Run(string[] args)
+    {
+        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
+        var levels = args.Skip(1).Select(int.Parse).DefaultIfEmpty().ToArray();
+        if (levels is [0]) levels = [1, 7, 13, 18, 20, 24];
+        Directory.CreateDirectory(dir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Longshot levels");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            foreach (int n in levels)
+            {
+                using var level = new WindowedLevel(1280, 720, n);
+                var layout = LevelLayouts.For(n)!;
+                string name = $"level-{n:00}-{Longshot.Game.Content.Environments.Places.Names[layout.Place].ToLowerInvariant().Replace(' ', '-')}";
+                level.StartPlaying();
+                var bottles = level.Scene.FindAll<BreakableObject>().Where(b => b.Object.ActiveInHierarchy).OrderBy(b => b.Object.Name.Length).ThenBy(b => b.Object.Name).ToList();
+                var middle = bottles[bottles.Count / 2];
+                var centre = middle.Object.TransformPoint(middle.Object.Get<BoxCollider>()!.Center);
+                level.AimAt(centre + new Vector3(0f, 1.2f, 0f));
+                Console.WriteLine($"wrote {level.Shot(dir, name)}");
+                var gun = level.Scene.FindFirst<GunHanddle>()!.CurrentGun!;
+                level.Input.Hold(Key.LeftShift);
+                level.Input.Click(new Vector2(640f, 360f), MouseButton.Right);
+                level.Step(20);
+                int want = Marksman.ZoomFor(layout.Distance, gun.ZoomFOVLists.Length);
+                for (int i = 0; i < 8 && gun.IndexZoom < want; i++) { level.Input.Wheel(1f); level.Step(3); }
+                level.Step(60);
+                level.AimAt(centre);
+                Console.WriteLine($"wrote {level.Shot(dir, name + "-scope")}");
+                level.Input.Release(Key.LeftShift);
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}

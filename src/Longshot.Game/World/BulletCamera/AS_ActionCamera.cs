@@ -289,7 +289,14 @@ public class AS_ActionCamera : Behaviour
     public void SetPosition(Vector3 position, bool blend)
     {
         cameraPosition = position;
-        if (!blend) Position = position;
+        if (!blend) { Position = position; FaceNow(); }
+    }
+
+    /// <summary>A cut shows its new view on its first frame: the camera faces what it looks at at once, not a step later.</summary>
+    void FaceNow()
+    {
+        var target = (ObjectLookAt is { IsDestroyed: false } look ? look.Position : lookAtPosition) + LookAtOffset;
+        if ((target - Position).LengthSquared() > 1e-8f) Object.Rotation = MathEx.LookRotation(target - Position);
     }
 
     public void SetPositionDistance(Vector3 position, bool blend)
