@@ -45,7 +45,7 @@ public class AS_ActionCamera : Behaviour
     public bool cameraTemp;
     public bool Follow;
     public float Length = 15f;
-    public float LengthMult;
+    public float LengthMult = 1f; // as after every action (ClearTarget), so the first shot frames like the rest
     public float lengthCast;
     public float Damping = 10f;
     public int IgnoreCameraLayer = 11;
@@ -141,6 +141,14 @@ public class AS_ActionCamera : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        // Where the followed object is now, and behind it along its own heading (a bullet faces its flight):
+        // a step late, or behind along the camera's own heading, a fast bullet is out of the picture.
+        var followed = ObjectLookAt is { IsDestroyed: false } look ? look : null;
+        if (followed is not null)
+        {
+            lookAtPosition = followed.Position;
+            if (Follow) cameraPosition = lookAtPosition - followed.Forward * lengthCast + CameraOffset;
+        }
         var forward = Object.Forward;
         if (!onWallCollision) Position = Vector3.Lerp(Position, cameraPosition, Math.Clamp(Damping, 0f, 1f));
         else
@@ -150,9 +158,8 @@ public class AS_ActionCamera : Behaviour
         }
         var target = lookAtPosition + LookAtOffset;
         if ((target - Position).LengthSquared() > 1e-8f) Object.Rotation = MathEx.LookRotation(target - Position);
-        if (ObjectLookAt is { IsDestroyed: false } look) lookAtPosition = look.Position;
         forward = Object.Forward;
-        if (Follow) cameraPosition = lookAtPosition - forward * lengthCast + CameraOffset;
+        if (Follow && followed is null) cameraPosition = lookAtPosition - forward * lengthCast + CameraOffset;
         lengthCast = Length * LengthMult;
         KeepClear(forward);
         if (!CollisionEnabled) onWallCollision = false;
