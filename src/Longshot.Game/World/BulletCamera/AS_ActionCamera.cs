@@ -108,7 +108,7 @@ public class AS_ActionCamera : Behaviour
     }
 
     /// <summary>Half the width the spot light covers round what the camera looks at, metres.</summary>
-    public const float LitRadius = 2.2f;
+    public const float LitRadius = 1.4f;
 
     /// <summary>
     /// Narrows the camera's light to the target and the bullet's last metres: full strength out to the target,
