@@ -40,5 +40,9 @@ public static class Benchmarks
         new("scenes-render", ScenesRenderBench.Run),
         new("first-load", _ => FirstLoadBench.Run(), OnlyByName: true),
         new("autoplay", LevelsBench.Autoplay, OnlyByName: true),
+        new("picture", PictureBench.Run, OnlyByName: true),
+        new("sound", SoundBench.Run, OnlyByName: true),
+        new("rifle-shots", RifleShots.Run, OnlyByName: true),
+        new("level-shots", LevelShots.Run, OnlyByName: true),
     ];
 }

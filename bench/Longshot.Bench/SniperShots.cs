@@ -86,3 +86,32 @@ public static class SniperShots
         Console.WriteLine($"rifle: {holder.CurrentGun?.DisplayName}, bottle broken: {bottles[0].broken}");
     }
 }
+
+/// <summary>Both rifles in the hands, on level 1 by day: rifle-long-rifle and rifle-marksman. Usage: rifle-shots DIR [WIDTHxHEIGHT].</summary>
+public static class RifleShots
+{
+    public static void Run(string[] args)
+    {
+        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
+        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
+        Directory.CreateDirectory(dir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(w, h, "Longshot rifles");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var level = new WindowedLevel(w, h);
+            level.StartPlaying();
+            var holder = level.Scene.FindFirst<GunHanddle>()!;
+            var bottle = level.Scene.FindAll<BreakableObject>().OrderBy(b => b.Object.Position.Z).First();
+            level.AimAt(bottle.Object.Position + new Vector3(0f, 0.8f, 0f));
+            level.Step(30);
+            Console.WriteLine($"wrote {level.Shot(dir, "rifle-long-rifle")} ({holder.CurrentGun?.DisplayName})");
+            holder.SwitchGun(1);
+            level.Step(90);
+            Console.WriteLine($"wrote {level.Shot(dir, "rifle-marksman")} ({holder.CurrentGun?.DisplayName})");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}

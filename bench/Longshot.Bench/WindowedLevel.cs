@@ -20,6 +20,7 @@ sealed class WindowedLevel : IDisposable
     readonly RaylibRenderer renderer = new();
     readonly FontLibrary fonts;
     readonly Engine.EngineScope bound;
+    readonly Action<Engine> overlay;
 
     public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
@@ -38,12 +39,19 @@ sealed class WindowedLevel : IDisposable
         Engine.Input.ScreenHeight = height;
         fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
         Engine.Ui.Fonts = fonts.Metrics;
-        renderer.DrawOverlay = new UiPainter(fonts, renderer.Textures).Draw;
+        renderer.DrawOverlay = overlay = new UiPainter(fonts, renderer.Textures).Draw;
         GlobalScripts.CurrLevelIndex = level - 1;
         Engine.Prefs.SetInt(PrefKeys.CurrentLevel, level); // the level builder reads the level from the saved progress
         before?.Invoke(Engine);
         var start = new GameOptions { StartScene = startScene, NoAds = true };
         GameSetup.Configure(Engine, options?.Invoke(start) ?? start);
+    }
+
+    /// <summary>Whether the HUD and the scope's overlay are drawn over the world (on by default).</summary>
+    public bool ShowsOverlay
+    {
+        get => renderer.DrawOverlay is not null;
+        set => renderer.DrawOverlay = value ? overlay : null;
     }
 
     public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.RunFrame(1f / 60f); }

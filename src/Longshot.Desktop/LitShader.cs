@@ -22,7 +22,7 @@ sealed unsafe class LitShader : IDisposable
     readonly Vector3[] lightPos = new Vector3[Shaders.MaxLocalLights];
     readonly Vector3[] lightAxis = new Vector3[Shaders.MaxLocalLights];
     readonly Vector3[] lightTint = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector3[] lightCone = new Vector3[Shaders.MaxLocalLights];
+    readonly Vector4[] lightCone = new Vector4[Shaders.MaxLocalLights];
     Material? lastMaterial;
     bool lastFlip;
 
@@ -75,9 +75,10 @@ sealed unsafe class LitShader : IDisposable
             lightAxis[n] = RaylibRenderer.Flip(l.Object.Forward);
             lightTint[n] = Rgb(l.Color) * l.Intensity;
             float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            float range = MathF.Max(l.Range, 0.01f), beyond = Math.Clamp(l.FullDistance, 0f, range * 0.99f);
             lightCone[n] = l.Kind == LightKind.Spot
-                ? new Vector3(MathF.Cos(half), MathF.Cos(half * 0.75f), MathF.Max(l.Range, 0.01f))
-                : new Vector3(-2f, -1f, MathF.Max(l.Range, 0.01f)); // a point light: every direction inside the cone
+                ? new Vector4(MathF.Cos(half), MathF.Cos(half * 0.6f), range, beyond)
+                : new Vector4(-2f, -1f, range, beyond); // a point light: every direction inside the cone
             n++;
         }
         Raylib.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
@@ -86,7 +87,7 @@ sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValueV(shader, locLightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec3, n);
             Raylib.SetShaderValueV(shader, locLightAxis, lightAxis.AsSpan(), ShaderUniformDataType.Vec3, n);
             Raylib.SetShaderValueV(shader, locLightTint, lightTint.AsSpan(), ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(shader, locLightCone, lightCone.AsSpan(), ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(shader, locLightCone, lightCone.AsSpan(), ShaderUniformDataType.Vec4, n);
         }
         lastMaterial = null;
     }

@@ -48,6 +48,12 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly HashSet<AudioClip> failedClips = new();
     int nextId = 1;
     float masterVolume = 1f;
+    readonly Limiter limiter = new(44100);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void MixedProcessor(void* buffer, uint frames);
+    /// <summary>Held so the device's thread can call it for as long as it is attached.</summary>
+    readonly MixedProcessor? limit;
+    readonly delegate* unmanaged[Cdecl]<void*, uint, void> limitEntry;
 
     public RaylibAudio(Log log)
     {
@@ -61,6 +67,10 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             // Loops are refilled once a frame; a tenth of a second per half-buffer rides out slow frames without gaps.
             SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            // Everything the device mixes passes the limiter last, so no voice, however many, clips.
+            limit = Limit;
+            limitEntry = (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(limit);
+            AttachAudioMixedProcessor(limitEntry);
             return;
         }
         silent = new RecordingAudio();
@@ -68,6 +78,13 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool Available => silent is null;
+
+    /// <summary>On the device's thread: the final mix, stereo floats, limited in place.</summary>
+    void Limit(void* buffer, uint frames)
+    {
+        // raylib's device mixes 32-bit float stereo.
+        lock (limiter) limiter.Process(new Span<float>(buffer, checked((int)frames * 2)), 2);
+    }
 
     public float MasterVolume
     {
@@ -252,6 +269,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var clip in uploadedClips) clip.HostData = null;
         uploads.Clear();
         uploadedClips.Clear();
+        if (limit is not null) DetachAudioMixedProcessor(limitEntry);
         CloseAudioDevice();
     }
 }

@@ -57,8 +57,20 @@ static class Shaders
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightAxis[MAX_LIGHTS];
         uniform vec3 lightTint[MAX_LIGHTS];
-        uniform vec3 lightCone[MAX_LIGHTS]; // cos of the outer edge, cos of the inner edge, range
+        uniform vec4 lightCone[MAX_LIGHTS]; // cos of the outer edge, cos of the inner edge, range, distance of full strength
         out vec4 finalColor;
+
+        // Light to screen: linear up to a knee, then a soft shoulder that approaches 1 without reaching it.
+        // It works on the brightest channel and scales all three, so a strongly lit colour keeps its hue
+        // and its texture instead of clipping to a flat white or a flat colour.
+        vec3 toneMap(vec3 c) {
+            const float knee = 0.62;
+            float m = max(max(c.r, c.g), c.b);
+            if (m <= knee) return c;
+            float over = m - knee;
+            float mapped = knee + over / (1.0 + over / (1.0 - knee));
+            return c * (mapped / m);
+        }
 
         void main() {
             vec2 uv = fragTexCoord;
@@ -78,8 +90,11 @@ static class Shaders
                     vec3 toLight = lightPos[i] - fragPosition;
                     float d = length(toLight);
                     vec3 l = toLight / max(d, 1e-4);
-                    float fall = clamp(1.0 - (d * d) / (lightCone[i].z * lightCone[i].z), 0.0, 1.0);
-                    fall *= fall;
+                    // Full strength out to the full distance, then the square of the distance and a smooth fade to zero at the range.
+                    float full = lightCone[i].w;
+                    float t = clamp((d - full) / max(lightCone[i].z - full, 1e-3), 0.0, 1.0);
+                    float window = 1.0 - t * t;
+                    float fall = window * window * (full > 0.0 ? min(1.0, full * full / max(d * d, 1e-4)) : 1.0);
                     float cone = smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightAxis[i]));
                     float nd = max(dot(n, l), 0.0);
                     light += lightTint[i] * nd * fall * cone;
@@ -97,6 +112,7 @@ static class Shaders
                 col = mix(col, env, f * 0.65);
                 alpha = clamp(alpha + f * 0.55 + dot(highlight, vec3(0.33)), 0.0, 1.0);
             }
+            col = toneMap(col);
             float x = fogDensity * length(viewPos - fragPosition);
             float fog = exp(-mix(x, x * x, fogSquared));
             finalColor = vec4(mix(fogColor, col, clamp(fog, 0.0, 1.0)), alpha);

@@ -265,7 +265,7 @@ sealed class Marksman(ScriptedInput hands)
     }
 
     /// <summary>Close shots take the widest zoom; each step narrower roughly doubles the reach.</summary>
-    static int ZoomFor(float distance, int levels)
+    public static int ZoomFor(float distance, int levels)
     {
         int want = distance < 40f ? 0 : distance < 90f ? 1 : distance < 180f ? 2 : 3;
         return Math.Clamp(want, 0, Math.Max(levels - 1, 0));

@@ -16,9 +16,10 @@ public static class BreakableProps
 {
     static readonly (Color tint, Color band)[] BottleLooks =
     [
-        (new Color(0.2f, 0.6f, 0.25f, 0.75f), new Color(0.75f, 0.1f, 0.1f)),
-        (new Color(0.55f, 0.3f, 0.1f, 0.8f), new Color(0.1f, 0.25f, 0.65f)),
-        (new Color(0.2f, 0.4f, 0.75f, 0.75f), new Color(0.95f, 0.8f, 0.2f)),
+        // Deep, thick glass: dark enough to read against a pale board, barely see-through.
+        (new Color(0.14f, 0.45f, 0.18f, 0.9f), new Color(0.75f, 0.1f, 0.1f)),
+        (new Color(0.42f, 0.2f, 0.06f, 0.9f), new Color(0.1f, 0.25f, 0.65f)),
+        (new Color(0.12f, 0.26f, 0.62f, 0.9f), new Color(0.95f, 0.8f, 0.2f)),
     ];
 
     static readonly Lazy<Mesh> glass = new(() => PropMeshes.BottleGlass());

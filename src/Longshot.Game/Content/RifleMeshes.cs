@@ -10,12 +10,12 @@ public static class RifleMeshes
     static readonly Quaternion AlongZ = MathEx.Euler(90f, 0f, 0f);
 
     /// <summary>
-    /// About 1 m long, muzzle toward +Z, bore at y = 0.02: a dark synthetic stock with a straight grip and
+    /// About 1 m long, muzzle toward +Z, bore at y = 0.02: a tan synthetic stock with a straight grip and
     /// a box magazine, a short fluted barrel with a flash hider, and a compact scope on a rail.
     /// </summary>
     public static RifleModel SemiAuto()
     {
-        var stock = new MeshBuilder().WithColor(new Color(0.2f, 0.22f, 0.2f));
+        var stock = new MeshBuilder().WithColor(new Color(0.42f, 0.39f, 0.3f)); // tan polymer: its shape reads in shade
         Vector2[] outline =
         [
             new(-0.40f, -0.13f), new(-0.30f, -0.10f), new(-0.16f, -0.06f), new(-0.10f, -0.06f), new(-0.085f, -0.15f),
@@ -23,9 +23,9 @@ public static class RifleMeshes
             new(0.26f, 0f), new(-0.06f, 0.005f), new(-0.16f, 0.02f), new(-0.40f, 0.03f),
         ];
         stock.At(Vector3.Zero, MathEx.Euler(0f, -90f, 0f)).Extrude(outline, 0.05f);
-        stock.WithColor(new Color(0.08f, 0.08f, 0.08f)).At(new Vector3(0, -0.05f, -0.405f)).Box(new Vector3(0.05f, 0.17f, 0.014f)); // butt pad
+        stock.WithColor(new Color(0.12f, 0.12f, 0.12f)).At(new Vector3(0, -0.05f, -0.405f)).Box(new Vector3(0.05f, 0.17f, 0.014f)); // butt pad
 
-        var metal = new MeshBuilder().WithColor(new Color(0.16f, 0.17f, 0.18f));
+        var metal = new MeshBuilder().WithColor(new Color(0.34f, 0.35f, 0.37f));
         metal.At(new Vector3(0, 0.022f, 0.04f)).Box(new Vector3(0.045f, 0.05f, 0.26f));            // receiver
         metal.At(new Vector3(0, 0.052f, 0.04f)).Box(new Vector3(0.024f, 0.012f, 0.3f));            // rail
         metal.At(new Vector3(0, 0.02f, 0.4f), AlongZ).Cylinder(0.012f, 0.46f, 12);                 // barrel

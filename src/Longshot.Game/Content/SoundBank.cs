@@ -38,6 +38,11 @@ public sealed class SoundBank
     public AudioClip EngineLoop => Clip();
     public AudioClip Explosion => Clip();
 
+    /// <summary>The looped background of each of the five places, in their order (farm first).</summary>
+    public IReadOnlyList<AudioClip> PlaceAmbiences { get; }
+    public AudioClip BattleAmbience => Clip();
+    public AudioClip CockpitAmbience => Clip();
+
     /// <summary>Every clip, in a fixed order.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
@@ -56,6 +61,9 @@ public sealed class SoundBank
             ("ShellClink3", Sounds.ShellClink, 23), (nameof(ButtonClick), Sounds.ButtonClick, 24), (nameof(UiBlip), Sounds.UiBlip, 25),
             (nameof(LevelComplete), Sounds.LevelComplete, 26), (nameof(LevelFailed), Sounds.LevelFailed, 27), (nameof(EngineLoop), Sounds.EngineLoop, 28),
             (nameof(Explosion), Sounds.Explosion, 29),
+            ("FarmAmbience", Ambiences.Farm, 30), ("CanyonAmbience", Ambiences.Canyon, 31), ("HarbourAmbience", Ambiences.Harbour, 32),
+            ("RidgeAmbience", Ambiences.Ridge, 33), ("CityAmbience", Ambiences.City, 34),
+            (nameof(BattleAmbience), Ambiences.Battle, 35), (nameof(CockpitAmbience), Ambiences.Cockpit, 36),
         ];
         var clips = new AudioClip[recipes.Length];
         for (int i = 0; i < recipes.Length; i++)
@@ -69,6 +77,7 @@ public sealed class SoundBank
 
         HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
         ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];
+        PlaceAmbiences = [byName["FarmAmbience"], byName["CanyonAmbience"], byName["HarbourAmbience"], byName["RidgeAmbience"], byName["CityAmbience"]];
         TimeSpan Synthesise()
         {
             Parallel.For(0, clips.Length, i => _ = clips[i].Samples);

@@ -98,6 +98,7 @@ public static class AirCombatScene
         env.Sky = Skies.Create(Skies.SpaceNames[chosen]) ?? Skies.BlueNebula();
         env.Fog = false;
         env.Ambient = new Color(0.16f, 0.17f, 0.22f);
+        AmbienceBed.Add(scene, SoundBank.Shared.CockpitAmbience);
 
         var sun = scene.Create("Sun");
         sun.Add(new Light { Color = new Color(1f, 0.95f, 0.86f), Intensity = 1.3f });

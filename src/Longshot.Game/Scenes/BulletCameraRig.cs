@@ -17,7 +17,7 @@ public static class BulletCameraRig
         camera.Enabled = false;
         rig.Add(new AudioListener()).Enabled = false;
         var spot = scene.Create("Bullet Camera Light", rig);
-        var light = spot.Add(new Light { Kind = LightKind.Spot, Intensity = 1.6f, Range = 40f, SpotAngle = 35f, Color = new Color(1f, 0.95f, 0.85f) });
+        var light = spot.Add(new Light { Kind = LightKind.Spot, Intensity = 1.2f, Range = 40f, SpotAngle = 20f, Color = new Color(1f, 0.95f, 0.85f) });
         light.Enabled = false;
 
         var cam = rig.Add(new AS_ActionCamera { MainCamera = camera, SpotLight = light, RandomIndex = randomPresets, PresetIndex = presetIndex });

@@ -57,6 +57,7 @@ public static class FreeBattleScene
         var sun = scene.Create("Sun");
         sun.Add(new Light { Intensity = 1.05f, FollowsSky = true });
         scene.Environment.FogDensity = 0.0018f;
+        AmbienceBed.Add(scene, SoundBank.Shared.BattleAmbience);
 
         var terrain = Battlefield(scene);
         Cover(scene, terrain);
@@ -225,7 +226,12 @@ public static class FreeBattleScene
         frame.Box(new Vector3(0.07f, 0.07f, 2f * edge), new Vector3(edge, h + rail, 0f)).Box(new Vector3(0.07f, 0.07f, 1.6f * half), new Vector3(-edge, h + rail, 0.5f));
         foreach (var (x, z) in new[] { (-edge, -edge), (edge, -edge), (-edge, edge), (edge, edge) })
             frame.Box(new Vector3(0.07f, rail, 0.07f), new Vector3(x, h + rail / 2f, z));
-        for (int i = 0; i < 12; i++) frame.Box(new Vector3(0.5f, 0.06f, 0.06f), new Vector3(-half - 0.3f, 0.5f + i * (h / 12f), -half + 0.6f)); // ladder rungs
+        // The rail's open end by the ladder stands on a post of its own.
+        frame.Box(new Vector3(0.07f, rail, 0.07f), new Vector3(-edge, h + rail / 2f, 0.5f - 0.8f * half));
+        // The ladder: two stiles from the ground to the deck, rungs between them.
+        foreach (float z in new[] { -half + 0.35f, -half + 0.85f })
+            frame.Box(new Vector3(0.06f, h, 0.06f), new Vector3(-half - 0.3f, h / 2f, z));
+        for (int i = 0; i < 12; i++) frame.Box(new Vector3(0.06f, 0.06f, 0.5f), new Vector3(-half - 0.3f, 0.5f + i * (h / 12f), -half + 0.6f)); // ladder rungs
         tower.Add(new MeshRenderer(frame.Build("tower frame"), steel));
 
         var deck = scene.Create("Deck", new Vector3(0f, h, 0f), tower);
@@ -255,9 +261,10 @@ public static class FreeBattleScene
         slab.LocalScale = new Vector3(1f, 0.9f, 0.9f);
         slab.Add(new MeshRenderer(new MeshBuilder().Box(Vector3.One).Build("slab"), concrete));
         slab.Add(new BoxCollider());
-        slab.Add(new RigidBody { Mass = 400f, AngularDrag = 0.5f });
+        slab.Add(new RigidBody { Mass = 400f, AngularDrag = 0.5f, ContinuousCollision = true }); // a thin slab falling 20 m must not pass through the ground
         var slabs = scene.Create("Slab Spawner", new Vector3(20f, 12f, -30f));
-        slabs.Add(new Spawner { Objectman = slab, timeSpawnMax = 20, enemyCount = 10, radiun = 140 });
+        // Nothing drops before the start screen freezes the game half a second in, so nothing hangs over it.
+        slabs.Add(new Spawner { Objectman = slab, timeSpawnMax = 20, enemyCount = 10, radiun = 140, StartDelay = 1f });
 
         var crateLook = new Material(Color.White, "supply crate") { Texture = SurfaceTextures.CrateFace(), Color = new Color(0.7f, 0.8f, 0.6f), Specular = 0.05f };
         var crate = new SceneObject("Supply Crate") { Tag = "Supply" };
@@ -265,7 +272,7 @@ public static class FreeBattleScene
         crate.Add(new BoxCollider(Vector3.One) { Center = new Vector3(0f, 0.5f, 0f) });
         crate.Add(new RigidBody { Mass = 60f });
         var crates = scene.Create("Crate Spawner", new Vector3(-15f, 3f, 25f));
-        crates.Add(new Spawner1 { Objectman = crate, timeSpawn = 0.2f, enemyCount = 24, radiun = 170 });
+        crates.Add(new Spawner1 { Objectman = crate, timeSpawn = 0.2f, enemyCount = 24, radiun = 170, StartDelay = 1f });
 
         var land = scene.Find("Battlefield");
         if (land?.Get<TerrainRand>() is not { } scatter) return;

@@ -40,6 +40,7 @@ public static class LevelScene
         var layout = LevelLayouts.For(level);
         var env = scene.Environment;
         env.FogDensity = layout is null ? 0.004f : Places.Get(layout.Place).FogDensity;
+        if (layout is not null) AmbienceBed.Add(scene, SoundBank.Shared.PlaceAmbiences[layout.Place]);
 
         var sun = scene.Create("Sun");
         sun.Add(new Light { Color = new Color(1f, 0.95f, 0.84f), Intensity = 1.15f, FollowsSky = true });

@@ -41,7 +41,7 @@ public static class MenuBackdrop
         planet.Add(new planetrotate { speed = 6 });
         var surface = scene.Create("Surface", planet);
         surface.LocalRotation = MathEx.Euler(90f, 0f, 0f); // the sphere's poles lie on its y axis
-        surface.Add(new MeshRenderer(Surface(planetRadius), new Material(Color.White, "planet")));
+        surface.Add(new MeshRenderer(Sphere(planetRadius), new Material(Color.White, "planet") { Texture = SurfaceMap() }));
         var haze = scene.Create("Atmosphere", planet);
         haze.Add(new MeshRenderer(new MeshBuilder().Sphere(planetRadius * 1.04f, 24, 48).Build("atmosphere"),
             new Material(new Color(0.45f, 0.7f, 1f, 0.22f), "atmosphere") { Transparent = true }));
@@ -61,11 +61,17 @@ public static class MenuBackdrop
     public static void Prepare(float planetRadius)
     {
         Stars();
-        Surface(planetRadius);
+        Sphere(planetRadius);
+        SurfaceMap();
     }
 
     static Mesh Stars() => Prepared.Get("menu stars", () => StarField(900, 1500f, seed: 5));
-    static Mesh Surface(float radius) => Prepared.Get($"planet surface {radius}", () => PlanetSurface(radius));
+    static Mesh Sphere(float radius) => Prepared.Get($"planet sphere {radius}", () => new MeshBuilder().Sphere(radius, 96, 192).Build("planet"));
+    /// <summary>
+    /// The menu's planet fills much of a large screen, so its coastlines are painted per texel of a big map rather
+    /// than per vertex, where they would follow the triangles' edges in steps.
+    /// </summary>
+    static Texture SurfaceMap() => Prepared.Get("planet surface map", () => PlanetMap(2048, 1024));
 
     /// <summary>Round points scattered on a sphere around the camera, each with its own size, brightness and tint.</summary>
     internal static Mesh StarField(int count, float distance, int seed)
@@ -93,22 +99,38 @@ public static class MenuBackdrop
     internal static Mesh PlanetSurface(float radius)
     {
         var mesh = new MeshBuilder().Sphere(radius, 96, 192).Build("planet");
+        for (int i = 0; i < mesh.Normals.Length; i++) mesh.Colors[i] = PlanetColour(mesh.Normals[i]);
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>The same world as a map laid the way the sphere's texture coordinates run (u round the pole, v from pole to pole).</summary>
+    internal static Texture PlanetMap(int width, int height)
+    {
+        var t = new Texture(width, height, "planet surface");
+        Parallel.For(0, height, y =>
+        {
+            float phi = (y + 0.5f) / height * MathF.PI;
+            for (int x = 0; x < width; x++)
+            {
+                float th = (x + 0.5f) / width * MathF.PI * 2f;
+                t.SetPixel(x, y, PlanetColour(new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th))));
+            }
+        });
+        return t;
+    }
+
+    static Color PlanetColour(Vector3 n)
+    {
         var ocean = new Color(0.08f, 0.22f, 0.45f);
         var land = new Color(0.32f, 0.42f, 0.22f);
         var desert = new Color(0.6f, 0.48f, 0.3f);
         var ice = new Color(0.9f, 0.93f, 0.97f);
-        for (int i = 0; i < mesh.Normals.Length; i++)
-        {
-            var n = mesh.Normals[i];
-            float lon = MathF.Atan2(n.Z, n.X), lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
-            float shape = MathF.Sin(lon * 3f + MathF.Sin(lat * 4f) * 1.7f) + 0.6f * MathF.Sin(lon * 7f - lat * 5f) + 0.35f * MathF.Sin(lat * 11f + lon * 2f);
-            var sea = Color.Lerp(ocean * 0.8f, ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
-            var ground = Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f));
-            var c = Color.Lerp(sea, ground, Math.Clamp((shape - 0.28f) * 7f, 0f, 1f));
-            c = Color.Lerp(c, ice, Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * MathF.Sin(lon * 5f)) * 12f, 0f, 1f));
-            mesh.Colors[i] = c;
-        }
-        mesh.MarkChanged();
-        return mesh;
+        float lon = MathF.Atan2(n.Z, n.X), lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
+        float shape = MathF.Sin(lon * 3f + MathF.Sin(lat * 4f) * 1.7f) + 0.6f * MathF.Sin(lon * 7f - lat * 5f) + 0.35f * MathF.Sin(lat * 11f + lon * 2f);
+        var sea = Color.Lerp(ocean * 0.8f, ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
+        var ground = Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f));
+        var c = Color.Lerp(sea, ground, Math.Clamp((shape - 0.28f) * 7f, 0f, 1f));
+        return Color.Lerp(c, ice, Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * MathF.Sin(lon * 5f)) * 12f, 0f, 1f));
     }
 }

@@ -75,6 +75,7 @@ public static class RangeScene
         env.Sky = Skies.ClearDay();
         env.Ambient = new Color(0.38f, 0.4f, 0.45f);
         env.FogDensity = 0.0012f; // the far end stays in sight
+        AmbienceBed.Add(scene, SoundBank.Shared.PlaceAmbiences[0]);
 
         var sun = scene.Create("Sun");
         sun.Add(new Light { Color = new Color(1f, 0.96f, 0.86f), Intensity = 1.15f });

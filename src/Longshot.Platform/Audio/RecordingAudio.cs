@@ -51,8 +51,21 @@ public sealed class RecordingAudio : IAudioBackend
         v.Volume = volume; v.Pitch = pitch; v.Pan = pan;
     }
 
+    /// <summary>Frames per second of <see cref="Mixdown"/>.</summary>
+    public const int MixRate = 44100;
+
+    /// <summary>
+    /// When set, each update also mixes the playing voices as a device would (volume, pitch, pan), through
+    /// the master volume and a <see cref="Limiter"/>, and appends the stereo frames here: the game's output, offline.
+    /// </summary>
+    public List<float>? Mixdown { get; set; }
+    readonly Limiter limiter = new(MixRate);
+    float[] chunk = [];
+    double owed;
+
     public void Update(float unscaledDeltaTime)
     {
+        if (Mixdown is { } output) Mix(output, unscaledDeltaTime);
         foreach (var (id, v) in voices)
         {
             v.Position += unscaledDeltaTime * v.Pitch;
@@ -62,5 +75,37 @@ public sealed class RecordingAudio : IAudioBackend
         }
         foreach (var id in ended) voices.Remove(id);
         ended.Clear();
+    }
+
+    void Mix(List<float> output, float seconds)
+    {
+        owed += Math.Max(0f, seconds) * MixRate;
+        int frames = (int)owed;
+        owed -= frames;
+        if (frames == 0) return;
+        if (chunk.Length < frames * 2) chunk = new float[frames * 2];
+        var span = chunk.AsSpan(0, frames * 2);
+        span.Clear();
+        foreach (var v in voices.Values)
+        {
+            var clip = v.Clip;
+            var samples = clip.Samples;
+            int channels = Math.Max(clip.Channels, 1), length = samples.Length / channels;
+            if (length == 0) continue;
+            // Equal-power pan, as the device does it.
+            float angle = (Math.Clamp(v.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            float left = MathF.Cos(angle) * v.Volume * MasterVolume, right = MathF.Sin(angle) * v.Volume * MasterVolume;
+            double at = v.Position * clip.SampleRate, step = v.Pitch * clip.SampleRate / (double)MixRate;
+            for (int f = 0; f < frames; f++, at += step)
+            {
+                long i = (long)at;
+                if (i >= length) { if (!v.Loop) break; i %= length; }
+                float l = samples[i * channels], r = channels > 1 ? samples[i * channels + 1] : l;
+                span[f * 2] += l * left;
+                span[f * 2 + 1] += r * right;
+            }
+        }
+        limiter.Process(span, 2);
+        foreach (float x in span) output.Add(x);
     }
 }

@@ -16,6 +16,11 @@ public sealed class Light : RenderComponent
     public float Range = 30f;
     /// <summary>Full cone angle of a spot light, degrees.</summary>
     public float SpotAngle = 40f;
+    /// <summary>
+    /// Metres out to which a spot or point light keeps its full strength; past it the light falls with the
+    /// square of the distance. 0 keeps it full until the fade at <see cref="Range"/>.
+    /// </summary>
+    public float FullDistance;
     /// <summary>A directional light that takes its direction and colour from the scene's sky.</summary>
     public bool FollowsSky;
 }

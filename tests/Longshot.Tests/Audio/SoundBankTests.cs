@@ -25,6 +25,13 @@ public class SoundBankTests
     [InlineData("LevelFailed", 1f, 4f)]
     [InlineData("EngineLoop", 1f, 4f)]
     [InlineData("Explosion", 2f, 5f)]
+    [InlineData("FarmAmbience", 7.9f, 8.1f)]
+    [InlineData("CanyonAmbience", 7.9f, 8.1f)]
+    [InlineData("HarbourAmbience", 7.9f, 8.1f)]
+    [InlineData("RidgeAmbience", 7.9f, 8.1f)]
+    [InlineData("CityAmbience", 7.9f, 8.1f)]
+    [InlineData("BattleAmbience", 7.9f, 8.1f)]
+    [InlineData("CockpitAmbience", 7.9f, 8.1f)]
     public void Every_sound_is_finite_audible_within_full_scale_centred_and_of_a_plausible_length(string name, float shortest, float longest)
     {
         var clip = SoundBank.Shared.Find(name);
@@ -85,10 +92,18 @@ public class SoundBankTests
         Assert.True(clip.IsReady);
     }
 
-    [Fact]
-    public void The_engine_loop_runs_from_its_end_into_its_start_without_a_jump()
+    [Theory]
+    [InlineData("EngineLoop")]
+    [InlineData("FarmAmbience")]
+    [InlineData("CanyonAmbience")]
+    [InlineData("HarbourAmbience")]
+    [InlineData("RidgeAmbience")]
+    [InlineData("CityAmbience")]
+    [InlineData("BattleAmbience")]
+    [InlineData("CockpitAmbience")]
+    public void Each_loop_runs_from_its_end_into_its_start_without_a_jump(string name)
     {
-        var s = SoundBank.Shared.EngineLoop.Samples;
+        var s = SoundBank.Shared.Find(name)!.Samples;
         float largestStep = 0f;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the seam is a click");

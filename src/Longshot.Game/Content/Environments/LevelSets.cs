@@ -24,6 +24,17 @@ public static class LevelSets
     static readonly Lazy<Material> crateWood = new(() => new Material(Color.White, "crate") { Texture = SurfaceTextures.CrateFace(128), Specular = 0.05f });
     static readonly Lazy<Mesh> barrel = new(() => PropMeshes.Barrel());
     static readonly Lazy<Material> barrelMaterial = new(() => new Material(Color.White, "barrel") { Specular = 0.1f });
+    /// <summary>
+    /// Whitewashed boards behind the bottles, bright enough (a little light of their own, as from a lamp on the
+    /// stand) that dark glass reads against them by day, by dusk and under the moon.
+    /// </summary>
+    static readonly Lazy<Material> backboard = new(() => new Material(new Color(0.95f, 0.94f, 0.9f), "target backboard")
+    {
+        Specular = 0.04f, Emissive = new Color(0.24f, 0.23f, 0.21f),
+    });
+
+    /// <summary>How far the backboard reaches above the highest bottle's foot, in bottle heights.</summary>
+    public const float BackboardReach = 2.6f;
 
     public static LevelSet Build(Scene scene, LevelLayout layout, Place place)
     {
@@ -129,6 +140,8 @@ public static class LevelSets
             }
         }
 
+        Backboard(layout, feet, centre, ahead, right, bottleHeight, bottleWidth, G, Block);
+
         // Cover on the player's side of the bottles: a wall that hides their lower half, or single blocks.
         for (int i = 0; i < n; i++)
         {
@@ -155,5 +168,44 @@ public static class LevelSets
             bottles.Add(bottle);
         }
         return new LevelSet(root, bottles);
+    }
+
+    /// <summary>
+    /// A plank wall just behind the bottles, from what it stands on to well above them, so each bottle stands
+    /// against one pale, evenly lit surface instead of hills, sky or sand of its own shade. On a ledge it stands
+    /// on the ledge's back edge; elsewhere on the ground behind the stands.
+    /// </summary>
+    static void Backboard(LevelLayout layout, Vector3[] feet, Vector3 centre, Vector3 ahead, Vector3 right, float bottleHeight, float bottleWidth,
+        Func<Vector3, float> G, Action<string, Vector3, Vector3, Material> block)
+    {
+        float deepest = float.MinValue, left = float.MaxValue, rightmost = float.MinValue, highest = float.MinValue;
+        foreach (var f in feet)
+        {
+            var d = f - centre;
+            deepest = MathF.Max(deepest, Vector3.Dot(d, ahead));
+            left = MathF.Min(left, Vector3.Dot(d, right));
+            rightmost = MathF.Max(rightmost, Vector3.Dot(d, right));
+            highest = MathF.Max(highest, f.Y);
+        }
+        float standDepth = layout.Stand switch
+        {
+            Stand.Table => 0.45f,
+            Stand.Crates => layout.Rise > 0f ? (MathF.Max(0.8f, layout.Spacing * 0.95f) + 1.5f) / 2f : MathF.Max(0.8f, layout.Spacing * 0.95f) / 2f,
+            Stand.Posts => 0.08f,
+            Stand.Ledge => 0f,
+            _ => 0.35f,
+        };
+        const float thickness = 0.12f;
+        float margin = 0.5f + bottleWidth * 4f;
+        float width = rightmost - left + 2f * margin;
+        var mid = centre + right * ((left + rightmost) / 2f);
+        var at = layout.Stand == Stand.Ledge
+            ? mid + ahead * (1.2f - thickness / 2f)
+            : mid + ahead * (deepest + standDepth + 0.35f + thickness / 2f);
+        float bottom = layout.Stand == Stand.Ledge
+            ? G(centre) + layout.Rise
+            : MathF.Min(MathF.Min(G(at), G(at - right * width / 2f)), G(at + right * width / 2f));
+        float top = highest + bottleHeight * BackboardReach;
+        block("Backboard", at with { Y = bottom }, new Vector3(width, top - bottom, thickness), backboard.Value);
     }
 }

@@ -203,7 +203,8 @@ public static class Places
 
         // Fences either side of the field, trees and hay beyond.
         var post = Shapes.Box(new Vector3(0.14f, 1.2f, 0.14f), 1f);
-        var rail = Shapes.Box(new Vector3(0.06f, 0.12f, 3f), 1f);
+        // The fence runs slantwise, so a rail is longer than the 3 m between posts along z; its ends go into the posts.
+        var rail = Shapes.Box(new Vector3(0.06f, 0.12f, MathF.Sqrt(9f + 1.38f * 1.38f) + 0.1f), 1f);
         foreach (int side in new[] { -1, 1 })
             for (int i = 0; i < 40; i++)
             {
@@ -371,7 +372,7 @@ public static class Places
                 foreach (var dx in new[] { -6f, 6f })
                     batch.Add(Shapes.Box(new Vector3(0.8f, 28f, 0.8f), 2f), steel, new Vector3(x + dx, y, z + dz));
             batch.Add(Shapes.Box(new Vector3(34f, 2f, 12f), 2f), steel, new Vector3(x + 8f, y + 28f, z));
-            batch.Add(Shapes.Box(new Vector3(3f, 3f, 4f), 1f), Mat("crane cab", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.85f, 0.85f, 0.8f)), new Vector3(x, y + 24f, z));
+            batch.Add(Shapes.Box(new Vector3(3f, 3f, 4f), 1f), Mat("crane cab", Tex("Metal()", () => SurfaceTextures.Metal()), new Color(0.85f, 0.85f, 0.8f)), new Vector3(x, y + 25f, z)); // hung from the girder
         }
         var light = new Vector3(90f, 0f, 300f);
         batch.Add(Shapes.Cylinder(2.2f, 24f, 16), Mat("lighthouse", Tex("Concrete()", () => SurfaceTextures.Concrete()), new Color(0.95f, 0.95f, 0.95f)), light with { Y = -1f });
@@ -379,12 +380,18 @@ public static class Places
         batch.Add(Shapes.Cylinder(1.4f, 2.4f, 12), new Material(new Color(1f, 0.95f, 0.7f), "lighthouse lamp") { Emissive = new Color(1f, 0.85f, 0.5f) }, light with { Y = 23f });
         // Bollards and a wooden pier reaching into the water.
         var bollard = Shapes.Cylinder(0.25f, 0.7f, 10);
-        for (int i = 0; i < 24; i++)
+        for (int i = 1; i < 24; i++) // from the second on: the first would stand out over the quay's edge
         {
             float z = 8f + i * 13f, x = 50f + z * 0.1f;
             if (!InFieldOfFire(x, z)) batch.Add(bollard, steel, new Vector3(x, G(x, z), z));
         }
-        for (int i = 0; i < 12; i++) batch.Add(Shapes.Box(new Vector3(5f, 0.25f, 2f), 1f), wood, new Vector3(72f + i * 4.2f, -0.1f, 20f));
+        // Each plank lies on the quay where the ground is higher than the water, else just over the water.
+        for (int i = 0; i < 12; i++)
+        {
+            float px = 72f + i * 4.2f;
+            float under = MathF.Max(MathF.Max(G(px - 2.5f, 20f), G(px + 2.5f, 20f)), MathF.Max(G(px, 19f), G(px, 21f)));
+            batch.Add(Shapes.Box(new Vector3(5f, 0.25f, 2f), 1f), wood, new Vector3(px, MathF.Max(under - 0.05f, -0.1f), 20f));
+        }
 
         batch.Build(root, "Harbour");
         return new Place
@@ -498,7 +505,9 @@ public static class Places
                     for (float w = 1.5f; w < depth - 1f; w += 3f)
                     {
                         bool lit = Noise.Random01(n * 31 + floor, (int)w, 62) > 0.35f;
-                        batch.Add(pane, lit ? windows : darkWindows, new Vector3(x - side * (width / 2f + 0.03f), G(x, z) + y, z + w + 0.75f));
+                        var at = new Vector3(x - side * (width / 2f + 0.03f), G(x, z) + y, z + w + 0.75f);
+                        if (at.Y < G(at.X, at.Z) + 0.3f) continue; // where the street rises over the ground floor
+                        batch.Add(pane, lit ? windows : darkWindows, at);
                     }
                 z += depth + 6f;
             }

@@ -46,7 +46,7 @@ public class AS_ActionCamera : Behaviour
     public bool cameraTemp;
     public bool Follow;
     public float Length = 15f;
-    public float LengthMult;
+    public float LengthMult = 1f; // as after every action (ClearTarget), so the first shot frames like the rest
     public float lengthCast;
     public float Damping = 10f;
     public int IgnoreCameraLayer = 11;
@@ -101,7 +101,26 @@ public class AS_ActionCamera : Behaviour
         if (cameraTemp)
             foreach (var c in cams)
                 if (c != MainCamera && !c.IsDestroyed) c.Enabled = false;
-        if (MainCamera is not null && SpotLight is not null) SpotLight.Enabled = MainCamera.Enabled;
+        if (MainCamera is not null && SpotLight is not null)
+        {
+            SpotLight.Enabled = MainCamera.Enabled;
+            if (SpotLight.Enabled) FitSpotLight(SpotLight);
+        }
+    }
+
+    /// <summary>Half the width the spot light covers round what the camera looks at, metres.</summary>
+    public const float LitRadius = 1.4f;
+
+    /// <summary>
+    /// Narrows the camera's light to the target and the bullet's last metres: full strength out to the target,
+    /// a cone just wide enough for it, and nothing past it, so open ground round it gets no pool of light.
+    /// </summary>
+    public void FitSpotLight(Light light)
+    {
+        float d = MathF.Max(Vector3.Distance(Position, lookAtPosition + LookAtOffset), 0.5f);
+        light.FullDistance = d;
+        light.Range = d + 2f * LitRadius;
+        light.SpotAngle = Math.Clamp(2f * MathF.Atan(LitRadius / d) * MathEx.Rad2Deg, 6f, 60f);
     }
 
     /// <summary>
@@ -132,6 +151,14 @@ public class AS_ActionCamera : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        // Where the followed object is now, and behind it along its own heading (a bullet faces its flight):
+        // a step late, or behind along the camera's own heading, a fast bullet is out of the picture.
+        var followed = ObjectLookAt is { IsDestroyed: false } look ? look : null;
+        if (followed is not null)
+        {
+            lookAtPosition = followed.Position;
+            if (Follow) cameraPosition = lookAtPosition - followed.Forward * lengthCast + CameraOffset;
+        }
         var forward = Object.Forward;
         if (!onWallCollision) Position = Vector3.Lerp(Position, cameraPosition, Math.Clamp(Damping, 0f, 1f));
         else
@@ -141,9 +168,8 @@ public class AS_ActionCamera : Behaviour
         }
         var target = lookAtPosition + LookAtOffset;
         if ((target - Position).LengthSquared() > 1e-8f) Object.Rotation = MathEx.LookRotation(target - Position);
-        if (ObjectLookAt is { IsDestroyed: false } look) lookAtPosition = look.Position;
         forward = Object.Forward;
-        if (Follow) cameraPosition = lookAtPosition - forward * lengthCast + CameraOffset;
+        if (Follow && followed is null) cameraPosition = lookAtPosition - forward * lengthCast + CameraOffset;
         lengthCast = Length * LengthMult;
         KeepClear(forward);
         if (!CollisionEnabled) onWallCollision = false;
@@ -281,7 +307,14 @@ public class AS_ActionCamera : Behaviour
     public void SetPosition(Vector3 position, bool blend)
     {
         cameraPosition = position;
-        if (!blend) Position = position;
+        if (!blend) { Position = position; FaceNow(); }
+    }
+
+    /// <summary>A cut shows its new view on its first frame: the camera faces what it looks at at once, not a step later.</summary>
+    void FaceNow()
+    {
+        var target = (ObjectLookAt is { IsDestroyed: false } look ? look.Position : lookAtPosition) + LookAtOffset;
+        if ((target - Position).LengthSquared() > 1e-8f) Object.Rotation = MathEx.LookRotation(target - Position);
     }
 
     public void SetPositionDistance(Vector3 position, bool blend)

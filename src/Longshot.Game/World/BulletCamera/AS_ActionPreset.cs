@@ -202,8 +202,8 @@ public sealed class AP_HitSlowPreset : AS_ActionPreset
             cam.SlowmotionNow(0.02f, 1f);
             cam.Follow = true;
             cam.lookAtPosition = point;
-            cam.cameraPosition = point + target.Object.Right * ZoomMulti - target.Object.Forward * 2f * ZoomMulti;
             cam.LengthMult = 0.5f;
+            cam.SetPosition(point + target.Object.Right * ZoomMulti - target.Object.Forward * 2f * ZoomMulti, false);
         }
         base.TargetHited(bullet, target, point);
     }
@@ -236,6 +236,9 @@ public sealed class AP_SlowHitPreset : AS_ActionPreset
             cam.Follow = true;
             cam.SlowmotionNow(0.02f, 3f);
             cam.SetPosition(point + target.Object.Right * cam.Length, false);
+            // Ride a few metres behind and beside the bullet, so its tracer shows its length, not its end.
+            cam.LengthMult = 0.2f;
+            cam.CameraOffset = target.Object.Right * 1.5f;
             cam.ActionBullet(10f);
         }
         base.TargetDetected(bullet, target, point);

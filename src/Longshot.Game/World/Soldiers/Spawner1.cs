@@ -8,7 +8,7 @@ namespace Longshot.Game.World.Soldiers;
 
 /// <summary>
 /// Keeps up to <see cref="enemyCount"/> objects with its template's tag in the scene: every
-/// <see cref="timeSpawn"/> seconds it puts a copy 1 unit above the floor below a random point of its square.
+/// <see cref="timeSpawn"/> seconds of running play it puts a copy 1 unit above the floor below a random point of its square.
 /// </summary>
 public sealed class Spawner1 : Behaviour
 {
@@ -27,9 +27,17 @@ public sealed class Spawner1 : Behaviour
         if (Get<MeshRenderer>() is { } marker) marker.Enabled = false;
     }
 
+    /// <summary>Seconds of running play before the first crate (a scene that freezes at its start sets it past the freeze).</summary>
+    public float StartDelay;
+    [NotCopied] float running;
+
     protected override void OnUpdate()
     {
         if (Objectman is not { } template) return;
+        // Set down a unit up, a crate would hang there while the game stands still (the frozen start screen).
+        if (Time.TimeScale <= 0f) return;
+        running += Time.UnscaledDeltaTime;
+        if (running < StartDelay) return;
         if (SceneTags.Count(Object.Scene, template.Tag) >= enemyCount) return;
         if (!(Time.Time > timetemp + timeSpawn)) return;
         timetemp = Time.Time;
