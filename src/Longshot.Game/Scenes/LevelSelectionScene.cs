@@ -21,7 +21,7 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Build(scene, new Vector3(6.6f, 3.9f, 13f), 2.6f);
+        var planet = MenuBackdrop.Build(scene, new Vector3(6.6f, 3.9f, 13f), 2.6f);
 
         var screenObject = scene.Create("MissionOneSelection");
         var sound = screenObject.Add(new AudioSource());
@@ -30,9 +30,12 @@ public static class LevelSelectionScene
         void Click() => sound.PlayOneShot(screen.buttonSound); // the screen's own operations play none
 
         var canvas = Canvas(scene, "Levels Canvas");
+        // The grid fills the screen's height: scaled by the height alone, it keeps its rows clear of the titles
+        // and of the bottom line on wide, short windows too.
+        canvas.Get<Platform.UI.Canvas>()!.MatchWidthOrHeight = 1f;
         var back = Stretch(canvas, "Level Grid");
-        Label(back, "Heading", "SNIPER MISSIONS", 54f, Top, new Vector2(0f, -76f), new Vector2(900f, 70f), bold: true);
-        Label(back, "Subheading", "Pick a level. Finish the last one you reached to open the next.", 22f, Top, new Vector2(0f, -124f), new Vector2(900f, 30f), color: DimInk);
+        Label(back, "Heading", "SNIPER MISSIONS", 54f, Top, new Vector2(0f, -94f), new Vector2(600f, 60f), bold: true);
+        Label(back, "Subheading", "Pick a level. Finish the last one you reached to open the next.", 22f, Top, new Vector2(0f, -140f), new Vector2(720f, 30f), color: DimInk);
         Difficulty(back, Click);
         screen.levelsContent = LevelButtons(back, screen, Click, scene.Engine.Prefs);
         screen.back = back;
@@ -42,6 +45,15 @@ public static class LevelSelectionScene
         screen.button_back = backButton.Object;
         screen.loading = LoadingPanel(canvas, screen);
         screen.notice = Notice(canvas, Bottom, new Vector2(0f, 62f)); // under the grid
+
+        // The planet and its moon keep to the top-right corner, clear of the titles, the presets and the grid.
+        string[] clear = ["Heading", "Subheading", "Difficulty", "Grid", "Back", "Meaning", "Star Tally"];
+        scene.Create("Backdrop Fit").Add(new BackdropFit
+        {
+            view = scene.FindWithTag("MainCamera")?.Get<Camera>(), planet = planet, moonOrbit = scene.Find("Moon Orbit"),
+            builtRadius = 2.6f, depth = 13f,
+            keepClear = [.. clear.Select(n => back.FindChild(n) ?? canvas.FindChild(n)).Where(o => o is not null).Select(o => o!.Get<UiRect>()!)],
+        });
     }
 
     static readonly Color TileColor = new(0.16f, 0.22f, 0.32f, 1f);
@@ -50,7 +62,7 @@ public static class LevelSelectionScene
     /// <summary>The presets in a row under the titles, what the chosen one means, and the tally of its stars.</summary>
     static void Difficulty(SceneObject parent, Action click)
     {
-        var row = Element(parent, "Difficulty", Top, new Vector2(0f, -166f), new Vector2(900f, 34f));
+        var row = Element(parent, "Difficulty", Top, new Vector2(0f, -178f), new Vector2(430f, 34f));
         var choice = row.Add(new DifficultyChoice { chosen = Accent, other = TileColor });
         var presets = new[] { DifficultyPreset.Recruit, DifficultyPreset.Marksman, DifficultyPreset.Sniper };
         choice.buttons = new UiImage[presets.Length];
@@ -62,17 +74,17 @@ public static class LevelSelectionScene
             choice.buttons[i] = b.Object.Get<UiImage>()!;
         }
         // One line under the grid, clear of the bottom banner: what the preset means, and its stars.
-        choice.description = Label(parent, "Meaning", "", 17f, Bottom, new Vector2(-170f, 84f), new Vector2(640f, 26f), TextAlign.MiddleRight, DimInk);
+        choice.description = Label(parent, "Meaning", "", 17f, Bottom, new Vector2(-190f, 80f), new Vector2(560f, 26f), TextAlign.MiddleRight, DimInk);
     }
 
     /// <summary>The buttons in level order, each set up locked: not pressable, its first child the lock marker.</summary>
     static SceneObject[] LevelButtons(SceneObject parent, MissionOneSelection screen, Action click, Platform.Storage.Preferences prefs)
     {
-        var grid = Element(parent, "Grid", Center, new Vector2(0f, -44f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
+        var grid = Element(parent, "Grid", Center, new Vector2(0f, -54f), new Vector2(Pitch.X * (Columns - 1) + Cell.X, Pitch.Y * (Rows - 1) + Cell.Y));
         var padlock = MenuArt.Padlock(64);
         var starArt = SharedArt.Get("icon star", () => Icons.Create(Icons.Star, 96)!);
         var tiles = grid.Add(new LevelTiles { lit = RecordKeeper.StarLit, dark = RecordKeeper.StarDark.WithAlpha(0.8f), stars = new UiImage[Levels][], records = new UiText[Levels] });
-        tiles.tally = Label(parent, "Star Tally", "", 18f, Bottom, new Vector2(330f, 84f), new Vector2(300f, 26f), TextAlign.MiddleLeft, Accent, bold: true);
+        tiles.tally = Label(parent, "Star Tally", "", 18f, Bottom, new Vector2(320f, 80f), new Vector2(290f, 26f), TextAlign.MiddleLeft, Accent, bold: true);
         var buttons = new SceneObject[Levels];
         for (int i = 0; i < Levels; i++)
         {
