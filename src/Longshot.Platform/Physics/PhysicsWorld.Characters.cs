@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld
 
     // What one move of a character may touch, gathered from the tree once for all its sweeps.
     readonly List<IDynamicTreeProxy> moveCandidates = new();
+    // Their boxes, copied out once so each sweep's cull is a plain loop.
+    JBoundingBox[] candidateBoxes = new JBoundingBox[64];
+    ISweepTestable[] candidateShapes = new ISweepTestable[64];
+    int candidateCount;
     CharacterController? gatheredFor;
 
     /// <summary>
@@ -40,20 +44,30 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(center - extent, center + extent);
         moveCandidates.Clear();
         Jitter.DynamicTree.Query(moveCandidates, in box);
-        int kept = 0;
+        if (candidateBoxes.Length < moveCandidates.Count)
+        {
+            int size = Math.Max(moveCandidates.Count, candidateBoxes.Length * 2);
+            candidateBoxes = new JBoundingBox[size];
+            candidateShapes = new ISweepTestable[size];
+        }
+        candidateCount = 0;
         for (int i = 0; i < moveCandidates.Count; i++)
         {
             var p = moveCandidates[i];
-            if (p is ISweepTestable && p is IColliderShape { Collider: var c } && !c.IsTrigger && !OwnPart(self, c))
-                moveCandidates[kept++] = p;
+            if (p is ISweepTestable testable && p is IColliderShape { Collider: var c } && !c.IsTrigger && !OwnPart(self, c))
+            {
+                candidateBoxes[candidateCount] = p.WorldBoundingBox;
+                candidateShapes[candidateCount++] = testable;
+            }
         }
-        moveCandidates.RemoveRange(kept, moveCandidates.Count - kept);
+        moveCandidates.Clear();
         gatheredFor = self;
     }
 
     internal void EndMove()
     {
-        moveCandidates.Clear();
+        Array.Clear(candidateShapes, 0, candidateCount);
+        candidateCount = 0;
         gatheredFor = null;
     }
 
@@ -95,13 +109,12 @@ public sealed partial class PhysicsWorld
         JVector bestNormal = JVector.Zero;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfStraight);
         var sphere = SupportPrimitives.CreateSphere(radius);
-        for (int i = 0; i < moveCandidates.Count; i++)
+        for (int i = 0; i < candidateCount; i++)
         {
-            var proxy = moveCandidates[i];
-            var box = proxy.WorldBoundingBox;
+            ref readonly var box = ref candidateBoxes[i];
             if (box.Max.X < sweptMin.X || box.Min.X > sweptMax.X || box.Max.Y < sweptMin.Y || box.Min.Y > sweptMax.Y
                 || box.Max.Z < sweptMin.Z || box.Min.Z > sweptMax.Z) continue;
-            var testable = (ISweepTestable)proxy;
+            var testable = candidateShapes[i];
             bool hit = halfStraight > 0f
                 ? testable.Sweep(in capsule, in upright, in at, in dir, out _, out _, out var n, out float lambda)
                 : testable.Sweep(in sphere, in upright, in at, in dir, out _, out _, out n, out lambda);
