@@ -20,8 +20,9 @@ public static class FiringBench
 {
     const int Rounds = 6, FramesPerRound = 450, ShotEvery = 90;
 
-    public static void Run()
+    public static void Run(string[] args)
     {
+        if (args.Contains("--what")) { What(); return; }
         var firing = Build();
         var silent = Build();
         int frame = 0;
@@ -45,6 +46,19 @@ public static class FiringBench
         Console.WriteLine($"goal: scoped firing 0 B/frame ({(M(fb) < 1 ? "met" : "NOT met")})");
         firing.host.Dispose();
         silent.host.Dispose();
+    }
+
+    /// <summary>What the shots allocate: 600 of them, the runtime's allocation samples by type (about one per 100 KB).</summary>
+    static void What()
+    {
+        var firing = Build();
+        int frame = 0;
+        Round(firing, fire: true, ref frame);
+        using var sampler = new AllocationSampler { On = true };
+        for (int i = 0; i < 120; i++) Round(firing, fire: true, ref frame);
+        sampler.On = false;
+        Console.Write(sampler.Report());
+        firing.host.Dispose();
     }
 
     static (HeadlessHost host, Longshot.Game.Player.Gun gun) Build()

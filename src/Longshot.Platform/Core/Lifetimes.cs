@@ -58,6 +58,13 @@ public sealed class Lifetimes
         if (obj.Parent is not null) obj.DetachFromParentOnly();
         obj.Scene?.RemoveRoot(obj);
         foreach (var o in all) o.Scene?.Leave(o);
+        if (obj.PooledBy is { } pool)
+        {
+            // Its other delayed ends must not reach it once it lives again.
+            for (int i = timed.Count - 1; i >= 0; i--)
+                if (timed[i].obj.Root == obj) timed.RemoveAt(i);
+            pool.Return(obj);
+        }
     }
 
     /// <summary>Frame step 6: the timed ends that are due, then every queued end.</summary>
@@ -66,7 +73,7 @@ public sealed class Lifetimes
         float now = time.Time;
         for (int i = timed.Count - 1; i >= 0; i--)
         {
-            if (timed[i].due > now + 1e-6f) continue;
+            if (i >= timed.Count || timed[i].due > now + 1e-6f) continue;
             var o = timed[i].obj;
             timed.RemoveAt(i);
             Destroy(o);

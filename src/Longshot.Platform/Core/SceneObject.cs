@@ -65,6 +65,26 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>The pool a spawned copy goes back to when it ends (null for everything else).</summary>
+    internal Pool? PooledBy;
+    internal Pool.Entry? PooledEntry;
+
+    /// <summary>A pooled copy taken again, off-scene: its name, tag, layer, active flag and local pose as its template's (parents first).</summary>
+    internal void ResetFrom(SceneObject template)
+    {
+        Name = template.Name;
+        tag = template.tag;
+        layer = template.layer;
+        IsDestroyed = false;
+        SurvivesLoads = false;
+        activeSelf = template.activeSelf;
+        ActiveInHierarchy = activeSelf && (parent?.ActiveInHierarchy ?? true);
+        localPosition = template.localPosition;
+        localRotation = template.localRotation;
+        localScale = template.localScale;
+        MarkWorldDirty();
+    }
+
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 

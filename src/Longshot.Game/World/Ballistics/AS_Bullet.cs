@@ -212,7 +212,7 @@ public sealed class AS_Bullet : Behaviour
         SceneObject? effect;
         if (target.Get<AS_BulletHiter>() is { } receiver)
         {
-            effect = receiver.ParticleHit is { } own ? Spawn(own, hit.Point, target.Rotation) : null;
+            effect = receiver.ParticleHit is { } own ? SpawnPooled(own, hit.Point, target.Rotation) : null;
             if (actionPreset is not null && !firsthited) actionPreset.TargetHited(this, receiver, hit.Point);
             Object.Position = hit.Point;
             if (!countedHit)
@@ -227,7 +227,7 @@ public sealed class AS_Bullet : Behaviour
         }
         else
         {
-            effect = ParticleHit is { } plain ? Spawn(plain, hit.Point, target.Rotation) : null;
+            effect = ParticleHit is { } plain ? SpawnPooled(plain, hit.Point, target.Rotation) : null;
             if (effect is not null) FitToRange(effect, Vector3.Distance(pointShoot, hit.Point));
         }
 
