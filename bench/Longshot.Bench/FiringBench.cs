@@ -12,9 +12,8 @@ namespace Longshot.Bench;
 
 /// <summary>
 /// Scoped firing in steady play: a level with bottles on crates and the player scoped in, firing a shot every 1.5 s
-/// (bullet, spent case, the miss's dust or the bottle's glass), against the same level with the rifle silent. Two
-/// scenes built alike, measured in alternating rounds in this process: the bytes allocated per frame and the median
-/// simulation frame of each.
+/// (bullet, spent case, the miss's dust or the bottle's glass), against the same level with the rifle silent, in
+/// alternating rounds in one scene: the bytes allocated per frame and the median simulation frame of each.
 /// </summary>
 public static class FiringBench
 {
@@ -23,29 +22,29 @@ public static class FiringBench
     public static void Run(string[] args)
     {
         if (args.Contains("--what")) { What(); return; }
-        var firing = Build();
-        var silent = Build();
+        // One scene: a second engine alive beside it would be measured too (its caches), which the game never has.
+        var lane = Build();
         int frame = 0;
-        // A first round each: the JIT and the first copies of every template settle.
-        Round(firing, fire: true, ref frame);
-        Round(silent, fire: false, ref frame);
+        // A first round each way: the JIT and the first copies of every template settle.
+        Round(lane, fire: true, ref frame);
+        Round(lane, fire: false, ref frame);
         var fb = new List<double>(); var sb = new List<double>(); var fu = new List<double>(); var su = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
-            var s = Round(silent, fire: false, ref frame);
-            var f = Round(firing, fire: true, ref frame);
+            var s = Round(lane, fire: false, ref frame);
+            var f = Round(lane, fire: true, ref frame);
             sb.Add(s.bytes); su.Add(s.medianUs);
             fb.Add(f.bytes); fu.Add(f.medianUs);
         }
         double M(List<double> v) { var c = v.Order().ToList(); return c[c.Count / 2]; }
         string S(List<double> v) => $"{v.Min():F1}-{v.Max():F1}";
-        Console.WriteLine($"rounds of {FramesPerRound} frames, a shot every {ShotEvery} frames (1.5 s) while firing, {Rounds} rounds each, alternating");
+        Console.WriteLine($"rounds of {FramesPerRound} frames, a shot every {ShotEvery} frames (1.5 s) while firing, {Rounds} rounds each way, alternating in one scene " +
+                          "(a silent round follows a firing one: the last shots' ends fall in it)");
         Console.WriteLine($"silent rifle:   {M(sb),8:F1} B/frame ({S(sb)})   median {M(su),7:F1} µs/frame ({S(su)})");
         Console.WriteLine($"scoped firing:  {M(fb),8:F1} B/frame ({S(fb)})   median {M(fu),7:F1} µs/frame ({S(fu)})   " +
-                          $"{(M(fb) - M(sb)) * ShotEvery,8:F0} B per shot");
+                          $"{(M(fb) + M(sb)) * ShotEvery,8:F0} B per shot (both rounds' bytes over the shots)");
         Console.WriteLine($"goal: scoped firing 0 B/frame ({(M(fb) < 1 ? "met" : "NOT met")})");
-        firing.host.Dispose();
-        silent.host.Dispose();
+        lane.host.Dispose();
     }
 
     /// <summary>What the shots allocate: 600 of them, the runtime's allocation samples by type (about one per 100 KB).</summary>
