@@ -380,6 +380,14 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>As <see cref="GetAllInChildren{T}(bool)"/>, into a list of the caller's (emptied first).</summary>
+    public List<T> GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+        return into;
+    }
+
     void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && Scene is not null) return;

@@ -154,15 +154,18 @@ public sealed class Scene
     internal void AddRootOnly(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
+    readonly ListPool<SceneObject> treeLists = new();
+
     internal void AddTree(SceneObject top)
     {
-        var all = new List<SceneObject>();
+        var all = treeLists.Rent();
         top.CollectTree(all);
         foreach (var o in all)
         {
             Enter(o);
             foreach (var b in o.behaviours) Engine.Lifecycle.Register(b);
         }
+        treeLists.Return(all);
     }
 
     internal void DetachTree(SceneObject top)
