@@ -26,6 +26,7 @@ public static class Benchmarks
         new("save-kill", SaveKillBench.Run),
         new("sniper", _ => SniperBench.Run()),
         new("sniper-shots", SniperShots.Run),
+        new("firing", FiringBench.Run),
         new("wind", _ => WindBench.Run()),
         new("wind-shots", WindShots.Run),
         new("panel-shots", PanelShots.Run, OnlyByName: true),

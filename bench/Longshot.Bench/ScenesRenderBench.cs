@@ -18,7 +18,8 @@ namespace Longshot.Bench;
 /// The game's heavy scenes drawn in one window (level 23, free battle with 60 soldiers, air combat, the main menu, the
 /// range): our renderer with its UI against a bare raylib loop drawing the same meshes (those our main camera kept, at
 /// their places) with raylib's default shader from the same camera, rounds alternating; and our renderer with the sky
-/// painted live (as before the sky was baked), so the sky's share shows in the same run. Medians of the rounds.
+/// painted live (as before the sky was baked), and drawing the small props the fog has swallowed, so the sky's and
+/// the fog cull's shares show in the same run. Medians of the rounds.
 /// </summary>
 public static class ScenesRenderBench
 {
@@ -87,6 +88,7 @@ public static class ScenesRenderBench
     static void Scene(string name, FontLibrary fonts, Action<Engine> open)
     {
         using var engine = new Engine();
+        using var bound = engine.Bind();
         using var renderer = new RaylibRenderer { RedrawOnlyOnChange = false };
         engine.Renderer = renderer;
         engine.Ui.Fonts = fonts.Metrics;
@@ -97,12 +99,17 @@ public static class ScenesRenderBench
         time.TimeScale = 0f; // the same picture round after round
         using var bare = new BareScene(engine);
 
-        double Ours(bool bakedSky)
+        int draws = 0, drawsUnculled = 0;
+        double Ours(bool bakedSky, bool cullFogged = true)
         {
             renderer.Sky.FromBakes = bakedSky;
+            renderer.CullFogged = cullFogged;
             long start = Stopwatch.GetTimestamp();
             for (int f = 0; f < FramesPerRound; f++) engine.RunFrame(1f / 60f);
-            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            if (cullFogged) draws = renderer.DrawCalls; else drawsUnculled = renderer.DrawCalls;
+            renderer.CullFogged = true;
+            return ms;
         }
         double Bare()
         {
@@ -110,17 +117,18 @@ public static class ScenesRenderBench
             for (int f = 0; f < FramesPerRound; f++) bare.Frame();
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
         }
-        Ours(true); Ours(true); Ours(false); Bare(); // warm-up: the sky's bake is spread over its first frames
-        var o = new List<double>(); var l = new List<double>(); var b = new List<double>();
-        for (int r = 0; r < Rounds; r++) { b.Add(Bare()); o.Add(Ours(true)); l.Add(Ours(false)); }
+        Ours(true); Ours(true); Ours(false); Ours(true, cullFogged: false); Bare(); // warm-up: the sky's bake is spread over its first frames
+        var o = new List<double>(); var l = new List<double>(); var b = new List<double>(); var u = new List<double>();
+        for (int r = 0; r < Rounds; r++) { b.Add(Bare()); o.Add(Ours(true)); l.Add(Ours(false)); u.Add(Ours(true, cullFogged: false)); }
         renderer.Sky.FromBakes = true;
         engine.RunFrame(1f / 60f);
         time.TimeScale = scale;
         double M(List<double> v) { v.Sort(); return v[v.Count / 2]; }
         string S(List<double> v) => $"{v.Min():F1}-{v.Max():F1}";
-        double om = M(o), lm = M(l), bm = M(b);
-        Console.WriteLine($"{name,-16} {renderer.DrawCalls,4} draws {bare.Triangles,7:N0} triangles   bare {bm,6:F2} ms ({S(b)})   " +
-                          $"ours {om,6:F2} ms ({S(o)}) = {om / bm:F2}x bare   ours with the live sky {lm,6:F2} ms ({S(l)}) = {lm / bm:F2}x bare");
+        double om = M(o), lm = M(l), bm = M(b), um = M(u);
+        Console.WriteLine($"{name,-16} {draws,4} draws {bare.Triangles,7:N0} triangles   bare {bm,6:F2} ms ({S(b)})   " +
+                          $"ours {om,6:F2} ms ({S(o)}) = {om / bm:F2}x bare   ours with the live sky {lm,6:F2} ms ({S(l)}) = {lm / bm:F2}x bare   " +
+                          $"ours drawing the fogged props too ({drawsUnculled} draws) {um,6:F2} ms ({S(u)}) = {um / bm:F2}x bare");
     }
 
     /// <summary>The meshes the main camera kept, at their places, drawn with raylib's default material and shader.</summary>

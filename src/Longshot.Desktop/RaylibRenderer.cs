@@ -49,6 +49,9 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Mesh renderers the frustum test dropped last frame, over all cameras.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Small lit props the fog has swallowed are not drawn (off only to measure what that saves).</summary>
+    public bool CullFogged { get; set; } = true;
+
     readonly HashSet<Camera> badTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -213,7 +216,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Begin3D(cam, vx, vy, vw, vh);
         var eye = Flip(cam.Object.Position);
         lit.BeginCamera(env, scene.Rendering, eye);
-        Culled += scene.Rendering.Cull(cam, opaque, transparent);
+        Culled += scene.Rendering.Cull(cam, opaque, transparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity);
         Rlgl.SetCullFace(0); // front: see the class comment
         foreach (var r in opaque) DrawRenderer(r);
         if (cam.Clear == CameraClear.Sky) sky.PaintBehind(env.Sky, cam, skyClock, vh);

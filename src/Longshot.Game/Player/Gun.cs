@@ -161,7 +161,7 @@ public sealed class Gun : Behaviour
         var at = NormalCamera.ScreenToWorldPoint(new Vector3(NormalCamera.PixelWidth / 2, NormalCamera.PixelHeight / 2, 0f));
         float r1 = Spread == 0 ? 0 : random.Next(-Spread, Spread), r2 = Spread == 0 ? 0 : random.Next(-Spread, Spread), r3 = Spread == 0 ? 0 : random.Next(-Spread, Spread);
         var forward = AimDirection(view.Forward, view.Right, view.Up, Offset, new Vector3(r1, r2, r3));
-        var copy = Spawn(Bullets, at, MathEx.LookRotation(forward, view.Up));
+        var copy = SpawnPooled(Bullets, at, MathEx.LookRotation(forward, view.Up));
         Destroy(copy, LifeTimeBullet);
     }
 
@@ -176,7 +176,7 @@ public sealed class Gun : Behaviour
     public void ThrowShell()
     {
         if (Shell is null || ShellSpawn is null) return;
-        var copy = Spawn(Shell, ShellSpawn.Position, ShellSpawn.Rotation);
+        var copy = SpawnPooled(Shell, ShellSpawn.Position, ShellSpawn.Rotation);
         if (copy.Get<RigidBody>() is { } body)
         {
             body.AddForce(ShellSpawn.Right * 2f, ForceMode.VelocityChange);

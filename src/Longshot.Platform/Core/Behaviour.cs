@@ -83,6 +83,14 @@ public abstract class Behaviour
     internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
     internal void CallCollisionExit(Collision collision) => OnCollisionExit(collision);
 
+    /// <summary>A pooled copy taken again: enabled as its template, and new to the lifecycle.</summary>
+    internal void ResetForReuse(bool enabledAsTemplate)
+    {
+        enabled = enabledAsTemplate;
+        IsDestroyed = false;
+        Registered = Created = Started = ActivationCalled = PendingStart = false;
+    }
+
     /// <summary>Called when the behaviour is added to an object (before any lifecycle call).</summary>
     internal virtual void Attached() { }
 
@@ -113,6 +121,10 @@ public abstract class Behaviour
         SpawnScene().Spawn(template, position, rotation, parent);
 
     protected SceneObject Spawn(SceneObject template) => SpawnScene().Spawn(template);
+
+    /// <summary>As <see cref="Spawn(SceneObject, Vector3, Quaternion, SceneObject?)"/>, reusing a copy of the template that has ended (see <see cref="Pool"/>).</summary>
+    protected SceneObject SpawnPooled(SceneObject template, Vector3 position, Quaternion rotation) =>
+        SpawnScene().SpawnPooled(template, position, rotation);
 
     protected T Spawn<T>(T templateBehaviour, Vector3 position, Quaternion rotation) where T : Behaviour =>
         SpawnScene().Spawn(templateBehaviour, position, rotation);

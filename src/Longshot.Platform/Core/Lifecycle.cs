@@ -104,6 +104,7 @@ internal sealed class Lifecycle
     readonly Action<Behaviour> runUpdate, runPhysicsStep, runLateUpdate, runGui;
     readonly List<Behaviour> toCreate = new();
     readonly List<Behaviour> toStart = new();
+    readonly ListPool<Behaviour> scratch = new();
     int nextIndex;
 
     public int BehaviourCount { get; private set; }
@@ -172,7 +173,7 @@ internal sealed class Lifecycle
         // Creation may spawn more; keep going until nothing is pending.
         while (toCreate.Count > 0)
         {
-            var batch = toCreate.ToArray();
+            var batch = scratch.Copy(toCreate);
             toCreate.Clear();
             foreach (var b in batch)
             {
@@ -180,15 +181,12 @@ internal sealed class Lifecycle
                 if (!b.Object.ActiveInHierarchy) continue; // created when first activated
                 CreateAndActivate(b);
             }
+            scratch.Return(batch);
         }
         if (toStart.Count == 0) return;
-        var starting = toStart.ToArray();
+        var starting = scratch.Copy(toStart);
         toStart.Clear();
-        Array.Sort(starting, static (a, b) =>
-        {
-            int c = OrderOf(a).CompareTo(OrderOf(b));
-            return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
-        });
+        starting.Sort(startOrder);
         foreach (var b in starting)
         {
             if (b.IsDestroyed || b.Started) continue;
@@ -197,7 +195,14 @@ internal sealed class Lifecycle
             b.PendingStart = false;
             Call(b, "first tick", static x => x.CallStart());
         }
+        scratch.Return(starting);
     }
+
+    static readonly Comparison<Behaviour> startOrder = static (a, b) =>
+    {
+        int c = OrderOf(a).CompareTo(OrderOf(b));
+        return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+    };
 
     void CreateAndActivate(Behaviour b)
     {
@@ -220,7 +225,7 @@ internal sealed class Lifecycle
 
     public void OnActiveChanged(SceneObject obj, bool active)
     {
-        var list = obj.behaviours.ToArray();
+        var list = scratch.Copy(obj.behaviours);
         foreach (var b in list)
         {
             if (!b.Registered || b.IsDestroyed) continue;
@@ -231,6 +236,7 @@ internal sealed class Lifecycle
             }
             else Deactivate(b);
         }
+        scratch.Return(list);
     }
 
     public void OnEnabledChanged(Behaviour b)

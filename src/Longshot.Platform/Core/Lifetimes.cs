@@ -14,6 +14,8 @@ public sealed class Lifetimes
     readonly List<(SceneObject obj, float due)> timed = new();
     readonly List<SceneObject> objects = new();
     readonly List<Behaviour> behaviours = new();
+    readonly ListPool<SceneObject> objectLists = new();
+    readonly ListPool<Behaviour> behaviourLists = new();
 
     internal Lifetimes(Lifecycle lifecycle, Scheduler scheduler, GameTime time)
     {
@@ -49,15 +51,27 @@ public sealed class Lifetimes
     /// <summary>Destroys at once: deactivation and destroy calls, then the object leaves its scene.</summary>
     public void DestroyNow(SceneObject obj)
     {
-        var all = new List<SceneObject>();
+        var all = objectLists.Rent();
         obj.CollectTree(all);
         foreach (var o in all) o.IsDestroyed = true;
         // Children first, like a tree being taken down from its leaves.
         for (int i = all.Count - 1; i >= 0; i--)
-            foreach (var b in all[i].behaviours.ToArray()) EndCalls(b);
+        {
+            var ending = behaviourLists.Copy(all[i].behaviours);
+            foreach (var b in ending) EndCalls(b);
+            behaviourLists.Return(ending);
+        }
         if (obj.Parent is not null) obj.DetachFromParentOnly();
         obj.Scene?.RemoveRoot(obj);
         foreach (var o in all) o.Scene?.Leave(o);
+        objectLists.Return(all);
+        if (obj.PooledBy is { } pool)
+        {
+            // Its other delayed ends must not reach it once it lives again.
+            for (int i = timed.Count - 1; i >= 0; i--)
+                if (timed[i].obj.Root == obj) timed.RemoveAt(i);
+            pool.Return(obj);
+        }
     }
 
     /// <summary>Frame step 6: the timed ends that are due, then every queued end.</summary>
@@ -66,7 +80,7 @@ public sealed class Lifetimes
         float now = time.Time;
         for (int i = timed.Count - 1; i >= 0; i--)
         {
-            if (timed[i].due > now + 1e-6f) continue;
+            if (i >= timed.Count || timed[i].due > now + 1e-6f) continue;
             var o = timed[i].obj;
             timed.RemoveAt(i);
             Destroy(o);
@@ -74,10 +88,12 @@ public sealed class Lifetimes
         // Destroys may destroy more; drain until empty.
         while (objects.Count > 0 || behaviours.Count > 0)
         {
-            var objs = objects.ToArray(); objects.Clear();
+            var objs = objectLists.Copy(objects); objects.Clear();
             foreach (var o in objs) DestroyNow(o);
-            var bs = behaviours.ToArray(); behaviours.Clear();
+            objectLists.Return(objs);
+            var bs = behaviourLists.Copy(behaviours); behaviours.Clear();
             foreach (var b in bs) DestroyBehaviourNow(b);
+            behaviourLists.Return(bs);
         }
     }
 

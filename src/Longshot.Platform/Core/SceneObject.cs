@@ -65,6 +65,26 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>The pool a spawned copy goes back to when it ends (null for everything else).</summary>
+    internal Pool? PooledBy;
+    internal Pool.Entry? PooledEntry;
+
+    /// <summary>A pooled copy taken again, off-scene: its name, tag, layer, active flag and local pose as its template's (parents first).</summary>
+    internal void ResetFrom(SceneObject template)
+    {
+        Name = template.Name;
+        tag = template.tag;
+        layer = template.layer;
+        IsDestroyed = false;
+        SurvivesLoads = false;
+        activeSelf = template.activeSelf;
+        ActiveInHierarchy = activeSelf && (parent?.ActiveInHierarchy ?? true);
+        localPosition = template.localPosition;
+        localRotation = template.localRotation;
+        localScale = template.localScale;
+        MarkWorldDirty();
+    }
+
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 
@@ -358,6 +378,14 @@ public sealed class SceneObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>As <see cref="GetAllInChildren{T}(bool)"/>, into a list of the caller's (emptied first).</summary>
+    public List<T> GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+        return into;
     }
 
     void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class

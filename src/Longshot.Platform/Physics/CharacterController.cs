@@ -70,11 +70,20 @@ public sealed class CharacterController : Collider
             float up = MathF.Max(motion.Y, 0f), down = MathF.Min(motion.Y, 0f);
             float step = IsGrounded && side.LengthSquared() > 1e-12f ? stepOffset : 0f;
 
-            float before = pos.Y;
-            pos = Slide(body.World, pos, new Vector3(0f, up + step, 0f), Pass.Up, ref flags);
-            float stepped = MathF.Max(0f, pos.Y - before - up);
-            pos = Slide(body.World, pos, side, Pass.Side, ref flags);
-            pos = Slide(body.World, pos, new Vector3(0f, down - stepped, 0f), Pass.Down, ref flags);
+            // Every pass stays within the sum of the passes' lengths of where it began (a slide only shortens
+            // what is left), so what the three passes can touch is gathered once.
+            var (r, halfStraight) = Dimensions();
+            float rise = up + step, reach = rise + side.Length() + (rise - down) + 2f * skinWidth + 0.01f;
+            body.World.BeginMove(this, pos, r, halfStraight, reach);
+            try
+            {
+                float before = pos.Y;
+                pos = Slide(body.World, pos, new Vector3(0f, rise, 0f), Pass.Up, ref flags);
+                float stepped = MathF.Max(0f, pos.Y - before - up);
+                pos = Slide(body.World, pos, side, Pass.Side, ref flags);
+                pos = Slide(body.World, pos, new Vector3(0f, down - stepped, 0f), Pass.Down, ref flags);
+            }
+            finally { body.World.EndMove(); }
 
             // A capsule that stayed put is not moved in the broadphase (setting the position re-inserts its proxy).
             if (pos - offset != start || (Vector3)body.Jitter.Position != start)

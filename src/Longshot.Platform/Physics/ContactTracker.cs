@@ -140,17 +140,24 @@ internal sealed class ContactTracker(PhysicsWorld world)
     }
 
     /// <summary>A collider that leaves the world or changes shape drops its pairs without exit calls.</summary>
+    readonly List<long> forgotten = new();
+
     public void Forget(Collider c)
     {
-        if (touching.Count > 0)
-        {
-            List<long>? gone = null;
-            foreach (var key in touching.Keys)
-                if ((int)(key >> 32) == c.Id || (int)key == c.Id) (gone ??= new()).Add(key);
-            if (gone is not null) foreach (var k in gone) touching.Remove(k);
-        }
-        inside.RemoveAll(p => p.trigger == c || p.other == c);
-        insideKeys.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)k == c.Id);
+        // Plain loops: a collider leaves with every spawned body that ends, and this must not allocate.
+        forgotten.Clear();
+        foreach (var key in touching.Keys)
+            if ((int)(key >> 32) == c.Id || (int)key == c.Id) forgotten.Add(key);
+        foreach (var k in forgotten) touching.Remove(k);
+        int kept = 0;
+        for (int i = 0; i < inside.Count; i++)
+            if (inside[i].trigger != c && inside[i].other != c) inside[kept++] = inside[i];
+        if (kept < inside.Count) inside.RemoveRange(kept, inside.Count - kept);
+        forgotten.Clear();
+        foreach (var k in insideKeys)
+            if ((int)(k >> 32) == c.Id || (int)k == c.Id) forgotten.Add(k);
+        foreach (var k in forgotten) insideKeys.Remove(k);
+        forgotten.Clear();
         for (int i = 0; i < pending.Count; i++)
             if (pending[i].A == c || pending[i].B == c) { var p = pending[i]; p.A = null!; pending[i] = p; }
     }

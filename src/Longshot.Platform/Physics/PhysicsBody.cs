@@ -124,8 +124,16 @@ internal sealed class PhysicsBody
         }
         else
         {
-            Jitter.Position = pos;
-            Jitter.Orientation = rot;
+            // Each setter re-places the body in the broadphase; a body that moved and turned (a soldier's
+            // head) takes its new turn with the move, so it is re-placed once.
+            bool moved = (Vector3)Jitter.Position != pos, turned = Jitter.Orientation != (JQuaternion)rot;
+            if (moved && turned)
+            {
+                Jitter.Data.Orientation = rot;
+                Jitter.Position = pos;
+            }
+            else if (moved) Jitter.Position = pos;
+            else if (turned) Jitter.Orientation = rot;
         }
         LastValidPosition = pos;
         LastValidRotation = rot;

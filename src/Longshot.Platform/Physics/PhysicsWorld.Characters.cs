@@ -25,6 +25,52 @@ public sealed partial class PhysicsWorld
     /// <summary>The character itself, or a collider on an object below it (a soldier's hit boxes move inside its capsule).</summary>
     static bool OwnPart(CharacterController self, Collider c) => c == self || c.Object.IsChildOf(self.Object);
 
+    // What one move of a character may touch, gathered from the tree once for all its sweeps.
+    readonly List<IDynamicTreeProxy> moveCandidates = new();
+    // Their boxes, copied out once so each sweep's cull is a plain loop.
+    JBoundingBox[] candidateBoxes = new JBoundingBox[64];
+    ISweepTestable[] candidateShapes = new ISweepTestable[64];
+    int candidateCount;
+    CharacterController? gatheredFor;
+
+    /// <summary>
+    /// Gathers once what a character's capsule centred at <paramref name="center"/> can reach within
+    /// <paramref name="reach"/> (the length of its whole move), so the move's sweeps test only those shapes
+    /// instead of walking the tree each time. Until <see cref="EndMove"/>.
+    /// </summary>
+    internal void BeginMove(CharacterController self, Vector3 center, float radius, float halfStraight, float reach)
+    {
+        var extent = new Vector3(radius + reach, halfStraight + radius + reach, radius + reach);
+        var box = new JBoundingBox(center - extent, center + extent);
+        moveCandidates.Clear();
+        Jitter.DynamicTree.Query(moveCandidates, in box);
+        if (candidateBoxes.Length < moveCandidates.Count)
+        {
+            int size = Math.Max(moveCandidates.Count, candidateBoxes.Length * 2);
+            candidateBoxes = new JBoundingBox[size];
+            candidateShapes = new ISweepTestable[size];
+        }
+        candidateCount = 0;
+        for (int i = 0; i < moveCandidates.Count; i++)
+        {
+            var p = moveCandidates[i];
+            if (p is ISweepTestable testable && p is IColliderShape { Collider: var c } && !c.IsTrigger && !OwnPart(self, c))
+            {
+                candidateBoxes[candidateCount] = p.WorldBoundingBox;
+                candidateShapes[candidateCount++] = testable;
+            }
+        }
+        moveCandidates.Clear();
+        gatheredFor = self;
+    }
+
+    internal void EndMove()
+    {
+        Array.Clear(candidateShapes, 0, candidateCount);
+        candidateCount = 0;
+        gatheredFor = null;
+    }
+
     /// <summary>
     /// Sweeps a character's capsule from <paramref name="center"/> along a unit direction. The normal is the
     /// surface's, facing the capsule. A capsule that starts inside something passes through it, unless
@@ -33,6 +79,7 @@ public sealed partial class PhysicsWorld
     internal bool SweepCapsule(CharacterController self, float radius, float halfStraight, Vector3 center, Vector3 direction,
         float maxDistance, bool stopInside, out float distance, out Vector3 normal)
     {
+        if (gatheredFor == self) return SweepGathered(radius, halfStraight, center, direction, maxDistance, stopInside, out distance, out normal);
         sweeper = self;
         sweepStopsInside = stopInside;
         JVector at = center, dir = direction;
@@ -44,6 +91,42 @@ public sealed partial class PhysicsWorld
         sweeper = null;
         normal = n == JVector.Zero ? Vector3.UnitY : -Vector3.Normalize(n);
         return hit;
+    }
+
+    /// <summary>The same sweep against the shapes the move gathered: the nearest accepted hit within reach.</summary>
+    bool SweepGathered(float radius, float halfStraight, Vector3 center, Vector3 direction, float maxDistance, bool stopInside,
+        out float distance, out Vector3 normal)
+    {
+        JVector at = center, dir = direction;
+        var upright = JQuaternion.Identity;
+        // The swept capsule's box, to pass over candidates it cannot touch without an exact test.
+        var extent = new Vector3(radius, halfStraight + radius, radius);
+        var end = center + direction * maxDistance;
+        var sweptMin = Vector3.Min(center, end) - extent;
+        var sweptMax = Vector3.Max(center, end) + extent;
+        bool found = false;
+        float best = maxDistance;
+        JVector bestNormal = JVector.Zero;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfStraight);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        for (int i = 0; i < candidateCount; i++)
+        {
+            ref readonly var box = ref candidateBoxes[i];
+            if (box.Max.X < sweptMin.X || box.Min.X > sweptMax.X || box.Max.Y < sweptMin.Y || box.Min.Y > sweptMax.Y
+                || box.Max.Z < sweptMin.Z || box.Min.Z > sweptMax.Z) continue;
+            var testable = candidateShapes[i];
+            bool hit = halfStraight > 0f
+                ? testable.Sweep(in capsule, in upright, in at, in dir, out _, out _, out var n, out float lambda)
+                : testable.Sweep(in sphere, in upright, in at, in dir, out _, out _, out n, out lambda);
+            if (!hit || lambda > best || found && lambda >= best) continue;
+            if (!(stopInside || lambda > 0f)) continue;
+            found = true;
+            best = lambda;
+            bestNormal = n;
+        }
+        distance = found ? best : 0f;
+        normal = bestNormal == JVector.Zero ? Vector3.UnitY : -Vector3.Normalize(bestNormal);
+        return found;
     }
 
     /// <summary>Pushes a character's capsule out of whatever it overlaps; a terrain or mesh always pushes out of its front side.</summary>

@@ -28,6 +28,17 @@ public sealed class Environment
         }
     }
 
+    /// <summary>The share of a surface's colour below which the fog leaves nothing to see (under half a step of 8-bit colour).</summary>
+    public const float FogInvisible = 1f / 512f;
+
+    /// <summary>Beyond this distance the fog leaves less than <see cref="FogInvisible"/> of a surface's colour; infinite without fog.</summary>
+    public float FogHidesBeyond()
+    {
+        if (!Fog || !(FogDensity > 0f) || !float.IsFinite(FogDensity)) return float.PositiveInfinity;
+        float x = -MathF.Log(FogInvisible);
+        return (FogMode == FogMode.ExponentialSquared ? MathF.Sqrt(x) : x) / FogDensity;
+    }
+
     /// <summary>How much of a surface's own colour survives at <paramref name="distance"/> (1 = no fog).</summary>
     public float FogFactor(float distance)
     {

@@ -137,22 +137,32 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Props no wider than this (bounding radius, metres) are left out once the fog has swallowed them.</summary>
+    public const float FoggedPropRadius = 4f;
+
     /// <summary>
     /// What <paramref name="camera"/> sees: opaque renderers in registry order and transparent ones
-    /// farthest first. Returns how many renderers the frustum test dropped.
+    /// farthest first. A small lit opaque prop wholly beyond <paramref name="fogHidesBeyond"/> (where the
+    /// fog leaves nothing of its own colour) is left out too; large ones stay, their fogged outline shows
+    /// against the sky. Returns how many renderers the frustum test and the fog dropped.
     /// </summary>
-    public int Cull(Camera camera, List<MeshRenderer> opaque, List<MeshRenderer> transparent)
+    public int Cull(Camera camera, List<MeshRenderer> opaque, List<MeshRenderer> transparent, float fogHidesBeyond = float.PositiveInfinity)
     {
         opaque.Clear();
         transparent.Clear();
         var frustum = camera.Frustum;
+        var eye = camera.Object.Position;
+        float hidden2 = float.IsFinite(fogHidesBeyond) ? fogHidesBeyond * fogHidesBeyond : float.PositiveInfinity;
         int culled = 0;
         foreach (var r in renderers.Items)
         {
             if (r.Mesh is null || r.Material is null || r.WeaponLayer != camera.DrawsWeaponLayer) continue;
             if (!Layers.InMask(r.Object.Layer, camera.CullingMask)) continue;
-            if (!frustum.Intersects(r.WorldBounds)) { culled++; continue; }
-            (r.Material.Transparent ? transparent : opaque).Add(r);
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) { culled++; continue; }
+            if (r.Material.Transparent) { transparent.Add(r); continue; }
+            if (!r.Material.Unlit && FoggedOut(bounds, eye, hidden2)) { culled++; continue; }
+            opaque.Add(r);
         }
         if (transparent.Count > 1)
         {
@@ -160,5 +170,13 @@ public sealed class RenderWorld
             CollectionsMarshal.AsSpan(transparent).Sort(backToFront);
         }
         return culled;
+    }
+
+    /// <summary>Small, and its nearest point farther from the eye than the fog lets anything show.</summary>
+    static bool FoggedOut(in Bounds bounds, Vector3 eye, float hiddenSquared)
+    {
+        if (float.IsPositiveInfinity(hiddenSquared) || bounds.Extents.LengthSquared() > FoggedPropRadius * FoggedPropRadius) return false;
+        var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
+        return Vector3.DistanceSquared(nearest, eye) > hiddenSquared;
     }
 }

@@ -118,6 +118,26 @@ public sealed class Scene
         return copy;
     }
 
+    Dictionary<SceneObject, Pool>? pools;
+
+    /// <summary>
+    /// As <see cref="Spawn(SceneObject, Vector3, Quaternion, SceneObject?)"/> at the root, but a copy of this template that
+    /// has ended is reused, set again to what a fresh copy would be (see <see cref="Pool"/>).
+    /// </summary>
+    public SceneObject SpawnPooled(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        pools ??= new Dictionary<SceneObject, Pool>(ReferenceEqualityComparer.Instance);
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new Pool(template);
+        var copy = pool.Take();
+        copy.LocalPosition = position;
+        copy.LocalRotation = rotation;
+        Add(copy);
+        return copy;
+    }
+
+    /// <summary>The pool of copies of <paramref name="template"/>, if one was spawned pooled here.</summary>
+    public Pool? PoolOf(SceneObject template) => pools is not null && pools.TryGetValue(template, out var p) ? p : null;
+
     /// <summary>A copy at the template's own pose.</summary>
     public SceneObject Spawn(SceneObject template) => Spawn(template, template.LocalPosition, template.LocalRotation);
 
@@ -134,15 +154,18 @@ public sealed class Scene
     internal void AddRootOnly(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
+    readonly ListPool<SceneObject> treeLists = new();
+
     internal void AddTree(SceneObject top)
     {
-        var all = new List<SceneObject>();
+        var all = treeLists.Rent();
         top.CollectTree(all);
         foreach (var o in all)
         {
             Enter(o);
             foreach (var b in o.behaviours) Engine.Lifecycle.Register(b);
         }
+        treeLists.Return(all);
     }
 
     internal void DetachTree(SceneObject top)

@@ -51,6 +51,37 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Small_lit_props_the_fog_has_swallowed_are_left_out()
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        Camera cam = null!;
+        host.LoadFixture(scene =>
+        {
+            cam = scene.Create("Camera", Vector3.Zero).Add(new Camera { FieldOfView = 60f, Far = 3000f });
+            Put(scene, "near crate", new Vector3(0, 0, 100));
+            Put(scene, "crate in the last of the fog", new Vector3(0, 0, 580));
+            Put(scene, "crate past the fog", new Vector3(0, 0, 700));
+            Put(scene, "hill past the fog", new Vector3(0, 0, 900), scale: 40f);
+            Put(scene, "beacon past the fog", new Vector3(0, 2, 700), new Material { Unlit = true });
+            Put(scene, "glass past the fog", new Vector3(0, -2, 700), Material.Glass(Color.White));
+        });
+        host.Step();
+        var env = new Longshot.Platform.Rendering.Environment { FogDensity = 0.004f, FogMode = FogMode.ExponentialSquared };
+        float beyond = env.FogHidesBeyond();
+        // Beyond it the fog leaves less than half a colour step of the surface; just inside, a little more.
+        Assert.True(env.FogFactor(beyond) <= Longshot.Platform.Rendering.Environment.FogInvisible * 1.001f);
+        Assert.True(env.FogFactor(beyond * 0.95f) > Longshot.Platform.Rendering.Environment.FogInvisible);
+        List<MeshRenderer> opaque = new(), transparent = new();
+
+        int culled = host.Scene.Rendering.Cull(cam, opaque, transparent, beyond);
+
+        Assert.Equal(["beacon past the fog", "crate in the last of the fog", "hill past the fog", "near crate"], opaque.Select(r => r.Name).Order());
+        Assert.Equal("glass past the fog", Assert.Single(transparent).Name);
+        Assert.Equal(1, culled);
+        Assert.True(float.IsPositiveInfinity(new Longshot.Platform.Rendering.Environment { Fog = false }.FogHidesBeyond()));
+    }
+
+    [Fact]
     public void Transparent_renderers_come_farthest_first()
     {
         using var host = new HeadlessHost();

@@ -65,6 +65,8 @@ public sealed class AS_Bullet : Behaviour
     [NotCopied] RigidBody? body;
     [NotCopied] bool countedHit;
     [NotCopied] Wind? wind;
+    [NotCopied] readonly List<MeshRenderer> renderers = new(2);
+    [NotCopied] readonly List<ParticleEmitter> emitters = new(2);
 
     public IReadOnlyList<Collider> HitColliders => hittedList;
 
@@ -74,7 +76,8 @@ public sealed class AS_Bullet : Behaviour
         Play.RecordKeeper.instance?.CountShot();
         actionPreset = Object.Scene?.FindFirst<AS_ActionCamera>()?.GetPresets();
         actionPreset?.Shoot(Object);
-        foreach (var r in Object.GetAllInChildren<MeshRenderer>()) r.Enabled = true;
+        foreach (var r in Object.GetAllInChildren(renderers)) r.Enabled = true;
+        renderers.Clear();
     }
 
     protected override void OnStart()
@@ -212,7 +215,7 @@ public sealed class AS_Bullet : Behaviour
         SceneObject? effect;
         if (target.Get<AS_BulletHiter>() is { } receiver)
         {
-            effect = receiver.ParticleHit is { } own ? Spawn(own, hit.Point, target.Rotation) : null;
+            effect = receiver.ParticleHit is { } own ? SpawnPooled(own, hit.Point, target.Rotation) : null;
             if (actionPreset is not null && !firsthited) actionPreset.TargetHited(this, receiver, hit.Point);
             Object.Position = hit.Point;
             if (!countedHit)
@@ -227,8 +230,8 @@ public sealed class AS_Bullet : Behaviour
         }
         else
         {
-            effect = ParticleHit is { } plain ? Spawn(plain, hit.Point, target.Rotation) : null;
-            if (effect is not null) FitToRange(effect, Vector3.Distance(pointShoot, hit.Point));
+            effect = ParticleHit is { } plain ? SpawnPooled(plain, hit.Point, target.Rotation) : null;
+            if (effect is not null) FitToRange(effect, Vector3.Distance(pointShoot, hit.Point), emitters);
         }
 
         if (effect is null) return;
@@ -247,12 +250,12 @@ public sealed class AS_Bullet : Behaviour
     /// A far miss throws up a cloud the marksman can see at that range: the grains grow with the distance,
     /// their speed less so, so the cloud stays one thick puff instead of scattering into specks.
     /// </summary>
-    static void FitToRange(SceneObject effect, float metres)
+    static void FitToRange(SceneObject effect, float metres, List<ParticleEmitter> emitters)
     {
         float k = PuffScale(metres);
         if (k <= 1f) return;
         float spread = MathF.Sqrt(k);
-        foreach (var emitter in effect.GetAllInChildren<ParticleEmitter>(includeInactive: true))
+        foreach (var emitter in effect.GetAllInChildren(emitters, includeInactive: true))
         {
             emitter.StartSize *= k;
             emitter.EndSize *= k;
@@ -260,6 +263,7 @@ public sealed class AS_Bullet : Behaviour
             emitter.SpeedVariation *= spread;
             emitter.EmitRadius *= k;
         }
+        emitters.Clear();
     }
 
     /// <summary>No gravity: tell the camera about every receiver on the line ahead.</summary>

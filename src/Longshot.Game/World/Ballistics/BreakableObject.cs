@@ -81,7 +81,7 @@ public sealed class BreakableObject : Behaviour
         for (int i = 0; i < PieceCount; i++)
         {
             var offset = RandomInBall(rng) * 0.08f;
-            var piece = Spawn(Pieces, centre + offset, MathEx.Euler(rng.Next(360), rng.Next(360), rng.Next(360)));
+            var piece = SpawnPooled(Pieces, centre + offset, MathEx.Euler(rng.Next(360), rng.Next(360), rng.Next(360)));
             if (piece.Get<RigidBody>() is { } body)
             {
                 // Mostly along the shot, spread out from the middle, a little upward.

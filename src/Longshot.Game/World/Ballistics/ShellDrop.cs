@@ -25,7 +25,7 @@ public sealed class ShellDrop : Behaviour
     {
         if (audiosource is not null && Sounds.Count > 0) audiosource.PlayOneShot(Sounds[Random.Shared.Next(Sounds.Count)]);
         if (ParticleHit is null) return;
-        var copy = Spawn(ParticleHit, Object.Position, Object.Rotation);
+        var copy = SpawnPooled(ParticleHit, Object.Position, Object.Rotation);
         Destroy(copy, 3f);
     }
 }
