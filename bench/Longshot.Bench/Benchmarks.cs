@@ -29,6 +29,7 @@ public static class Benchmarks
         new("firing", FiringBench.Run),
         new("wind", _ => WindBench.Run()),
         new("wind-shots", WindShots.Run),
+        new("cockpit-shots", CockpitShots.Run, OnlyByName: true),
         new("panel-shots", PanelShots.Run, OnlyByName: true),
         new("first-hour-shots", FirstHourShots.Run, OnlyByName: true),
         new("air-combat", _ => AirCombatBench.Run()),

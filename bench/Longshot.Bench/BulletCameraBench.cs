@@ -85,18 +85,11 @@ public static class BulletCameraBench
     /// <summary>Each preset mid-action in the levels' scene, in a real window.</summary>
     public static void Shots(string[] args)
     {
-        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
-        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(w, h, "Longshot bullet camera");
-        Raylib.SetTargetFPS(0);
-        try
+        ShotWindow.Run(args, "Longshot bullet camera", (dir, w, h) =>
         {
             string[] names = ["bullet-follow", "fast-hit", "hit-slow", "slow-hit", "slow-motion"];
             for (int preset = 0; preset < names.Length; preset++) Shot(dir, w, h, preset, names[preset]);
-        }
-        finally { Raylib.CloseWindow(); }
+        }, multisample: false);
     }
 
     static void Shot(string dir, int w, int h, int preset, string name)

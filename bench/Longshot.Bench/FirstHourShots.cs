@@ -24,14 +24,7 @@ public static class FirstHourShots
 {
     public static void Run(string[] args)
     {
-        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
-        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, "Longshot screenshots");
-        Raylib.SetTargetFPS(0);
-        try
+        ShotWindow.Run(args, "Longshot screenshots", (dir, w, h) =>
         {
             LevelOneScoped(dir, w, h);
             Touch(dir, w, h);
@@ -44,8 +37,7 @@ public static class FirstHourShots
                 RangeMiss(dir, w, h);
                 LockedCard(dir, w, h);
             }
-        }
-        finally { Raylib.CloseWindow(); }
+        });
     }
 
     static void NoBulletCamera(Platform.Engine e) => SettingsSystem.Of(e).Change(s => s.BulletCamera = false);

@@ -16,23 +16,15 @@ public static class PanelShots
 
     public static void Run(string[] args)
     {
-        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
-        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, "Longshot screenshots");
-        Raylib.SetTargetFPS(0);
         string only = args.Length > 2 ? args[2] : "";
         bool Take(string what) => only.Length == 0 || only == what;
-        try
+        ShotWindow.Run(args, "Longshot screenshots", (dir, w, h) =>
         {
             if (Take("notice")) Notice(dir, w, h);
             if (Take("privacy")) Privacy(dir, w, h);
             if (Take("second-chance")) SecondChance(dir, w, h);
             if (Take("free-battle")) for (int i = 0; i < Backdrops.Length; i++) FreeBattle(dir, w, h, i);
-        }
-        finally { Raylib.CloseWindow(); }
+        });
     }
 
     static void Click(WindowedLevel game, string name)

@@ -24,18 +24,7 @@ namespace Longshot.Bench;
 /// </summary>
 public static class SniperShots
 {
-    public static void Run(string[] args)
-    {
-        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
-        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, "Longshot screenshots");
-        Raylib.SetTargetFPS(0);
-        try { Take(dir, w, h); }
-        finally { Raylib.CloseWindow(); }
-    }
+    public static void Run(string[] args) => ShotWindow.Run(args, "Longshot screenshots", Take);
 
     static void Take(string dir, int w, int h)
     {
@@ -92,14 +81,7 @@ public static class RifleShots
 {
     public static void Run(string[] args)
     {
-        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
-        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, "Longshot rifles");
-        Raylib.SetTargetFPS(0);
-        try
+        ShotWindow.Run(args, "Longshot rifles", (dir, w, h) =>
         {
             using var level = new WindowedLevel(w, h);
             level.StartPlaying();
@@ -111,7 +93,6 @@ public static class RifleShots
             holder.SwitchGun(1);
             level.Step(90);
             Console.WriteLine($"wrote {level.Shot(dir, "rifle-marksman")} ({holder.CurrentGun?.DisplayName})");
-        }
-        finally { Raylib.CloseWindow(); }
+        });
     }
 }

@@ -21,21 +21,13 @@ public static class WindShots
 {
     public static void Run(string[] args)
     {
-        string dir = args.Length > 0 ? args[0] : "docs/screenshots";
-        var (w, h) = args.Length > 1 && args[1].Split('x') is [var a, var b] ? (int.Parse(a), int.Parse(b)) : (1280, 720);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, "Longshot screenshots");
-        Raylib.SetTargetFPS(0);
-        try
+        ShotWindow.Run(args, "Longshot screenshots", (dir, w, h) =>
         {
             Flags(dir, w, h);
             Scope(dir, w, h, DifficultyPreset.Marksman, 19, "scope-range-finder-wind");
             Scope(dir, w, h, DifficultyPreset.Recruit, 16, "scope-recruit-impact-dot");
             Won(dir, w, h);
-        }
-        finally { Raylib.CloseWindow(); }
+        });
     }
 
     static Vector3 Centre(BreakableObject b) => b.Object.TransformPoint(b.Object.Get<BoxCollider>()!.Center);
