@@ -537,11 +537,7 @@ public static class AirCombatScene
         manager.ContinueBtn = noNext;
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "SHOT DOWN", Danger, 470f, "The enemy holds the sky", null);
-        TimeUp(failedBox, timer);
-        // Under the time-up line: the second chance (while it is on offer), then the two ways out.
-        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, 235f - BelowTimeUp - 26f));
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 235f - BelowTimeUp - 98f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 235f - BelowTimeUp - 170f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        FailureRows(failedBox, timer, dialogs, manager.OnTapRestart, manager.OnTapMain);
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "{1} left", timer);
         Button(pausedBox, "Resume", "RESUME", Center, new Vector2(0f, -10f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapResume);

@@ -365,11 +365,7 @@ public static class FreeBattleScene
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "TIME'S UP", Danger, 470f, centred: true);
         failed.Add(new ScoreSummary { text = failedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = null });
-        TimeUp(failedBox, timer);
-        // Under the time-up line: the second chance (while it is on offer), then the two ways out.
-        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, 235f - BelowTimeUp - 26f));
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 235f - BelowTimeUp - 98f), new Vector2(360f, 64f), ButtonLook.Primary, dialogs.resetLevel);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 235f - BelowTimeUp - 170f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        FailureRows(failedBox, timer, dialogs, dialogs.resetLevel, manager.OnTapMain);
 
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 420f, centred: true);
         paused.Add(new ScoreSummary { text = pausedBox.FindChild("Summary")!.Get<UiText>()!, score = score, timer = timer });

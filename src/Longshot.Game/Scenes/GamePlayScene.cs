@@ -150,11 +150,7 @@ public static class GamePlayScene
         scene.Create("Records").Add(new RecordKeeper { line = record, summary = summaryLine, stars = stars });
 
         var (failed, failedBox) = Modal(canvas, "Failed Panel", "MISSION FAILED", Danger, 450f, "Level {0}: {2} of {3} bottles still standing", null);
-        TimeUp(failedBox, timer);
-        // Under the time-up line: the second chance (while it is on offer), then the two ways out.
-        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, 225f - BelowTimeUp - 26f));
-        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, 225f - BelowTimeUp - 98f), new Vector2(360f, 64f), ButtonLook.Primary, manager.OnTapRestart);
-        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, 225f - BelowTimeUp - 170f), new Vector2(360f, 52f), ButtonLook.Secondary, manager.OnTapMain);
+        FailureRows(failedBox, timer, dialogs, manager.OnTapRestart, manager.OnTapMain);
 
         // Sized to its rows: title, line, Resume, two buttons, two quiet ones (box centre 200 from its top).
         var (paused, pausedBox) = Modal(canvas, "Paused Panel", "PAUSED", Ink, 400f, "Level {0}, {1} left", timer);

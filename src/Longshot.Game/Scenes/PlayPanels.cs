@@ -83,6 +83,20 @@ public static class PlayPanels
         Button(pausedBox, "Other Modes", "OTHER MODES", Center, position, new Vector2(170f, 44f), ButtonLook.Quiet,
             click, () => paused.SetActive(false), dialogs.Dia_CommercialBreak, () => inGameAd.SetActive(true), manager.ShowAltAddsAfter);
 
+    /// <summary>
+    /// The failure panel's rows under its title and line: the time-up line, the second chance (while it is
+    /// offered), TRY AGAIN and MAIN MENU.
+    /// </summary>
+    public static void FailureRows(SceneObject failedBox, TimeController timer, GameDialogs dialogs, Action tryAgain, Action mainMenu)
+    {
+        // From the box's centre, where the first row's top may start.
+        float top = failedBox.Get<UiRect>()!.SizeDelta.Y / 2f - BelowTimeUp;
+        TimeUp(failedBox, timer);
+        SecondChanceOffer(failedBox, timer, dialogs, new Vector2(0f, top - 26f));
+        Button(failedBox, "Restart", "TRY AGAIN", Center, new Vector2(0f, top - 98f), new Vector2(360f, 64f), ButtonLook.Primary, tryAgain);
+        Button(failedBox, "Main Menu", "MAIN MENU", Center, new Vector2(0f, top - 170f), new Vector2(360f, 52f), ButtonLook.Secondary, mainMenu);
+    }
+
     /// <summary>The failure panel's "+10 s", shown while the time is up and the attempt's second chance is unused.</summary>
     public static SecondChance SecondChanceOffer(SceneObject failedBox, TimeController timer, GameDialogs dialogs, Vector2 position)
     {
