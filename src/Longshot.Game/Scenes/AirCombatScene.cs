@@ -129,7 +129,11 @@ public static class AirCombatScene
         var deck = scene.Create("Launch Deck", StartPoint + new Vector3(-30f, -1.45f, 0f));
         var b = new MeshBuilder().WithColor(new Color(0.28f, 0.3f, 0.34f)).Box(new Vector3(90f, 0.6f, 18f), new Vector3(0f, -0.3f, 0f));
         b.WithColor(AirCombatMeshes.Trim);
-        for (int i = 0; i < 9; i++) b.Box(new Vector3(4f, 0.05f, 0.5f), new Vector3(-40f + i * 10f, 0.02f, 0f));
+        // The markings run along the deck's edges: down the middle, under the plane, the cockpit looked at them
+        // from a metre away, and a banked take-off filled the view with a flat orange wedge.
+        for (int i = 0; i < 9; i++)
+            foreach (float side in new[] { -7.5f, 7.5f })
+                b.Box(new Vector3(4f, 0.05f, 0.5f), new Vector3(-40f + i * 10f, 0.02f, side));
         b.WithColor(new Color(0.36f, 0.38f, 0.42f)).Box(new Vector3(8f, 5f, 4f), new Vector3(-10f, 2.5f, -11f));
         b.WithColor(AirCombatMeshes.Trim).Box(new Vector3(8.2f, 0.4f, 4.2f), new Vector3(-10f, 5.2f, -11f));
         deck.Add(new MeshRenderer(b.Build("deck"), new Material(Color.White, "deck")));
