@@ -24,6 +24,7 @@ public static class FreeBattleBench
     public static void Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "curve") { Curve(args.Skip(1).Select(int.Parse).ToArray()); return; }
+        if (args.Length > 0 && args[0] == "paths") { Paths(args.Length > 1 ? int.Parse(args[1]) : 240, args.Length > 2 ? int.Parse(args[2]) : 3000); return; }
         float soakMinutes = args.Length > 0 && float.TryParse(args[0], out var m) ? m : 30f;
         var empty = MeasureEmpty();
         using var host = StartBattle();
@@ -69,6 +70,48 @@ public static class FreeBattleBench
         }
         Console.WriteLine("goals: 240 soldiers at most 1000 µs/frame, per soldier at most 1.15x from 60 to 240");
         foreach (var h in hosts) h.Dispose();
+    }
+
+    /// <summary>
+    /// A fingerprint of the battle to compare two builds by: every soldier's pose every 30 frames, and what rays
+    /// from the tower at each soldier's head and chest hit, hashed over the run. The same two hashes mean the same
+    /// paths and the same hits.
+    /// </summary>
+    static void Paths(int soldiers, int frames)
+    {
+        using var host = StartBattle(soldiers);
+        var scene = host.Engine.Scenes.Active!;
+        var timer = scene.FindFirst<TimeController>()!;
+        ulong poses = 14695981039346656037UL, hits = poses, soldierHits = poses;
+        static ulong Mix(ulong h, float v) { h ^= BitConverter.SingleToUInt32Bits(v); return h * 1099511628211UL; }
+        var eye = new Vector3(0f, FreeBattleScene.TowerHeight + 1.6f, 0f);
+        int rays = 0, onSoldier = 0;
+        using var dump = Environment.GetEnvironmentVariable("LONGSHOT_PATHS_DUMP") is { Length: > 0 } file ? new StreamWriter(file) : null;
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step();
+            if (f % 600 == 0) timer.timeToCompleteLevel = 500f;
+            if (f % 30 != 0) continue;
+            foreach (var e in scene.FindAll<Enemy>().OrderBy(e => e.Object.Name).ThenBy(e => e.Object.Position.X))
+            {
+                var p = e.Object.Position;
+                poses = Mix(Mix(Mix(poses, p.X), p.Y), p.Z);
+                foreach (float up in new[] { 1.1f, 1.62f })
+                {
+                    var at = p + new Vector3(0f, up, 0f);
+                    rays++;
+                    if (!scene.Physics.Raycast(eye, at - eye, out var hit, 1000f)) { hits = Mix(hits, -1f); dump?.WriteLine($"{f} {e.Object.Name} {up} miss"); continue; }
+                    dump?.WriteLine($"{f} {e.Object.Name} {up} {hit.Distance:R} {hit.Point.Y:R} {hit.Collider.Object.Name}");
+                    if (hit.Object.IsChildOf(e.Object))
+                    {
+                        onSoldier++;
+                        soldierHits = Mix(Mix(Mix(soldierHits, rays), hit.Distance), hit.Collider.Object.Name.Length);
+                    }
+                    hits = Mix(Mix(Mix(hits, hit.Distance), hit.Point.Y), hit.Collider.Object.Name.Length);
+                }
+            }
+        }
+        Console.WriteLine($"{CountSoldiers(host)} soldiers, {frames} frames: poses {poses:x16}, hits {hits:x16}, on their soldier {soldierHits:x16} ({rays} rays, {onSoldier} on their soldier), {host.Engine.ExceptionCount} exceptions");
     }
 
     /// <summary>The real scene through the game's set-up, Play pressed, filled until the spawners are full.</summary>

@@ -89,7 +89,7 @@ public sealed class CharacterController : Collider
             if (pos - offset != start || (Vector3)body.Jitter.Position != start)
             {
                 Object.Position = pos - offset;
-                body.Jitter.Position = Object.Position;
+                body.World.Place(body, Object.Position, Quaternion.Identity);
             }
             body.SyncedVersion = Object.TransformVersion;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -10,11 +11,33 @@ internal interface IColliderShape
     Collider Collider { get; }
 }
 
-/// <summary>A convex collider part, placed in its body's frame.</summary>
+/// <summary>
+/// A convex collider part, placed in its body's frame. A part whose body we place by hand every frame (a
+/// character's capsule, a soldier's head) shows the broadphase a box with <see cref="Slack"/> round it, kept
+/// until the part leaves it, so the tree re-files it only every so many moves instead of at each one.
+/// </summary>
 internal sealed class ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix orientation)
-    : TransformedShape(shape, translation, orientation), IColliderShape
+    : TransformedShape(shape, translation, orientation), IColliderShape, IDynamicTreeProxy
 {
+    JBoundingBox slackBox;
+
     public Collider Collider { get; } = collider;
+
+    /// <summary>Room on every side of the box the broadphase sees; zero shows it the exact box.</summary>
+    public float Slack;
+
+    // The tree files a proxy under this box; it always holds the exact one.
+    JBoundingBox IDynamicTreeProxy.WorldBoundingBox
+    {
+        get
+        {
+            var exact = WorldBoundingBox;
+            if (Slack <= 0f) return exact;
+            if (!BoxMath.Holds(slackBox, exact))
+                slackBox = new JBoundingBox(exact.Min - new JVector(Slack), exact.Max + new JVector(Slack));
+            return slackBox;
+        }
+    }
 }
 
 /// <summary>
@@ -64,6 +87,19 @@ internal sealed class ColliderTriangle(Collider collider, TriangleMesh mesh, int
         normal = Vector3.Normalize(n);
         return true;
     }
+}
+
+internal static class BoxMath
+{
+    /// <summary>Whether <paramref name="outer"/> holds all of <paramref name="inner"/>.</summary>
+    public static bool Holds(in TreeBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+
+    /// <summary>Whether <paramref name="outer"/> holds all of <paramref name="inner"/>.</summary>
+    public static bool Holds(in JBoundingBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
+        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
 }
 
 internal static class ShapeMath

@@ -119,8 +119,12 @@ internal sealed class PhysicsBody
         else if (Kind == BodyKind.Character)
         {
             // A character's capsule never turns: a turn alone leaves its body (and its broadphase proxies) where they are.
-            if ((Vector3)Jitter.Position != pos) Jitter.Position = pos;
-            if (Jitter.Orientation != JQuaternion.Identity) Jitter.Orientation = Quaternion.Identity;
+            if ((Vector3)Jitter.Position != pos || Jitter.Orientation != JQuaternion.Identity) World.Place(this, pos, Quaternion.Identity);
+        }
+        else if (Kind == BodyKind.Static)
+        {
+            // A static collider whose object moved (a soldier's head on its animated bone).
+            if ((Vector3)Jitter.Position != pos || Jitter.Orientation != (JQuaternion)rot) World.Place(this, pos, rot);
         }
         else
         {

@@ -124,6 +124,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Room round a hand-placed part's box in the broadphase: a running soldier leaves it every ten frames or so.</summary>
+    internal const float PlacedSlack = 0.25f;
+
+    /// <summary>
+    /// Puts a body that Jitter does not move (a character's capsule, a static collider whose object moved) at a
+    /// new pose. Jitter's setters re-file every shape in the broadphase at each call; here a shape is re-filed only
+    /// when it left the box it was filed under. A body touching or joined to anything still goes through the
+    /// setters, which also wake what it touches and drop the contacts it saved.
+    /// </summary>
+    internal void Place(PhysicsBody body, Vector3 position, Quaternion orientation)
+    {
+        var jitter = body.Jitter;
+        if (jitter.MotionType == MotionType.Dynamic || jitter.Contacts.Count > 0 || jitter.Constraints.Count > 0 || jitter.Connections.Count > 0)
+        {
+            if ((Vector3)jitter.Position != position) jitter.Position = position;
+            if (jitter.Orientation != (JQuaternion)orientation) jitter.Orientation = orientation;
+            return;
+        }
+        ref var data = ref jitter.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        if (!jitter.IsActive && jitter.MotionType != MotionType.Static) jitter.SetActivationState(true);
+        var tree = Jitter.DynamicTree;
+        foreach (var shape in jitter.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (shape is ColliderShape part) part.Slack = PlacedSlack;
+            var nodes = tree.Nodes;
+            int at = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)at >= (uint)nodes.Length || !BoxMath.Holds(nodes[at].ExpandedBox, shape.WorldBoundingBox)) tree.Update(shape);
+        }
+    }
+
     void PullTransforms()
     {
         for (int i = 0; i < bodies.Count; i++)
