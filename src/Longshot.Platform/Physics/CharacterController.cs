@@ -18,6 +18,8 @@ public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
 public sealed class CharacterController : Collider
 {
     const int SlideIterations = 4;
+    /// <summary>How far the push out of an overlap may go before the move gathers what it can touch again.</summary>
+    const float DepenetrationRoom = 0.1f;
     enum Pass { Up, Side, Down }
 
     float height = 2f, radius = 0.5f, slopeLimit = 45f, stepOffset = 0.3f, skinWidth = 0.02f;
@@ -65,32 +67,36 @@ public sealed class CharacterController : Collider
         if (Body is { } body)
         {
             var offset = CenterOffset();
-            var pos = body.World.Depenetrate(this, start + offset, skinWidth);
             var side = new Vector3(motion.X, 0f, motion.Z);
             float up = MathF.Max(motion.Y, 0f), down = MathF.Min(motion.Y, 0f);
             float step = IsGrounded && side.LengthSquared() > 1e-12f ? stepOffset : 0f;
 
             // Every pass stays within the sum of the passes' lengths of where it began (a slide only shortens
-            // what is left), so what the three passes can touch is gathered once.
+            // what is left), so what the three passes can touch is gathered once, with room for the push out of
+            // an overlap first; a longer push gathers again.
             var (r, halfStraight) = Dimensions();
             float rise = up + step, reach = rise + side.Length() + (rise - down) + 2f * skinWidth + 0.01f;
-            body.World.BeginMove(this, pos, r, halfStraight, reach);
+            var center = start + offset;
+            body.World.BeginMove(this, center, r, halfStraight, reach + DepenetrationRoom);
             try
             {
+                var pos = body.World.Depenetrate(this, center, skinWidth);
+                var pushed = Vector3.Abs(pos - center);
+                if (MathF.Max(pushed.X, MathF.Max(pushed.Y, pushed.Z)) > DepenetrationRoom) body.World.BeginMove(this, pos, r, halfStraight, reach);
                 float before = pos.Y;
                 pos = Slide(body.World, pos, new Vector3(0f, rise, 0f), Pass.Up, ref flags);
                 float stepped = MathF.Max(0f, pos.Y - before - up);
                 pos = Slide(body.World, pos, side, Pass.Side, ref flags);
                 pos = Slide(body.World, pos, new Vector3(0f, down - stepped, 0f), Pass.Down, ref flags);
+
+                // A capsule that stayed put is not moved in the broadphase.
+                if (pos - offset != start || (Vector3)body.Jitter.Position != start)
+                {
+                    Object.Position = pos - offset;
+                    body.World.Place(body, Object.Position, Quaternion.Identity);
+                }
             }
             finally { body.World.EndMove(); }
-
-            // A capsule that stayed put is not moved in the broadphase (setting the position re-inserts its proxy).
-            if (pos - offset != start || (Vector3)body.Jitter.Position != start)
-            {
-                Object.Position = pos - offset;
-                body.World.Place(body, Object.Position, Quaternion.Identity);
-            }
             body.SyncedVersion = Object.TransformVersion;
         }
         else Object.Position = start + motion; // not in a scene's physics: nothing to collide with
