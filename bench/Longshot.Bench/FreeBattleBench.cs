@@ -8,6 +8,7 @@ using Longshot.Game.World;
 using Longshot.Game.World.Soldiers;
 using Longshot.Platform.Core;
 using Longshot.Platform.Hosting;
+using Longshot.Platform.Physics;
 
 namespace Longshot.Bench;
 
@@ -23,7 +24,11 @@ public static class FreeBattleBench
 
     public static void Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "curve") { Curve(args.Skip(1).Select(int.Parse).ToArray()); return; }
+        if (args.Length > 0 && args[0] == "curve")
+        {
+            Curve(args.Skip(1).Where(a => a != "--what").Select(int.Parse).ToArray(), what: args.Contains("--what"));
+            return;
+        }
         if (args.Length > 0 && args[0] == "paths") { Paths(args.Length > 1 ? int.Parse(args[1]) : 240, args.Length > 2 ? int.Parse(args[2]) : 3000); return; }
         float soakMinutes = args.Length > 0 && float.TryParse(args[0], out var m) ? m : 30f;
         var empty = MeasureEmpty();
@@ -40,7 +45,7 @@ public static class FreeBattleBench
     /// measured in rounds that alternate between the three, in this process: the median frame, its spread over the
     /// rounds, and the cost per soldier over the empty scene's frame.
     /// </summary>
-    static void Curve(int[] only)
+    static void Curve(int[] only, bool what)
     {
         int[] counts = only.Length > 0 ? only : [60, 120, 240];
         const int Rounds = 5, FramesPerRound = 600;
@@ -48,11 +53,21 @@ public static class FreeBattleBench
         var hosts = counts.Select(n => StartBattle(n)).ToArray();
         var medians = counts.Select(_ => new List<double>()).ToArray();
         var bytes = new double[counts.Length];
+        var placed = new PhysicsWorld.PlacementCounts[counts.Length];
+        var placedFrames = new int[counts.Length];
         for (int r = 0; r < Rounds; r++)
             for (int i = 0; i < counts.Length; i++)
             {
-                var timer = hosts[i].Engine.Scenes.Active!.FindFirst<TimeController>()!;
+                var scene = hosts[i].Engine.Scenes.Active!;
+                var timer = scene.FindFirst<TimeController>()!;
+                var before = scene.Physics.Placements;
+                int frameBefore = hosts[i].Engine.Time.FrameCount;
                 var m = Measure(hosts[i], () => timer.timeToCompleteLevel = 500f, FramesPerRound, warmSeconds: r == 0 ? 2 : 0.2);
+                var after = scene.Physics.Placements;
+                placed[i].Quick += after.Quick - before.Quick;
+                placed[i].ThroughSetters += after.ThroughSetters - before.ThroughSetters;
+                placed[i].Refiled += after.Refiled - before.Refiled;
+                placedFrames[i] += hosts[i].Engine.Time.FrameCount - frameBefore;
                 medians[i].Add(m.median);
                 bytes[i] += m.bytes / Rounds;
             }
@@ -67,6 +82,12 @@ public static class FreeBattleBench
             int standing = enemies.Count(e => e.state == 1), grounded = enemies.Count(e => e.characterController is { IsGrounded: true });
             Console.WriteLine($"{counts[i],3} soldiers ({CountSoldiers(hosts[i])} on the field, {standing} standing, {grounded} grounded): median {median,7:F1} µs/frame ({v[0]:F1}-{v[^1]:F1}), " +
                               $"{perSoldier,5:F2} µs per soldier ({perSoldier / first.Value:F2}x the 60's), {bytes[i],6:F1} B/frame");
+            if (what)
+            {
+                double f = Math.Max(1, placedFrames[i]);
+                Console.WriteLine($"    bodies placed by hand a frame: {placed[i].Quick / f:F1} quick, {placed[i].ThroughSetters / f:F2} through Jitter's setters " +
+                                  $"(touching something); shapes re-filed in the broadphase {placed[i].Refiled / f:F1} a frame");
+            }
         }
         Console.WriteLine("goals: 240 soldiers at most 1000 µs/frame, per soldier at most 1.15x from 60 to 240");
         foreach (var h in hosts) h.Dispose();

@@ -138,10 +138,15 @@ public sealed partial class PhysicsWorld
         var jitter = body.Jitter;
         if (jitter.MotionType == MotionType.Dynamic || jitter.Contacts.Count > 0 || jitter.Constraints.Count > 0 || jitter.Connections.Count > 0)
         {
-            if ((Vector3)jitter.Position != position) jitter.Position = position;
-            if (jitter.Orientation != (JQuaternion)orientation) jitter.Orientation = orientation;
+            Placements.ThroughSetters++;
+            bool moved = (Vector3)jitter.Position != position, turned = jitter.Orientation != (JQuaternion)orientation;
+            // Each setter re-files the body; one that moved and turned takes its turn with the move.
+            if (moved && turned) jitter.Data.Orientation = orientation;
+            if (moved) jitter.Position = position;
+            else if (turned) jitter.Orientation = orientation;
             return;
         }
+        Placements.Quick++;
         ref var data = ref jitter.Data;
         data.Position = position;
         data.Orientation = orientation;
@@ -153,8 +158,18 @@ public sealed partial class PhysicsWorld
             if (shape is ColliderShape part) part.Slack = PlacedSlack;
             var nodes = tree.Nodes;
             int at = ((IDynamicTreeProxy)shape).NodePtr;
-            if ((uint)at >= (uint)nodes.Length || !BoxMath.Holds(nodes[at].ExpandedBox, shape.WorldBoundingBox)) tree.Update(shape);
+            if ((uint)at < (uint)nodes.Length && BoxMath.Holds(nodes[at].ExpandedBox, shape.WorldBoundingBox)) continue;
+            tree.Update(shape);
+            Placements.Refiled++;
         }
+    }
+
+    /// <summary>How often <see cref="Place"/> ran each way, and how many shapes it re-filed (for the benchmarks).</summary>
+    internal PlacementCounts Placements;
+
+    internal struct PlacementCounts
+    {
+        public long Quick, ThroughSetters, Refiled;
     }
 
     void PullTransforms()
