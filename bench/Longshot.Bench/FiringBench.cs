@@ -22,6 +22,7 @@ public static class FiringBench
     public static void Run(string[] args)
     {
         if (args.Contains("--what")) { What(); return; }
+        if (args.Contains("--frames")) { Frames(); return; }
         // One scene: a second engine alive beside it would be measured too (its caches), which the game never has.
         var lane = Build();
         int frame = 0;
@@ -58,6 +59,26 @@ public static class FiringBench
         sampler.On = false;
         Console.Write(sampler.Report());
         firing.host.Dispose();
+    }
+
+    /// <summary>Ten shots after two warm-up rounds: every frame that allocated, with what the shot and the step took.</summary>
+    static void Frames()
+    {
+        var lane = Build();
+        int frame = 0;
+        Round(lane, fire: true, ref frame);
+        Round(lane, fire: true, ref frame);
+        for (int i = 0; i < 900; i++, frame++)
+        {
+            lane.host.Input.MoveMouseBy(new Vector2(MathF.Sin(frame * 0.01f) * 3f, 0f));
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            if (i % ShotEvery == 0) { using var bound = lane.host.Engine.Bind(); lane.gun.Shoot(); }
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            lane.host.Step();
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            if (c - a > 0) Console.WriteLine($"frame {i % ShotEvery} of a shot: shoot {b - a} B, step {c - b} B");
+        }
+        lane.host.Dispose();
     }
 
     static (HeadlessHost host, Longshot.Game.Player.Gun gun) Build()
