@@ -22,7 +22,7 @@ public static class FiringBench
     public static void Run(string[] args)
     {
         if (args.Contains("--what")) { What(); return; }
-        if (args.Contains("--frames")) { Frames(); return; }
+        if (Array.IndexOf(args, "--frames") is int at and >= 0) { Frames(at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 10); return; }
         // One scene: a second engine alive beside it would be measured too (its caches), which the game never has.
         var lane = Build();
         int frame = 0;
@@ -61,14 +61,14 @@ public static class FiringBench
         firing.host.Dispose();
     }
 
-    /// <summary>Ten shots after two warm-up rounds: every frame that allocated, with what the shot and the step took.</summary>
-    static void Frames()
+    /// <summary>Shots after two warm-up rounds (ten unless given): every frame that allocated, with what the shot and the step took.</summary>
+    static void Frames(int shots)
     {
         var lane = Build();
         int frame = 0;
         Round(lane, fire: true, ref frame);
         Round(lane, fire: true, ref frame);
-        for (int i = 0; i < 900; i++, frame++)
+        for (int i = 0; i < shots * ShotEvery; i++, frame++)
         {
             lane.host.Input.MoveMouseBy(new Vector2(MathF.Sin(frame * 0.01f) * 3f, 0f));
             long a = GC.GetAllocatedBytesForCurrentThread();
@@ -76,7 +76,7 @@ public static class FiringBench
             long b = GC.GetAllocatedBytesForCurrentThread();
             lane.host.Step();
             long c = GC.GetAllocatedBytesForCurrentThread();
-            if (c - a > 0) Console.WriteLine($"frame {i % ShotEvery} of a shot: shoot {b - a} B, step {c - b} B");
+            if (c - a > 0) Console.WriteLine($"shot {i / ShotEvery}, frame {i % ShotEvery}: shoot {b - a} B, step {c - b} B");
         }
         lane.host.Dispose();
     }

@@ -36,6 +36,8 @@ public sealed class RecordingAudio : IAudioBackend
 
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
+        // The whole history's room at the first play: a long run then never grows it.
+        if (Played.Capacity < KeptRecords) Played.Capacity = KeptRecords;
         if (Played.Count == KeptRecords) Played.RemoveRange(0, KeptRecords / 2);
         Played.Add(new PlayRecord(clip.Name, volume, pitch, pan, loop));
         if (clip.Length <= 0f) return 0;
