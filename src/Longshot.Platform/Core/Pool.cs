@@ -25,6 +25,8 @@ public sealed class Pool
         public readonly SceneObject Root = root;
         public readonly SceneObject[] Objects = objects;
         public readonly Behaviour[] Behaviours = behaviours;
+        /// <summary>In the pool now: ending it a second time does not put it there twice.</summary>
+        public bool Waiting;
     }
 
     internal Pool(SceneObject template) => this.template = template;
@@ -39,6 +41,7 @@ public sealed class Pool
         while (reusable && free.Count > 0)
         {
             var e = free.Pop();
+            e.Waiting = false;
             if (Reset(e)) return e.Root;
             Drop(e.Behaviours);
         }
@@ -52,6 +55,7 @@ public sealed class Pool
     /// <summary>A copy ended (its end calls ran and it left its scene): kept if its tree still matches the template's.</summary>
     internal void Return(SceneObject root)
     {
+        if (root.PooledEntry is { Waiting: true }) return;
         SceneObject[] objects = []; Behaviour[] behaviours = [];
         if (root.PooledEntry is { } known) { objects = known.Objects; behaviours = known.Behaviours; }
         else { Flatten(root, ref objects, ref behaviours); }
@@ -63,6 +67,7 @@ public sealed class Pool
         }
         var entry = root.PooledEntry ?? new Entry(root, objects, behaviours);
         root.PooledEntry = entry;
+        entry.Waiting = true;
         free.Push(entry);
     }
 
