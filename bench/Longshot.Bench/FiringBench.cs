@@ -23,7 +23,8 @@ public static class FiringBench
     {
         if (args.Contains("--what")) { What(); return; }
         if (Array.IndexOf(args, "--frames") is int at and >= 0) { Frames(at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 10); return; }
-        // One scene: a second engine alive beside it would be measured too (its caches), which the game never has.
+        // One engine: with a second one alive, the thread's binding switches between them each frame and each
+        // shot, and every switch of the async-local binding allocates (about 144 B a frame); the game has one.
         var lane = Build();
         int frame = 0;
         // A first round each way: the JIT and the first copies of every template settle.
