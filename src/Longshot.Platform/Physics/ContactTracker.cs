@@ -115,6 +115,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
             {
                 candidates.Clear();
                 var box = shape.WorldBoundingBox;
+                world.EnsureGround(in box);
                 tree.Query(candidates, in box);
                 foreach (var proxy in candidates)
                 {

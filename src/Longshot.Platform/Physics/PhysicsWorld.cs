@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
             foreach (var b in bodies) b.UpdateDamping();
         }
         PushTransforms(step);
+        if (groundPending) GroundNearMovers(step);
         Jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step / LongestSubstep - 1e-3f));
         Jitter.Step(step, multiThread: false);
         foreach (var b in waking) b.Waking = false;
@@ -306,7 +307,7 @@ public sealed partial class PhysicsWorld
         RemoveShapes(body, c);
         body.Colliders.Remove(c);
         triggers.Remove(c);
-        if (c is TerrainCollider t) terrains.Remove(t);
+        if (c is TerrainCollider t) { terrains.Remove(t); t.Pending = null; }
         Contacts.Forget(c);
         c.Body = null;
     }
@@ -326,8 +327,68 @@ public sealed partial class PhysicsWorld
         }
         if (c.Shapes.Count == 1) body.Jitter.AddShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
         else if (c.Shapes.Count > 0) body.Jitter.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (c is TerrainCollider { Pending: not null }) groundPending = true;
         c.SyncedVersion = c.Object.TransformVersion;
         body.SyncedScale = body.Object.LossyScale;
+    }
+
+    // ---- Terrain tiles ------------------------------------------------------------------------
+
+    /// <summary>Some terrain still has tiles out of the broadphase.</summary>
+    bool groundPending;
+    readonly List<RigidBodyShape> groundShapes = new();
+
+    /// <summary>Every terrain tile a query or a moving body's box touches joins the broadphase before it is needed.</summary>
+    internal void EnsureGround(in JBoundingBox box)
+    {
+        if (!groundPending) return;
+        bool left = false;
+        foreach (var t in terrains)
+        {
+            if (t.Pending is not { Left: > 0 } tiles || t.Body is not { } body) continue;
+            groundShapes.Clear();
+            tiles.Touching(in box, body.Jitter.Position, body.Jitter.Orientation, groundShapes);
+            AddGround(t, body);
+            left |= tiles.Left > 0;
+        }
+        groundPending = left;
+    }
+
+    /// <summary>Before a step: the tiles under what moves (with room for the step's travel), then one more tile of each terrain.</summary>
+    void GroundNearMovers(float step)
+    {
+        for (int i = 0; i < bodies.Count && groundPending; i++)
+        {
+            var b = bodies[i];
+            var kind = b.Kind;
+            if (kind == BodyKind.Static || kind == BodyKind.Dynamic && !b.IsAwake || b.Jitter.Shapes.Count == 0) continue;
+            var shapes = b.Jitter.Shapes;
+            JBoundingBox box = shapes[0].WorldBoundingBox;
+            for (int s = 1; s < shapes.Count; s++) JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
+            float travel = ((Vector3)b.Jitter.Velocity).Length() * step + 9.81f * step * step + 1f;
+            var room = new Vector3(travel);
+            var grown = new JBoundingBox((Vector3)box.Min - room, (Vector3)box.Max + room);
+            EnsureGround(in grown);
+        }
+        if (!groundPending) return;
+        bool left = false;
+        foreach (var t in terrains)
+        {
+            if (t.Pending is not { Left: > 0 } tiles || t.Body is not { } body) continue;
+            groundShapes.Clear();
+            tiles.Next(groundShapes);
+            AddGround(t, body);
+            left |= tiles.Left > 0;
+        }
+        groundPending = left;
+    }
+
+    void AddGround(TerrainCollider t, PhysicsBody body)
+    {
+        if (groundShapes.Count == 0) return;
+        body.Jitter.AddShapes(groundShapes, MassInertiaUpdateMode.Preserve);
+        t.Shapes.AddRange(groundShapes);
+        groundShapes.Clear();
     }
 
     void RemoveShapes(PhysicsBody body, Collider c)

@@ -115,6 +115,7 @@ public static class Places
         var terrain = new TerrainCollider();
         terrain.SetHeights(heights, w, d, cell);
         solid.Add(terrain);
+        terrain.PrepareCollision(); // made here, with the place, not on the level's first frame
         return (root, hf);
     }
 
