@@ -22,7 +22,9 @@ public static class FiringBench
     public static void Run(string[] args)
     {
         if (args.Contains("--what")) { What(); return; }
-        // One scene: a second engine alive beside it would be measured too (its caches), which the game never has.
+        if (Array.IndexOf(args, "--frames") is int at and >= 0) { Frames(at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 10); return; }
+        // One engine: with a second one alive, the thread's binding switches between them each frame and each
+        // shot, and every switch of the async-local binding allocates (about 144 B a frame); the game has one.
         var lane = Build();
         int frame = 0;
         // A first round each way: the JIT and the first copies of every template settle.
@@ -58,6 +60,26 @@ public static class FiringBench
         sampler.On = false;
         Console.Write(sampler.Report());
         firing.host.Dispose();
+    }
+
+    /// <summary>Shots after two warm-up rounds (ten unless given): every frame that allocated, with what the shot and the step took.</summary>
+    static void Frames(int shots)
+    {
+        var lane = Build();
+        int frame = 0;
+        Round(lane, fire: true, ref frame);
+        Round(lane, fire: true, ref frame);
+        for (int i = 0; i < shots * ShotEvery; i++, frame++)
+        {
+            lane.host.Input.MoveMouseBy(new Vector2(MathF.Sin(frame * 0.01f) * 3f, 0f));
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            if (i % ShotEvery == 0) { using var bound = lane.host.Engine.Bind(); lane.gun.Shoot(); }
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            lane.host.Step();
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            if (c - a > 0) Console.WriteLine($"shot {i / ShotEvery}, frame {i % ShotEvery}: shoot {b - a} B, step {c - b} B");
+        }
+        lane.host.Dispose();
     }
 
     static (HeadlessHost host, Longshot.Game.Player.Gun gun) Build()

@@ -26,6 +26,14 @@ public static class BreakableProps
     static readonly Lazy<Mesh> label = new(() => PropMeshes.BottleLabel());
     static readonly Lazy<Texture[]> labels = new(() => BottleLooks.Select(l => SurfaceTextures.BottleLabel(l.band)).ToArray());
 
+    /// <summary>The bottles' shared glass and label meshes and label pictures, made ahead.</summary>
+    public static void Prepare()
+    {
+        _ = glass.Value;
+        _ = label.Value;
+        _ = labels.Value;
+    }
+
     /// <summary>
     /// A glass bottle standing at <paramref name="position"/> (under <paramref name="parent"/> when given,
     /// then the position is local). <paramref name="look"/> picks one of three glass colours;

@@ -83,6 +83,9 @@ public static class ShotContent
 
     static readonly Lazy<Mesh[]> shards = new(() => Enumerable.Range(0, 4).Select(RifleMeshes.Shard).ToArray());
 
+    /// <summary>The glass pieces' shared meshes, made ahead.</summary>
+    public static void Prepare() => _ = shards.Value;
+
     /// <summary>One piece of a broken bottle, tinted like its glass; bullets pass through it.</summary>
     public static SceneObject GlassPiece(Color tint, int variant = 0)
     {

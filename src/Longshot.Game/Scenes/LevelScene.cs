@@ -19,7 +19,9 @@ namespace Longshot.Game.Scenes;
 /// sets and the five skies, the objective lists, the intro and the HUD's objective and target counter.
 /// The builder spawns a copy of the level's entry and, from level 9 on, also switches the entry itself on;
 /// so entries 1-8 are templates outside the scene and entries 9-24 are scene objects that start switched
-/// off (their spawned copy stays off). Every level therefore shows exactly one set.
+/// off (their spawned copy stays off). Every level therefore shows exactly one set. Only the stored level's
+/// entry holds its objects, and the entry whose targets the tracker counts (the two agree when a level is
+/// opened from the menus); the others are empty, as a level is always opened by loading the scene again.
 /// </summary>
 public static class LevelScene
 {
@@ -48,10 +50,11 @@ public static class LevelScene
 
         var sets = new LevelSet[LevelLayouts.Count];
         var entries = new SceneObject[LevelLayouts.Count];
+        int tracked = GlobalScripts.CurrLevelIndex;
         for (int i = 0; i < LevelLayouts.Count; i++)
         {
             var l = LevelLayouts.All[i];
-            sets[i] = LevelSets.Build(scene, l, Places.Get(l.Place));
+            sets[i] = l.Level == level || i == tracked ? LevelSets.Build(scene, l, Places.Get(l.Place)) : new LevelSet(new SceneObject($"Level {l.Level}"), []);
             entries[i] = sets[i].Root;
             if (l.Level >= 9)
             {

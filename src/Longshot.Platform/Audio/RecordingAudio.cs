@@ -11,8 +11,8 @@ public sealed class RecordingAudio : IAudioBackend
     /// <summary>A voice as it stands now.</summary>
     public sealed class Voice(AudioClip clip, bool loop)
     {
-        public AudioClip Clip { get; } = clip;
-        public bool Loop { get; } = loop;
+        public AudioClip Clip { get; internal set; } = clip;
+        public bool Loop { get; internal set; } = loop;
         public float Volume { get; internal set; }
         public float Pitch { get; internal set; }
         public float Pan { get; internal set; }
@@ -25,6 +25,8 @@ public sealed class RecordingAudio : IAudioBackend
 
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> ended = new();
+    /// <summary>Voices that ended, kept for the next plays: steady firing makes no garbage here.</summary>
+    readonly Stack<Voice> spare = new();
     int next = 1;
 
     public List<PlayRecord> Played { get; } = new();
@@ -34,14 +36,27 @@ public sealed class RecordingAudio : IAudioBackend
 
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
+        // The whole history's room at the first play: a long run then never grows it.
+        if (Played.Capacity < KeptRecords) Played.Capacity = KeptRecords;
         if (Played.Count == KeptRecords) Played.RemoveRange(0, KeptRecords / 2);
         Played.Add(new PlayRecord(clip.Name, volume, pitch, pan, loop));
         if (clip.Length <= 0f) return 0;
-        voices[next] = new Voice(clip, loop) { Volume = volume, Pitch = pitch, Pan = pan };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice(clip, loop);
+        v.Clip = clip; v.Loop = loop; v.Position = 0f;
+        v.Volume = volume; v.Pitch = pitch; v.Pan = pan;
+        voices[next] = v;
         return next++;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v)) Spare(v);
+    }
+
+    void Spare(Voice v)
+    {
+        if (spare.Count < 64) spare.Push(v);
+    }
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
     public Voice? Find(int voice) => voices.GetValueOrDefault(voice);
 
@@ -73,7 +88,7 @@ public sealed class RecordingAudio : IAudioBackend
             if (v.Loop) v.Position %= v.Clip.Length;
             else ended.Add(id);
         }
-        foreach (var id in ended) voices.Remove(id);
+        foreach (var id in ended) Stop(id);
         ended.Clear();
     }
 

@@ -91,6 +91,9 @@ public abstract class Behaviour
         Registered = Created = Started = ActivationCalled = PendingStart = false;
     }
 
+    /// <summary>A pooled copy that ended will not be used again: state kept for its reuse is let go.</summary>
+    internal virtual void LeftPool() { }
+
     /// <summary>Called when the behaviour is added to an object (before any lifecycle call).</summary>
     internal virtual void Attached() { }
 

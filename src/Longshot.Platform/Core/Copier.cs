@@ -9,6 +9,13 @@ namespace Longshot.Platform.Core;
 public sealed class NotCopiedAttribute : Attribute { }
 
 /// <summary>
+/// Marks run-time state that a pooled copy keeps while it waits and takes with it when used again (a parked
+/// physics body): a pool leaves it as it is; the behaviour resets it itself. Pair it with [NotCopied].
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class KeptInPoolAttribute : Attribute { }
+
+/// <summary>
 /// Deep copies of object trees (spawning templates). Every behaviour's fields are copied; references
 /// to objects and behaviours inside the tree point into the copy, references outside stay as they were.
 /// Lists, arrays and [Serializable] plain records are copied; other reference types (meshes, clips,

@@ -25,6 +25,8 @@ public sealed class Pool
         public readonly SceneObject Root = root;
         public readonly SceneObject[] Objects = objects;
         public readonly Behaviour[] Behaviours = behaviours;
+        /// <summary>In the pool now: ending it a second time does not put it there twice.</summary>
+        public bool Waiting;
     }
 
     internal Pool(SceneObject template) => this.template = template;
@@ -39,8 +41,12 @@ public sealed class Pool
         while (reusable && free.Count > 0)
         {
             var e = free.Pop();
+            e.Waiting = false;
             if (Reset(e)) return e.Root;
+            Drop(e.Behaviours);
         }
+        // A pool that cannot reuse lets go of what its waiting copies kept.
+        while (!reusable && free.Count > 0) Drop(free.Pop().Behaviours);
         var copy = Copier.Copy(template);
         copy.PooledBy = this;
         return copy;
@@ -49,14 +55,26 @@ public sealed class Pool
     /// <summary>A copy ended (its end calls ran and it left its scene): kept if its tree still matches the template's.</summary>
     internal void Return(SceneObject root)
     {
-        if (!reusable || root.Parent is not null) return;
+        if (root.PooledEntry is { Waiting: true }) return;
         SceneObject[] objects = []; Behaviour[] behaviours = [];
         if (root.PooledEntry is { } known) { objects = known.Objects; behaviours = known.Behaviours; }
         else { Flatten(root, ref objects, ref behaviours); }
-        if (!SameShape(root, objects, behaviours)) { root.PooledBy = null; return; }
+        if (!reusable || root.Parent is not null || !SameShape(root, objects, behaviours))
+        {
+            root.PooledBy = null;
+            Drop(behaviours);
+            return;
+        }
         var entry = root.PooledEntry ?? new Entry(root, objects, behaviours);
         root.PooledEntry = entry;
+        entry.Waiting = true;
         free.Push(entry);
+    }
+
+    /// <summary>A copy that will not be used again: what its behaviours kept for reuse is let go.</summary>
+    static void Drop(Behaviour[] behaviours)
+    {
+        foreach (var b in behaviours) b.LeftPool();
     }
 
     static void Flatten(SceneObject root, ref SceneObject[] objects, ref Behaviour[] behaviours)
@@ -164,6 +182,7 @@ public sealed class Pool
             for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    if (f.IsDefined(typeof(KeptInPoolAttribute), false)) continue;
                     bool fromTemplate = f.GetCustomAttribute<NotCopiedAttribute>() is null;
                     if (!f.FieldType.IsValueType) { (fromTemplate ? copiedRefs : notCopiedRefs).Add(f); continue; }
                     if (f.IsInitOnly) { slow.Add((f, fromTemplate)); continue; }
@@ -215,6 +234,12 @@ public sealed class Pool
         }
     }
 
+    bool AnyInTree(Delegate d)
+    {
+        foreach (var part in Delegate.EnumerateInvocationList(d)) if (InTree(part.Target)) return true;
+        return false;
+    }
+
     /// <summary>One copied reference field of a reused copy set to what a fresh copy of <paramref name="value"/> would hold.</summary>
     bool SetAgain(FieldInfo f, object to, object? value, object? now, Entry e)
     {
@@ -226,7 +251,7 @@ public sealed class Pool
                 if (!ReferenceEquals(mapped, now)) f.SetValue(to, mapped);
                 return true;
             case Delegate d:
-                foreach (var part in d.GetInvocationList()) if (InTree(part.Target)) return false;
+                if (d.HasSingleTarget ? InTree(d.Target) : AnyInTree(d)) return false;
                 if (!ReferenceEquals(d, now)) f.SetValue(to, d);
                 return true;
         }
@@ -243,10 +268,10 @@ public sealed class Pool
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             if (now is not IList own || own.GetType() != t || ReferenceEquals(own, value)) return false;
-            var element = t.GetGenericArguments()[0];
+            var (element, shared) = ListElements.For(t);
             var source = (IList)value;
             if (element.IsValueType) { ListRefill.For(t)(own, source); return true; }
-            if (!SharedElements(element)) return false;
+            if (!shared) return false;
             own.Clear();
             for (int i = 0; i < source.Count; i++) own.Add(MapReference(source[i], e));
             return true;
@@ -263,6 +288,18 @@ public sealed class Pool
         element == typeof(string) || element.IsSealed && !element.IsArray && !(element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>))
         && !(element.IsDefined(typeof(SerializableAttribute), false) && element.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
         && !typeof(Delegate).IsAssignableFrom(element);
+
+    /// <summary>A list type's element type, and whether a copy shares or maps its elements (asked once per type).</summary>
+    static class ListElements
+    {
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (Type element, bool shared)> cache = new();
+
+        public static (Type element, bool shared) For(Type listType) => cache.GetOrAdd(listType, static t =>
+        {
+            var element = t.GetGenericArguments()[0];
+            return (element, SharedElements(element));
+        });
+    }
 
     /// <summary>Refills a list of values from another without boxing them.</summary>
     static class ListRefill

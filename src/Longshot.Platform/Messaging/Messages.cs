@@ -9,16 +9,35 @@ namespace Longshot.Platform.Messaging;
 /// </summary>
 public static class Messages
 {
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> cache = new();
+    /// <summary>A receiving method, its parameter's type (null for none) and a call that takes no argument array.</summary>
+    sealed record Receiver(MethodInfo Method, Type? Parameter, MethodInvoker Invoker);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Receiver[]> cache = new();
+
+    /// <summary>Room on the stack for the behaviours of an object while a message goes round them.</summary>
+    [System.Runtime.CompilerServices.InlineArray(8)]
+    struct Few { Behaviour? first; }
 
     public static void Send(SceneObject? target, string message, object? argument = null)
     {
         if (target is null || target.IsDestroyed) return;
-        foreach (var b in target.behaviours.ToArray())
+        // The behaviours as they are now: one added by a receiver does not get this message.
+        var list = target.behaviours;
+        if (list.Count > 8)
         {
-            if (b.IsDestroyed) continue;
-            foreach (var m in Methods(b.GetType(), message)) Deliver(b, m, message, argument);
+            foreach (var b in list.ToArray()) SendTo(b, message, argument);
+            return;
         }
+        var few = new Few();
+        int n = list.Count;
+        for (int i = 0; i < n; i++) few[i] = list[i];
+        for (int i = 0; i < n; i++) SendTo(few[i]!, message, argument);
+    }
+
+    static void SendTo(Behaviour b, string message, object? argument)
+    {
+        if (b.IsDestroyed) return;
+        foreach (var m in Methods(b.GetType(), message)) Deliver(b, m, message, argument);
     }
 
     /// <summary>The object first, then each parent up to the root.</summary>
@@ -34,7 +53,7 @@ public static class Messages
         foreach (var o in target.SelfAndDescendants().ToArray()) Send(o, message, argument);
     }
 
-    static MethodInfo[] Methods(Type type, string name)
+    static Receiver[] Methods(Type type, string name)
     {
         lock (cache)
         {
@@ -45,31 +64,39 @@ public static class Messages
                     if (m.Name == name && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters && m.GetBaseDefinition() == m)
                         list.Add(m);
             // A derived override of a virtual is found through the base definition only once.
-            found = list.GroupBy(m => m.GetParameters().Length).Select(g => g.First()).ToArray();
+            found = list.GroupBy(m => m.GetParameters().Length).Select(g => g.First())
+                .Select(m => new Receiver(m, m.GetParameters() is [var p] ? p.ParameterType : null, MethodInvoker.Create(m))).ToArray();
             cache[(type, name)] = found;
             return found;
         }
     }
 
-    static void Deliver(Behaviour b, MethodInfo m, string message, object? argument)
+    static void Deliver(Behaviour b, Receiver m, string message, object? argument)
     {
-        var ps = m.GetParameters();
-        object?[]? args = null;
-        if (ps.Length == 1)
+        object? converted = null;
+        if (m.Parameter is { } parameter)
         {
-            if (!TryConvert(argument, ps[0].ParameterType, out var converted)) return;
-            args = [converted];
+            if (!TryConvert(argument, parameter, out converted)) return;
         }
         else if (argument is not null && HasOneParameterOverload(b.GetType(), message)) return;
-        try { m.Invoke(b, args); }
-        catch (TargetInvocationException e)
+        try
+        {
+            if (m.Parameter is null) m.Invoker.Invoke(b);
+            else m.Invoker.Invoke(b, converted);
+        }
+        catch (Exception e)
         {
             // A message is a static entry point: a receiver off any scene (a template) still gets its fault logged.
-            (b.Object?.Scene?.Engine ?? Engine.Bound)?.ReportException(b, $"message {message}", e.InnerException ?? e);
+            var fault = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            (b.Object?.Scene?.Engine ?? Engine.Bound)?.ReportException(b, $"message {message}", fault);
         }
     }
 
-    static bool HasOneParameterOverload(Type t, string name) => Methods(t, name).Any(m => m.GetParameters().Length == 1);
+    static bool HasOneParameterOverload(Type t, string name)
+    {
+        foreach (var m in Methods(t, name)) if (m.Parameter is not null) return true;
+        return false;
+    }
 
     static bool TryConvert(object? value, Type to, out object? result)
     {

@@ -26,4 +26,6 @@ public sealed class BoxCollider : Collider
     }
 
     internal override bool TryMoveShapes(in ShapeFrame frame) => MoveSinglePart(frame);
+
+    internal override ShapeKey? ReuseKey => new ShapeKey(Center, size);
 }

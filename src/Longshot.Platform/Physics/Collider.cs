@@ -16,6 +16,17 @@ internal readonly record struct ShapeFrame(Vector3 Position, Quaternion Rotation
         MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-6f;
 }
 
+/// <summary>The settings a collider's shapes were made from (centre and size, or centre and radius).</summary>
+internal readonly record struct ShapeKey(Vector3 Center, Vector3 Size);
+
+/// <summary>Shapes taken off their body when a pooled copy ended, and what they were made for.</summary>
+internal sealed class ParkedShapes
+{
+    public readonly List<RigidBodyShape> Shapes = new(1);
+    public ShapeKey Key;
+    public Vector3 Scale;
+}
+
 /// <summary>
 /// A solid (or, as a trigger, a sensing) volume on its object's layer. On an object or child of an object
 /// with a <see cref="RigidBody"/> it moves with that body; without one it is static and follows its
@@ -34,6 +45,11 @@ public abstract class Collider : Behaviour
     [NotCopied] internal int Id;
     /// <summary>Where the shapes were placed in the body.</summary>
     [NotCopied] internal ShapeFrame Frame;
+    /// <summary>The shapes of a pooled copy's collider that ended, kept for the copy's next life.</summary>
+    [NotCopied, KeptInPool] internal ParkedShapes? Parked;
+
+    /// <summary>What this collider's shapes are made from besides their frame; null where they cannot be kept for reuse.</summary>
+    internal virtual ShapeKey? ReuseKey => null;
 
     private protected Collider() { }
 

@@ -55,7 +55,7 @@ internal static class ContactCalls
     }
 
     /// <summary>A trigger call (no <paramref name="collision"/>) or a collision call to the behaviours on <paramref name="self"/>'s side.</summary>
-    public static void Deliver(Engine engine, ContactKind kind, Collider self, Collider other, Collision? collision = null)
+    public static void Deliver(Engine engine, ContactKind kind, Collider self, Collider other, in Collision collision = default)
     {
         var wanted = HandlerFor(kind);
         for (int side = 0; side < 2; side++)
@@ -74,8 +74,8 @@ internal static class ContactCalls
                         case ContactKind.TriggerEnter: b.CallTriggerEnter(other); break;
                         case ContactKind.TriggerStay: b.CallTriggerStay(other); break;
                         case ContactKind.TriggerExit: b.CallTriggerExit(other); break;
-                        case ContactKind.CollisionEnter: b.CallCollisionEnter(collision!); break;
-                        default: b.CallCollisionExit(collision!); break;
+                        case ContactKind.CollisionEnter: b.CallCollisionEnter(collision); break;
+                        default: b.CallCollisionExit(collision); break;
                     }
                 }
                 catch (Exception e) { engine.ReportException(b, Describe(kind), e); }

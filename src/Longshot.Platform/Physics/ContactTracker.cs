@@ -115,6 +115,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
             {
                 candidates.Clear();
                 var box = shape.WorldBoundingBox;
+                world.EnsureGround(in box);
                 tree.Query(candidates, in box);
                 foreach (var proxy in candidates)
                 {
@@ -195,15 +196,8 @@ internal sealed class ContactTracker(PhysicsWorld world)
         pending.Clear();
     }
 
-    static ContactPoint[] Points(in Pending e, float side)
-    {
-        if (e.PointCount == 0) return [];
-        var points = new ContactPoint[e.PointCount];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var p = i switch { 0 => e.P0, 1 => e.P1, 2 => e.P2, _ => e.P3 };
-            points[i] = p with { Normal = p.Normal * side };
-        }
-        return points;
-    }
+    static ContactPoints Points(in Pending e, float side) =>
+        new(e.PointCount, Side(e.P0, side), Side(e.P1, side), Side(e.P2, side), Side(e.P3, side));
+
+    static ContactPoint Side(in ContactPoint p, float side) => p with { Normal = p.Normal * side };
 }

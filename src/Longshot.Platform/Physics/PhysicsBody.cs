@@ -19,7 +19,9 @@ internal sealed class PhysicsBody
     public readonly RigidBody? Owner;
     public readonly List<Collider> Colliders = new(1);
     /// <summary>Depth of the object in its hierarchy: parents are written before their children.</summary>
-    public readonly int Depth;
+    public int Depth { get; private set; }
+    /// <summary>Taken back from parking since the last step: Jitter wakes it only when the next step begins.</summary>
+    public bool Waking;
 
     public int SyncedVersion;
     public Vector3 SyncedScale;
@@ -38,9 +40,30 @@ internal sealed class PhysicsBody
         Jitter = jitter;
         Object = obj;
         Owner = owner;
-        for (var p = obj.Parent; p is not null; p = p.Parent) Depth++;
         jitter.Tag = this;
+        Place();
     }
+
+    /// <summary>A new body, or a parked one taken again: at its object's pose, with nothing left of its last life.</summary>
+    public void Place()
+    {
+        var obj = Object;
+        Depth = 0;
+        for (var p = obj.Parent; p is not null; p = p.Parent) Depth++;
+        Jitter.Position = obj.Position;
+        Jitter.Orientation = obj.Rotation;
+        LastValidPosition = obj.Position;
+        LastValidRotation = obj.Rotation;
+        SyncedVersion = obj.TransformVersion;
+        SyncedScale = obj.LossyScale;
+        ReportedInvalid = false;
+        driven = false;
+        driveTarget = ownVelocity = ownAngularVelocity = Vector3.Zero;
+        driveRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Awake, or about to be at the next step's start.</summary>
+    public bool IsAwake => Jitter.IsActive || Waking;
 
     public BodyKind Kind =>
         Owner is not null ? (Owner.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic)
@@ -50,6 +73,12 @@ internal sealed class PhysicsBody
     public bool CanMove => Owner is not null || Kind == BodyKind.Character;
 
     public void Wake() => Jitter.SetActivationState(true);
+
+    public void Sleep()
+    {
+        Waking = false;
+        Jitter.SetActivationState(false);
+    }
 
     public void ApplyAngularImpulse(Vector3 angularImpulse)
     {

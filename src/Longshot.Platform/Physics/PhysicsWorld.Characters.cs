@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         var extent = new Vector3(radius + reach, halfStraight + radius + reach, radius + reach);
         var box = new JBoundingBox(center - extent, center + extent);
         moveCandidates.Clear();
+        EnsureGround(in box);
         Jitter.DynamicTree.Query(moveCandidates, in box);
         if (candidateBoxes.Length < moveCandidates.Count)
         {
@@ -115,6 +116,13 @@ public sealed partial class PhysicsWorld
         sweepStopsInside = stopInside;
         JVector at = center, dir = direction;
         var upright = JQuaternion.Identity;
+        if (groundPending)
+        {
+            var end = center + direction * (float.IsFinite(maxDistance) ? maxDistance : 1e6f);
+            var reach = new Vector3(radius, halfStraight + radius, radius);
+            var swept = new JBoundingBox(Vector3.Min(center, end) - reach, Vector3.Max(center, end) + reach);
+            EnsureGround(in swept);
+        }
         JVector n;
         bool hit = halfStraight > 0f
             ? Jitter.DynamicTree.SweepCastCapsule(radius, halfStraight, in upright, in at, in dir, maxDistance, sweepCandidate, sweepHit, out _, out _, out _, out n, out distance)
@@ -190,6 +198,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 overlapCandidates.Clear();
+                EnsureGround(in box);
                 Jitter.DynamicTree.Query(overlapCandidates, in box);
                 foreach (var proxy in overlapCandidates)
                 {

@@ -66,10 +66,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool CastRay(float maxDistance, DynamicTree.RayCastFilterPost post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
-        float.IsPositiveInfinity(maxDistance)
+    bool CastRay(float maxDistance, DynamicTree.RayCastFilterPost post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        if (groundPending)
+        {
+            var end = rayOrigin + rayDirection * (float.IsFinite(maxDistance) ? maxDistance : float.PositiveInfinity);
+            var box = new JBoundingBox(Vector3.Min(rayOrigin, end), Vector3.Max(rayOrigin, end));
+            EnsureGround(in box);
+        }
+        return float.IsPositiveInfinity(maxDistance)
             ? Jitter.DynamicTree.RayCast(rayOrigin, rayDirection, acceptCandidate, post, out proxy, out normal, out lambda)
             : Jitter.DynamicTree.RayCast(rayOrigin, rayDirection, maxDistance, acceptCandidate, post, out proxy, out normal, out lambda);
+    }
 
     /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -113,6 +121,7 @@ public sealed partial class PhysicsWorld
         probe.Radius = radius;
         overlapCandidates.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        EnsureGround(in box);
         Jitter.DynamicTree.Query(overlapCandidates, in box);
         int found = 0;
         JVector at = center;

@@ -27,6 +27,12 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> bodies = new();
     readonly List<Collider> triggers = new();
     readonly List<TerrainCollider> terrains = new();
+    readonly ListPool<Collider> colliderLists = new();
+    /// <summary>Bodies taken back from parking since the last step.</summary>
+    readonly List<PhysicsBody> waking = new();
+    /// <summary>Pooled copies' bodies parked out of the simulation; a bound on how many.</summary>
+    int parkedCount;
+    const int MostParked = 1024;
     int nextColliderId = 1;
     bool disposed;
 
@@ -87,8 +93,11 @@ public sealed partial class PhysicsWorld
             foreach (var b in bodies) b.UpdateDamping();
         }
         PushTransforms(step);
+        if (groundPending) GroundNearMovers(step);
         Jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step / LongestSubstep - 1e-3f));
         Jitter.Step(step, multiThread: false);
+        foreach (var b in waking) b.Waking = false;
+        waking.Clear();
         PullTransforms();
         Contacts.FindTriggerOverlaps(triggers);
         Contacts.Dispatch();
@@ -188,19 +197,57 @@ public sealed partial class PhysicsWorld
     {
         var jitter = Jitter.CreateRigidBody();
         var body = new PhysicsBody(this, jitter, obj, owner);
-        jitter.Position = obj.Position;
-        jitter.Orientation = obj.Rotation;
-        body.LastValidPosition = obj.Position;
-        body.LastValidRotation = obj.Rotation;
-        body.SyncedVersion = obj.TransformVersion;
-        body.SyncedScale = obj.LossyScale;
         jitter.BeginCollide += body.OnBeginCollide;
         jitter.EndCollide += body.OnEndCollide;
+        Insert(body);
+        return body;
+    }
+
+    void Insert(PhysicsBody body)
+    {
         // Parents before children, so that a child written after its parent keeps its own pose.
         int at = bodies.Count;
         while (at > 0 && bodies[at - 1].Depth > body.Depth) at--;
         bodies.Insert(at, body);
+    }
+
+    /// <summary>
+    /// A pooled copy's rigid body that ends keeps its Jitter body for the copy's next life: without shapes and
+    /// static it takes no part in the simulation, the broadphase or ray casts. False when it is not kept.
+    /// </summary>
+    bool TryPark(RigidBody rb, PhysicsBody body)
+    {
+        var root = rb.Object.Root;
+        if (!root.IsDestroyed || root.PooledBy is null || parkedCount >= MostParked || body.Colliders.Count > 0
+            || body.Jitter.Shapes.Count > 0 || body.Jitter.Constraints.Count > 0) return false;
+        bodies.Remove(body);
+        body.Jitter.MotionType = MotionType.Static; // drops its velocities, pending forces and its island
+        body.Waking = false;
+        rb.Parked = body;
+        parkedCount++;
+        return true;
+    }
+
+    /// <summary>A parked body taken again: placed at its object and set up as a new one would be.</summary>
+    PhysicsBody? TakeParked(RigidBody rb)
+    {
+        if (rb.Parked is not { } body) return null;
+        rb.Parked = null;
+        if (body.World != this) { body.World.Unpark(body); return null; }
+        parkedCount--;
+        body.Place();
+        body.Waking = true;
+        waking.Add(body);
+        Insert(body);
         return body;
+    }
+
+    /// <summary>A parked body that will not be used again leaves the world.</summary>
+    internal void Unpark(PhysicsBody body)
+    {
+        if (disposed) return;
+        parkedCount--;
+        Jitter.Remove(body.Jitter);
     }
 
     void DestroyBody(PhysicsBody body)
@@ -212,18 +259,20 @@ public sealed partial class PhysicsWorld
     internal void AddRigidBody(RigidBody rb)
     {
         if (rb.Body is not null || disposed) return;
-        var body = CreateBody(rb.Object, rb);
+        var body = TakeParked(rb) ?? CreateBody(rb.Object, rb);
         rb.Body = body;
         body.UpdateMotionType();
         rb.Configure(body.Jitter);
         body.UpdateDamping();
         // Colliders that were already live below it become part of it (static, or on a body further up, until now).
-        foreach (var c in rb.Object.GetAllInChildren<Collider>())
+        var below = rb.Object.GetAllInChildren(colliderLists.Rent());
+        foreach (var c in below)
         {
             if (c is CharacterController || !c.ActivationCalled || !c.IsActiveAndEnabled || FindOwner(c) != rb) continue;
             c.Body?.World.RemoveCollider(c);
             AttachCollider(body, c);
         }
+        colliderLists.Return(below);
         body.UpdateMass();
         rb.ApplyPendingPushes(body);
     }
@@ -232,13 +281,14 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Body is not { } body) return;
         rb.KeepVelocities(body.Jitter);
-        var carried = body.Colliders.ToArray();
+        var carried = colliderLists.Copy(body.Colliders);
         foreach (var c in carried) DetachCollider(c);
         rb.Body = null;
-        DestroyBody(body);
+        if (!TryPark(rb, body)) DestroyBody(body);
         // What it carried stays in the world: static, or on a rigid body further up.
         foreach (var c in carried)
             if (c.ActivationCalled && c.IsActiveAndEnabled) AddCollider(c);
+        colliderLists.Return(carried);
     }
 
     internal void AddCollider(Collider c)
@@ -305,7 +355,7 @@ public sealed partial class PhysicsWorld
         RemoveShapes(body, c);
         body.Colliders.Remove(c);
         triggers.Remove(c);
-        if (c is TerrainCollider t) terrains.Remove(t);
+        if (c is TerrainCollider t) { terrains.Remove(t); t.Pending = null; }
         Contacts.Forget(c);
         c.Body = null;
     }
@@ -314,21 +364,108 @@ public sealed partial class PhysicsWorld
     {
         var frame = FrameOf(body, c);
         c.Frame = frame;
-        try { c.CreateShapes(frame, body.Owner is not null, c.Shapes); }
-        catch (Exception e)
+        if (!TakeParkedShapes(c, frame))
         {
-            c.Shapes.Clear();
-            engine.Log.Error($"{c.GetType().Name} on '{c.Name}' has no shape: {e.Message}");
+            try { c.CreateShapes(frame, body.Owner is not null, c.Shapes); }
+            catch (Exception e)
+            {
+                c.Shapes.Clear();
+                engine.Log.Error($"{c.GetType().Name} on '{c.Name}' has no shape: {e.Message}");
+            }
         }
-        if (c.Shapes.Count > 0) body.Jitter.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (c.Shapes.Count == 1) body.Jitter.AddShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (c.Shapes.Count > 0) body.Jitter.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (c is TerrainCollider { Pending: not null }) groundPending = true;
         c.SyncedVersion = c.Object.TransformVersion;
         body.SyncedScale = body.Object.LossyScale;
     }
 
+    // ---- Terrain tiles ------------------------------------------------------------------------
+
+    /// <summary>Some terrain still has tiles out of the broadphase.</summary>
+    bool groundPending;
+    readonly List<RigidBodyShape> groundShapes = new();
+
+    /// <summary>Every terrain tile a query or a moving body's box touches joins the broadphase before it is needed.</summary>
+    internal void EnsureGround(in JBoundingBox box)
+    {
+        if (!groundPending) return;
+        bool left = false;
+        foreach (var t in terrains)
+        {
+            if (t.Pending is not { Left: > 0 } tiles || t.Body is not { } body) continue;
+            groundShapes.Clear();
+            tiles.Touching(in box, body.Jitter.Position, body.Jitter.Orientation, groundShapes);
+            AddGround(t, body);
+            left |= tiles.Left > 0;
+        }
+        groundPending = left;
+    }
+
+    /// <summary>Before a step: the tiles under what moves (with room for the step's travel), then one more tile of each terrain.</summary>
+    void GroundNearMovers(float step)
+    {
+        for (int i = 0; i < bodies.Count && groundPending; i++)
+        {
+            var b = bodies[i];
+            var kind = b.Kind;
+            if (kind == BodyKind.Static || kind == BodyKind.Dynamic && !b.IsAwake || b.Jitter.Shapes.Count == 0) continue;
+            var shapes = b.Jitter.Shapes;
+            JBoundingBox box = shapes[0].WorldBoundingBox;
+            for (int s = 1; s < shapes.Count; s++) JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
+            float travel = ((Vector3)b.Jitter.Velocity).Length() * step + 9.81f * step * step + 1f;
+            var room = new Vector3(travel);
+            var grown = new JBoundingBox((Vector3)box.Min - room, (Vector3)box.Max + room);
+            EnsureGround(in grown);
+        }
+        if (!groundPending) return;
+        bool left = false;
+        foreach (var t in terrains)
+        {
+            if (t.Pending is not { Left: > 0 } tiles || t.Body is not { } body) continue;
+            groundShapes.Clear();
+            tiles.Next(groundShapes);
+            AddGround(t, body);
+            left |= tiles.Left > 0;
+        }
+        groundPending = left;
+    }
+
+    void AddGround(TerrainCollider t, PhysicsBody body)
+    {
+        if (groundShapes.Count == 0) return;
+        body.Jitter.AddShapes(groundShapes, MassInertiaUpdateMode.Preserve);
+        t.Shapes.AddRange(groundShapes);
+        groundShapes.Clear();
+    }
+
     void RemoveShapes(PhysicsBody body, Collider c)
     {
-        if (c.Shapes.Count > 0) body.Jitter.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (c.Shapes.Count == 1) body.Jitter.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (c.Shapes.Count > 0) body.Jitter.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // A pooled copy that ends keeps its collider's shapes for its next life.
+        var root = c.Object.Root;
+        if (c.Shapes.Count > 0 && root.IsDestroyed && root.PooledBy is not null && c.ReuseKey is { } key)
+        {
+            var parked = c.Parked ??= new ParkedShapes();
+            parked.Shapes.Clear();
+            parked.Shapes.AddRange(c.Shapes);
+            parked.Key = key;
+            parked.Scale = c.Frame.Scale;
+        }
         c.Shapes.Clear();
+    }
+
+    /// <summary>The shapes a collider kept from its last life, where they were made from the same settings and scale.</summary>
+    static bool TakeParkedShapes(Collider c, in ShapeFrame frame)
+    {
+        if (c.Parked is not { Shapes.Count: > 0 } parked) return false;
+        bool fits = c.ReuseKey == parked.Key && frame.Scale == parked.Scale;
+        if (fits) c.Shapes.AddRange(parked.Shapes);
+        parked.Shapes.Clear();
+        if (fits && c.TryMoveShapes(frame)) return true;
+        c.Shapes.Clear();
+        return false;
     }
 
     /// <summary>Where the collider's object sits in its body's frame (the body's own object: at the origin).</summary>

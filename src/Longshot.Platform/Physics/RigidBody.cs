@@ -32,6 +32,8 @@ public sealed class RigidBody : Behaviour
     Vector3 velocity, angularVelocity, pendingAngularImpulse;
 
     [NotCopied] internal PhysicsBody? Body;
+    /// <summary>The body of a pooled copy that ended, kept out of the simulation for the copy's next life.</summary>
+    [NotCopied, KeptInPool] internal PhysicsBody? Parked;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
@@ -131,9 +133,9 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>True while the body rests and the simulation skips it.</summary>
-    public bool IsSleeping => Body is { } b && !b.Jitter.IsActive;
+    public bool IsSleeping => Body is { } b && !b.IsAwake;
 
-    public void Sleep() => Body?.Jitter.SetActivationState(false);
+    public void Sleep() => Body?.Sleep();
     public void WakeUp() => Body?.Wake();
 
     /// <summary>
@@ -143,7 +145,7 @@ public sealed class RigidBody : Behaviour
     public void NudgeVelocity(Vector3 change)
     {
         if (isKinematic || !MathEx.IsFinite(change)) return;
-        if (Body is { } b) { if (b.Jitter.IsActive) b.Jitter.Velocity += change; }
+        if (Body is { } b) { if (b.IsAwake) b.Jitter.Velocity += change; }
         else velocity += change;
     }
 
@@ -195,6 +197,13 @@ public sealed class RigidBody : Behaviour
     protected override void OnActivate() => Object.Scene?.Physics.AddRigidBody(this);
     protected override void OnDeactivate() => Body?.World.RemoveRigidBody(this);
     protected override void OnDestroyed() => Body?.World.RemoveRigidBody(this);
+
+    internal override void LeftPool()
+    {
+        if (Parked is not { } parked) return;
+        Parked = null;
+        parked.World.Unpark(parked);
+    }
 
     /// <summary>Hands the body the settings and the velocities given before it existed.</summary>
     internal void Configure(Jitter2.Dynamics.RigidBody jitter)

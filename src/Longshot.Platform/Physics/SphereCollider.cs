@@ -26,4 +26,6 @@ public sealed class SphereCollider : Collider
     }
 
     internal override bool TryMoveShapes(in ShapeFrame frame) => MoveSinglePart(frame);
+
+    internal override ShapeKey? ReuseKey => new ShapeKey(Center, new Vector3(radius, 0f, 0f));
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Jitter2.Collision;
+using Longshot.Platform.Core;
 using Longshot.Platform.Rendering;
 
 namespace Longshot.Platform.Physics;
@@ -9,12 +11,25 @@ namespace Longshot.Platform.Physics;
 /// A heightfield ground. Samples lie on a grid of <see cref="SamplesX"/> × <see cref="SamplesZ"/> points
 /// <see cref="CellSize"/> apart, starting at the object's origin and running along +X and +Z; each sample
 /// is a height above the origin. It collides as a static triangle mesh whose front faces look up.
+/// <para>
+/// The grid and its collision mesh are shared by every copy of a terrain (the mesh can be made ahead with
+/// <see cref="PrepareCollision"/>). A static terrain joins its world's broadphase tile by tile: the tiles
+/// that something comes near (a moving body, a ray, a sweep or an overlap test) at once, the rest a few a
+/// step, so a level's first frame does not register thousands of triangles at one go.
+/// </para>
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
-    float[] heights = [0f, 0f, 0f, 0f];
-    int samplesX = 2, samplesZ = 2;
-    float cellSize = 1f;
+    /// <summary>Cells along each side of a tile.</summary>
+    internal const int TileCells = 8;
+
+    TerrainGrid grid = new([0f, 0f, 0f, 0f], 2, 2, 1f);
+    [NotCopied] internal TerrainTiles? Pending;
+
+    float[] heights => grid.Heights;
+    int samplesX => grid.SamplesX;
+    int samplesZ => grid.SamplesZ;
+    float cellSize => grid.CellSize;
 
     /// <summary>Heights row by row: sample (x, z) is at index z × <see cref="SamplesX"/> + x.</summary>
     public ReadOnlySpan<float> Heights => heights;
@@ -36,12 +51,15 @@ public sealed class TerrainCollider : Collider
             throw new ArgumentException($"a terrain needs at least 2 x 2 samples and exactly samplesX x samplesZ heights (got {heights.Length} for {samplesX} x {samplesZ})");
         if (!IsPositive(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the cell size must be positive");
         foreach (var h in heights) if (!float.IsFinite(h)) throw new ArgumentException("terrain heights must be finite numbers", nameof(heights));
-        this.heights = (float[])heights.Clone();
-        this.samplesX = samplesX;
-        this.samplesZ = samplesZ;
-        this.cellSize = cellSize;
+        grid = new TerrainGrid((float[])heights.Clone(), samplesX, samplesZ, cellSize);
         ShapeChanged();
     }
+
+    /// <summary>
+    /// Makes the collision mesh of this terrain as its object is scaled now, for every copy to share: a
+    /// terrain made ahead (off the main thread) then costs its level's load nothing for it.
+    /// </summary>
+    public void PrepareCollision() => grid.MeshFor(Center, Object?.LossyScale ?? Vector3.One);
 
     /// <summary>The surface height (world y) below or above a world point; points off the grid use its edge.</summary>
     public float SampleHeight(Vector3 worldPosition)
@@ -77,7 +95,36 @@ public sealed class TerrainCollider : Collider
         return mesh;
     }
 
-    int[] Triangles()
+    int[] Triangles() => GridTriangles(samplesX, samplesZ);
+
+    internal override (Vector3 min, Vector3 max) LocalBounds()
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var h in heights) { lo = MathF.Min(lo, h); hi = MathF.Max(hi, h); }
+        return (Center + new Vector3(0, lo, 0), Center + new Vector3(Extent.X, hi, Extent.Y));
+    }
+
+    internal override void CreateShapes(in ShapeFrame frame, bool onMovingBody, List<RigidBodyShape> into)
+    {
+        Pending = null;
+        bool ownBody = frame.Position == Vector3.Zero && frame.Rotation == Quaternion.Identity;
+        var mesh = ownBody ? grid.MeshFor(Center, frame.Scale) : null;
+        if (mesh is null || onMovingBody)
+        {
+            // Carried by a body or turned in it: every triangle at once, in the body's frame.
+            var vertices = new JVector[samplesX * samplesZ];
+            for (int z = 0; z < samplesZ; z++)
+                for (int x = 0; x < samplesX; x++)
+                    vertices[z * samplesX + x] = frame.ToBody(Center + Sample(x, z));
+            ColliderTriangle.AddMesh(this, vertices, Triangles(), into);
+            return;
+        }
+        Pending = new TerrainTiles(this, mesh, frame.Scale);
+    }
+
+    internal Vector3 GridOrigin => Center;
+
+    internal static int[] GridTriangles(int samplesX, int samplesZ)
     {
         var indices = new int[(samplesX - 1) * (samplesZ - 1) * 6];
         int i = 0;
@@ -90,20 +137,116 @@ public sealed class TerrainCollider : Collider
             }
         return indices;
     }
+}
 
-    internal override (Vector3 min, Vector3 max) LocalBounds()
+/// <summary>A terrain's grid of heights, never changed once made, and the collision mesh made from it.</summary>
+internal sealed class TerrainGrid(float[] heights, int samplesX, int samplesZ, float cellSize)
+{
+    public readonly float[] Heights = heights;
+    public readonly int SamplesX = samplesX, SamplesZ = samplesZ;
+    public readonly float CellSize = cellSize;
+
+    readonly object gate = new();
+    (Vector3 center, Vector3 scale, TriangleMesh? mesh) made;
+
+    /// <summary>
+    /// The mesh in the terrain object's own space, scaled: made once for the centre and scale asked first and
+    /// kept (it is only read afterwards); null for any other (the terrain then makes its own triangles).
+    /// </summary>
+    public TriangleMesh? MeshFor(Vector3 center, Vector3 scale)
     {
-        float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var h in heights) { lo = MathF.Min(lo, h); hi = MathF.Max(hi, h); }
-        return (Center + new Vector3(0, lo, 0), Center + new Vector3(Extent.X, hi, Extent.Y));
+        lock (gate)
+        {
+            if (made.mesh is { } known) return made.center == center && made.scale == scale ? known : null;
+            var vertices = new JVector[SamplesX * SamplesZ];
+            for (int z = 0; z < SamplesZ; z++)
+                for (int x = 0; x < SamplesX; x++)
+                    vertices[z * SamplesX + x] = (center + new Vector3(x * CellSize, Heights[z * SamplesX + x], z * CellSize)) * scale;
+            var mesh = new TriangleMesh(vertices, TerrainCollider.GridTriangles(SamplesX, SamplesZ), ignoreDegenerated: true);
+            // A grid with a flattened cell would shift the triangles' numbering: such a terrain is not shared.
+            if (mesh.Indices.Length != (SamplesX - 1) * (SamplesZ - 1) * 2) return null;
+            made = (center, scale, mesh);
+            return mesh;
+        }
+    }
+}
+
+/// <summary>The tiles of a terrain not yet in its world's broadphase.</summary>
+internal sealed class TerrainTiles
+{
+    readonly TerrainCollider terrain;
+    readonly TriangleMesh mesh;
+    readonly Vector3 scale;
+    readonly int cellsX, cellsZ, tilesX, tilesZ;
+    readonly bool[] placed;
+    int next;
+
+    public TerrainTiles(TerrainCollider terrain, TriangleMesh mesh, Vector3 scale)
+    {
+        this.terrain = terrain;
+        this.mesh = mesh;
+        this.scale = scale;
+        cellsX = terrain.SamplesX - 1;
+        cellsZ = terrain.SamplesZ - 1;
+        tilesX = (cellsX + TerrainCollider.TileCells - 1) / TerrainCollider.TileCells;
+        tilesZ = (cellsZ + TerrainCollider.TileCells - 1) / TerrainCollider.TileCells;
+        placed = new bool[tilesX * tilesZ];
+        Left = placed.Length;
     }
 
-    internal override void CreateShapes(in ShapeFrame frame, bool onMovingBody, List<RigidBodyShape> into)
+    /// <summary>Tiles still out of the broadphase.</summary>
+    public int Left { get; private set; }
+
+    /// <summary>The triangles of every tile a world box touches, into <paramref name="into"/>.</summary>
+    public void Touching(in JBoundingBox box, Vector3 bodyPosition, Quaternion bodyRotation, List<RigidBodyShape> into)
     {
-        var vertices = new JVector[samplesX * samplesZ];
-        for (int z = 0; z < samplesZ; z++)
-            for (int x = 0; x < samplesX; x++)
-                vertices[z * samplesX + x] = frame.ToBody(Center + Sample(x, z));
-        ColliderTriangle.AddMesh(this, vertices, Triangles(), into);
+        // The box in the terrain's own (unscaled) grid: its eight corners taken back through the body.
+        var inverse = Quaternion.Inverse(bodyRotation);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        Vector3 lo = box.Min, hi = box.Max;
+        if (!MathEx.IsFinite(lo) || !MathEx.IsFinite(hi)) { All(into); return; }
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var local = Vector3.Transform(corner - bodyPosition, inverse) / scale - terrain.GridOrigin;
+            min = Vector3.Min(min, local);
+            max = Vector3.Max(max, local);
+        }
+        float cell = terrain.CellSize * TerrainCollider.TileCells;
+        int x0 = Math.Max(0, (int)MathF.Floor(min.X / cell)), x1 = Math.Min(tilesX - 1, (int)MathF.Floor(max.X / cell));
+        int z0 = Math.Max(0, (int)MathF.Floor(min.Z / cell)), z1 = Math.Min(tilesZ - 1, (int)MathF.Floor(max.Z / cell));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) Place(z * tilesX + x, into);
+    }
+
+    /// <summary>The step's share of the tiles still out, in order: all of them within about fifty steps.</summary>
+    public void Next(List<RigidBodyShape> into)
+    {
+        for (int share = (placed.Length + 49) / 50; share > 0; share--)
+        {
+            while (next < placed.Length && placed[next]) next++;
+            if (next == placed.Length) return;
+            Place(next, into);
+        }
+    }
+
+    public void All(List<RigidBodyShape> into)
+    {
+        for (int t = 0; t < placed.Length; t++) Place(t, into);
+    }
+
+    void Place(int tile, List<RigidBodyShape> into)
+    {
+        if (placed[tile]) return;
+        placed[tile] = true;
+        Left--;
+        int tx = tile % tilesX, tz = tile / tilesX, n = TerrainCollider.TileCells;
+        for (int z = tz * n; z < Math.Min(cellsZ, tz * n + n); z++)
+            for (int x = tx * n; x < Math.Min(cellsX, tx * n + n); x++)
+            {
+                int first = (z * cellsX + x) * 2;
+                into.Add(new ColliderTriangle(terrain, mesh, first));
+                into.Add(new ColliderTriangle(terrain, mesh, first + 1));
+            }
     }
 }

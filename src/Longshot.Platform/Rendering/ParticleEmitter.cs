@@ -71,7 +71,9 @@ public sealed class ParticleEmitter : RenderComponent
     [NotCopied] int count;
     [NotCopied] float owedEmission;
     [NotCopied] bool playing;
-    [NotCopied] Random? random;
+    [NotCopied] Random? seeded;
+    /// <summary>An unseeded sequence is as good after reuse as a new one: a pooled puff keeps it.</summary>
+    [NotCopied, KeptInPool] Random? unseeded;
 
     sealed class Made { public Texture? Dot; }
 
@@ -101,7 +103,7 @@ public sealed class ParticleEmitter : RenderComponent
     {
         if (n <= 0 || MaxParticles <= 0) return;
         if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
-        random ??= Seed != 0 ? new Random(Seed) : new Random();
+        var random = Seed != 0 ? seeded ??= new Random(Seed) : unseeded ??= new Random();
         var world = Object.WorldMatrix;
         var rotation = Object.Rotation;
         for (int i = 0; i < n && count < MaxParticles; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Game.Content;
 using Longshot.Game.World.Ballistics;
 using Longshot.Platform.Core;
 using Longshot.Platform.Physics;
@@ -74,5 +75,146 @@ public class BulletPoolTests
         Assert.Equal(Vector3.One, again.Position);
         Assert.False(again.IsDestroyed);
         Assert.NotSame(changed, f.Scene.SpawnPooled(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_copy_ended_twice_waits_once()
+    {
+        using var f = new BulletFixture((f, s) => { }, camera: false);
+        var template = Crate();
+        var copy = f.Scene.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        f.Host.Step();
+        f.Host.Engine.Lifetimes.DestroyNow(copy);
+        f.Host.Engine.Lifetimes.DestroyNow(copy);
+
+        Assert.Equal(1, f.Scene.PoolOf(template)!.Waiting);
+        Assert.Same(copy, f.Scene.SpawnPooled(template, Vector3.Zero, Quaternion.Identity));
+        Assert.NotSame(copy, f.Scene.SpawnPooled(template, Vector3.Zero, Quaternion.Identity));
+    }
+
+    /// <summary>A pose a step, and whether the body slept after it.</summary>
+    readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Velocity, bool Sleeping);
+
+    /// <summary>
+    /// The game's bullet (60 m to a wall) and spent case (thrown, tumbling onto the ground), and a crate dropped
+    /// with a spin that comes to rest and sleeps.
+    /// </summary>
+    public static TheoryData<string> Shots => new() { "bullet", "case", "crate" };
+
+    static SceneObject Crate()
+    {
+        var crate = new SceneObject("Crate");
+        crate.Add(new BoxCollider(new Vector3(0.5f, 0.4f, 0.6f)));
+        crate.Add(new RigidBody { Mass = 5f, AngularDrag = 0.1f });
+        return crate;
+    }
+
+    /// <summary>
+    /// The same shot three times in one scene: the first copy of the pool, the same copy taken again after it ended
+    /// (its parked physics body with it), and a plain copy made without the pool: all three fly, hit, bounce and
+    /// fall asleep step by step alike, to the last bit.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void A_reused_shot_flies_lands_and_sleeps_exactly_as_a_fresh_one(string shot)
+    {
+        using var f = new BulletFixture((f, s) =>
+        {
+            s.Create("Ground").Add(new BoxCollider(new Vector3(400f, 1f, 400f)) { Center = new Vector3(0f, -0.5f, 0f) });
+            f.Box(s, "Wall", 60f);
+        }, camera: false);
+        var template = shot switch { "bullet" => ShotContent.Bullet(), "case" => ShotContent.Shell(), _ => Crate() };
+        var from = shot == "bullet" ? new Vector3(0.1f, 1.05f, 0.5f) : new Vector3(0.3f, 1.4f, 0.5f);
+        var turn = shot == "bullet" ? MathEx.LookRotation(new Vector3(0.002f, 0.001f, 1f)) : MathEx.Euler(10f, 20f, 5f);
+
+        List<Pose> Fly(SceneObject copy, out Jitter2.Dynamics.RigidBody jitter)
+        {
+            var rb = copy.Get<RigidBody>()!;
+            if (shot != "bullet")
+            {
+                rb.AddForce(new Vector3(2f, 1f, 0.2f), ForceMode.VelocityChange);
+                rb.AddTorque(new Vector3(0.2f, 0.5f, 0.1f), ForceMode.VelocityChange);
+            }
+            var path = new List<Pose>();
+            f.Host.Step();
+            jitter = rb.Body!.Jitter;
+            path.Add(new Pose(copy.Position, copy.Rotation, rb.Velocity, rb.IsSleeping));
+            // Up to just before the bullet's own end 3 s after it left (timers fall a step apart as the clock grows).
+            for (int i = 0; i < 140; i++)
+            {
+                f.Host.Step();
+                path.Add(new Pose(copy.Position, copy.Rotation, rb.Velocity, rb.IsSleeping));
+            }
+            f.Host.Engine.Lifetimes.DestroyNow(copy);
+            return path;
+        }
+
+        var first = f.Scene.SpawnPooled(template, from, turn);
+        var fresh = Fly(first, out var firstBody);
+        Assert.Equal(1, f.Scene.PoolOf(template)!.Waiting);
+
+        var again = f.Scene.SpawnPooled(template, from, turn);
+        Assert.Same(first, again);
+        var reused = Fly(again, out var againBody);
+        Assert.Same(firstBody, againBody);
+
+        var plain = Fly(f.Scene.Spawn(template, from, turn), out _);
+
+        Assert.Equal(fresh, reused);
+        Assert.Equal(fresh, plain);
+        if (shot == "bullet") Assert.Equal(3, f.HitsOn(f.Scene.Find("Wall")!));
+        else Assert.InRange(fresh[^1].Position.Y, -0.01f, 0.4f);
+        if (shot == "crate") Assert.True(fresh[^1].Sleeping, "the crate comes to rest and sleeps");
+    }
+
+    /// <summary>A waiting copy's body is out of the world: nothing simulated, nothing in the way of a ray, no contact kept.</summary>
+    [Fact]
+    public void A_parked_body_is_out_of_the_simulation_and_out_of_the_way()
+    {
+        using var f = new BulletFixture((f, s) => s.Create("Ground").Add(new BoxCollider(new Vector3(40f, 1f, 40f)) { Center = new Vector3(0f, -0.5f, 0f) }), camera: false);
+        var template = new SceneObject("Crate");
+        template.Add(new BoxCollider(new Vector3(0.5f, 0.5f, 0.5f)));
+        template.Add(new RigidBody { Mass = 5f });
+        int before = f.Scene.Physics.BodyCount;
+
+        var crate = f.Scene.SpawnPooled(template, new Vector3(0f, 0.25f, 5f), Quaternion.Identity);
+        var body = crate.Get<RigidBody>()!;
+        f.Host.Step(60); // resting on the ground, touching it
+        Assert.True(f.Scene.Physics.Raycast(new Vector3(0f, 0.25f, 0f), Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(crate, hit.Collider.Object);
+        f.Host.Engine.Lifetimes.DestroyNow(crate);
+
+        Assert.Equal(before, f.Scene.Physics.BodyCount);
+        Assert.False(f.Scene.Physics.Raycast(new Vector3(0f, 0.25f, 0f), Vector3.UnitZ, out _, 20f));
+        var parked = body.Parked!.Jitter;
+        Assert.Empty(parked.Shapes);
+        Assert.Empty(parked.Contacts);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Static, parked.MotionType);
+        f.Host.Step(10);
+        Assert.Equal(5f, (float)parked.Position.Z, 3);
+    }
+
+    /// <summary>A copy its pool will not take back (its tree was changed) lets its parked body leave the world.</summary>
+    [Fact]
+    public void A_copy_the_pool_turns_away_leaves_no_body_behind()
+    {
+        using var f = new BulletFixture((f, s) => { }, camera: false);
+        var template = new SceneObject("Crate");
+        template.Add(new BoxCollider(new Vector3(0.5f, 0.5f, 0.5f)));
+        template.Add(new RigidBody());
+        var bodies = f.Scene.Physics.Jitter.RigidBodies;
+        int before = bodies.Count;
+
+        var kept = f.Scene.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        var changed = f.Scene.SpawnPooled(template, Vector3.One, Quaternion.Identity);
+        changed.Add(new MessageLog());
+        var changedBody = changed.Get<RigidBody>()!;
+        f.Host.Step();
+        f.Host.Engine.Lifetimes.DestroyNow(kept);
+        f.Host.Engine.Lifetimes.DestroyNow(changed);
+
+        Assert.Equal(1, f.Scene.PoolOf(template)!.Waiting);
+        Assert.Equal(before + 1, bodies.Count); // the waiting copy's parked body only
+        Assert.Null(changedBody.Parked);
     }
 }

@@ -36,6 +36,17 @@ public static class LevelSets
     /// <summary>How far the backboard reaches above the highest bottle's foot, in bottle heights.</summary>
     public const float BackboardReach = 2.6f;
 
+    /// <summary>Makes the sets' shared meshes, materials and pictures (and the bottles' and their glass pieces') ahead of the first level.</summary>
+    public static void Prepare()
+    {
+        _ = crateWood.Value;
+        _ = barrel.Value;
+        _ = barrelMaterial.Value;
+        _ = backboard.Value;
+        BreakableProps.Prepare();
+        ShotContent.Prepare();
+    }
+
     public static LevelSet Build(Scene scene, LevelLayout layout, Place place)
     {
         var root = new SceneObject($"Level {layout.Level}");

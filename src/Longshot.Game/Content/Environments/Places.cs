@@ -42,7 +42,11 @@ public static class Places
     {
         static void Work()
         {
-            try { for (int i = 0; i < Count; i++) Get(i); }
+            try
+            {
+                for (int i = 0; i < Count; i++) Get(i);
+                LevelSets.Prepare();
+            }
             catch (Exception) { } // the level that needs the place makes it again and reports what went wrong
         }
         if (ExecutionContext.IsFlowSuppressed()) return Task.Run(Work);
@@ -115,6 +119,7 @@ public static class Places
         var terrain = new TerrainCollider();
         terrain.SetHeights(heights, w, d, cell);
         solid.Add(terrain);
+        terrain.PrepareCollision(); // made here, with the place, not on the level's first frame
         return (root, hf);
     }
 

@@ -62,6 +62,8 @@ public sealed class AS_Bullet : Behaviour
     [NotCopied] readonly List<Collider> hittedList = new(4);
     [NotCopied] readonly List<RaycastHit> rayHits = new(8);
     [NotCopied] readonly List<casthit> sorted = new(4);
+    [NotCopied] readonly List<RaycastHit> toProcess = new(4);
+    [NotCopied] bool processing;
     [NotCopied] RigidBody? body;
     [NotCopied] bool countedHit;
     [NotCopied] Wind? wind;
@@ -177,9 +179,26 @@ public sealed class AS_Bullet : Behaviour
         if (sorted.Count > 1) sorted.Sort(static (a, b) => a.distance.CompareTo(b.distance));
 
         bool any = false;
-        // The hits are copied out first: a receiver may start anything, even another bullet.
-        var hits = sorted.Count == 0 ? [] : new RaycastHit[sorted.Count];
-        for (int i = 0; i < hits.Length; i++) hits[i] = rayHits[sorted[i].index];
+        // The hits are copied out first: a receiver may start anything, even another bullet (or, through a
+        // message, a test of this one, which then gets a list of its own).
+        var hits = processing ? new List<RaycastHit>(sorted.Count) : toProcess;
+        hits.Clear();
+        for (int i = 0; i < sorted.Count; i++) hits.Add(rayHits[sorted[i].index]);
+        bool outer = !processing;
+        processing = true;
+        try { any = ProcessAll(hits, direction, first); }
+        finally { if (outer) processing = false; }
+        if (any && destroyed)
+        {
+            actionPreset?.OnBulletDestroy();
+            Destroy(Object, 3f);
+        }
+        return any;
+    }
+
+    bool ProcessAll(List<RaycastHit> hits, Vector3 direction, bool first)
+    {
+        bool any = false;
         foreach (var hit in hits)
         {
             if (hitcount >= HitCountMax) break;
@@ -189,13 +208,13 @@ public sealed class AS_Bullet : Behaviour
             hitcount++;
             if (DestroyWhenHit || hitcount >= HitCountMax || DestroyerTag.Contains(hit.Collider.Object.Tag)) destroyed = true;
         }
-        if (any && destroyed)
-        {
-            actionPreset?.OnBulletDestroy();
-            Destroy(Object, 3f);
-        }
         return any;
     }
+
+    /// <summary>The damages a rifle deals, boxed once: a hit's message makes no garbage.</summary>
+    static readonly object[] boxedDamage = Enumerable.Range(0, 257).Select(static d => (object)(float)d).ToArray();
+
+    static object Boxed(int damage) => (uint)damage < (uint)boxedDamage.Length ? boxedDamage[damage] : (float)damage;
 
     /// <summary>Within about 60° of the shot line, ahead of the origin, not an ignored tag, not our own.</summary>
     bool Accepts(in RaycastHit hit)
@@ -225,7 +244,7 @@ public sealed class AS_Bullet : Behaviour
                 Player.ShotFeedback.Of(Object.Scene)?.Hit(Vector3.Distance(pointShoot, hit.Point));
             }
             receiver.OnHit(hit, this);
-            Messages.SendUpwards(target, DamageMethodName, (float)Damage);
+            Messages.SendUpwards(target, DamageMethodName, Boxed(Damage));
             Messages.SendUpwards(Object, DoHitMethodName);
         }
         else
