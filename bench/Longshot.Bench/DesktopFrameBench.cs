@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Longshot.Desktop;
 using Longshot.Game.Play;
+using Longshot.Platform;
 
 namespace Longshot.Bench;
 
@@ -20,7 +21,12 @@ public static class DesktopFrameBench
         ("mode selection", SceneNames.ModeSelection, null),
         ("level selection", SceneNames.Mission1, null),
         ("level 1, start screen", SceneNames.GamePlay7, 1),
+        (FiringLabel, SceneNames.GamePlay7, 1),
     ];
+
+    // Level 1 in play, scoped, a shot every 1.5 s (the rifle kept loaded), as a player fires at it.
+    const string FiringLabel = "level 1, scoped firing";
+    const int ShotEvery = 90;
 
     public static void Run(string[] args)
     {
@@ -34,14 +40,14 @@ public static class DesktopFrameBench
         Console.WriteLine($"{"screen",-22} {"median",9} {"min-max ms",15} {"B/frame",9} {"GCs",4}  ({MeasuredFrames} frames after {WarmupFrames}, 1280 x 720)");
         foreach (var (label, scene, _) in Screens)
         {
-            if (only >= 0 && only + 1 < args.Length && args[only + 1] != scene) continue;
+            if (only >= 0 && only + 1 < args.Length && args[only + 1] != scene && args[only + 1] != label) continue;
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(DesktopFrameBench).Assembly.Location);
-            foreach (var a in new[] { "desktop-frame", "--one", scene }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "desktop-frame", "--one", label }) psi.ArgumentList.Add(a);
+            foreach (var flag in new[] { "--what", "--quick" }) if (args.Contains(flag)) psi.ArgumentList.Add(flag);
             using var p = Process.Start(psi)!;
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            foreach (var flag in new[] { "--what", "--quick" }) if (args.Contains(flag)) psi.ArgumentList.Add(flag);
             string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("result "));
             foreach (var l in output.Split('\n').Where(l => l.StartsWith("  allocated "))) Console.WriteLine(l);
             Console.WriteLine(line is null ? $"{label,-22} failed (exit {p.ExitCode}): {output.Trim()}" : $"{label,-22} {line["result ".Length..]}");
@@ -49,10 +55,12 @@ public static class DesktopFrameBench
     }
 
     /// <param name="what">Also lists the types allocated during the window, as the runtime samples them (about one per 100 KB).</param>
-    static void Child(string scene, bool what)
+    static void Child(string label, bool what)
     {
         using var sampler = what ? new AllocationSampler() : null;
-        var screen = Screens.First(s => s.scene == scene);
+        var screen = Screens.First(s => s.label == label);
+        bool fires = label == FiringLabel;
+        Longshot.Game.Player.Gun? gun = null;
         string dataDir = Path.Combine(Path.GetTempPath(), $"longshot-bench-{Environment.ProcessId}");
         var stamps = new long[MeasuredFrames + 1];
         long bytesBefore = 0, bytesAfter = 0;
@@ -62,8 +70,9 @@ public static class DesktopFrameBench
             DataDir = dataDir, Frames = WarmupFrames + MeasuredFrames,
             Game = new Game.GameOptions { StartScene = screen.scene, Level = screen.level },
         };
-        int exit = DesktopHost.Run(options, HostSetup.Game with { AfterFrame = (_, frame) =>
+        int exit = DesktopHost.Run(options, HostSetup.Game with { AfterFrame = (engine, frame) =>
         {
+            if (fires) Fire(engine, frame, ref gun);
             int i = frame - WarmupFrames;
             if (i < 0 || i > MeasuredFrames) return;
             stamps[i] = Stopwatch.GetTimestamp();
@@ -78,6 +87,21 @@ public static class DesktopFrameBench
         double bytes = (bytesAfter - bytesBefore) / (double)MeasuredFrames;
         if (sampler is not null) Console.Write(sampler.Report());
         Console.WriteLine($"result {ms[ms.Length / 2],9:F2} {$"{ms[0]:F2}-{ms[^1]:F2}",15} {bytes,9:F1} {gcAfter - gcBefore,4}");
+    }
+
+    /// <summary>Starts play, raises the sight, and from then on fires every <see cref="ShotEvery"/> frames.</summary>
+    static void Fire(Engine engine, int frame, ref Longshot.Game.Player.Gun? gun)
+    {
+        if (frame == 60) GameManager1.instance?.StartGame();
+        if (frame < 120) return;
+        if (frame == 120)
+        {
+            gun = engine.Scenes.Active?.FindFirst<Longshot.Game.Player.Gun>();
+            Longshot.Game.Player.Gun.Zooming = true;
+        }
+        if (gun is null || (frame - 120) % ShotEvery != 0) return;
+        gun.Clip = Math.Max(gun.Clip, 20); // steady play, not a rifle run dry
+        gun.Shoot();
     }
 }
 
