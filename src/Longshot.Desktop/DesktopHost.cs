@@ -33,6 +33,7 @@ public static class DesktopHost
     public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
         setup ??= HostSetup.Game;
+        var steps = new StartUpSteps();
         if (DisplayProbe.Problem(System.Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -49,6 +50,7 @@ public static class DesktopHost
         var platform = new DesktopPlatform(log);
         engine.Platform = platform;
         log.Info($"{setup.Title} starting; data in {dataDir}");
+        steps.Mark("log and settings");
         string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
         string? finalShot = o.Screenshot is null ? null : Path.GetFullPath(o.Screenshot); // before the working folder moves
         var nativeCapture = NativeCapture.ContainIn(shotsDir, log);
@@ -63,6 +65,7 @@ public static class DesktopHost
         using var bound = engine.Bind();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
+        steps.Mark("threads");
         bool windowOpen = false;
         try { windowOpen = GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log); }
         finally { log.WriteFirstLine(BuildInfo.FirstLine(setup.Title, windowOpen ? GameWindow.Renderer ?? "unknown" : "unknown (no window)")); }
@@ -73,6 +76,7 @@ public static class DesktopHost
             audioDevice.Result.Dispose();
             return 4;
         }
+        steps.Mark("window");
         Raylib.SetWindowMinSize(320, 240);
         IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
@@ -84,16 +88,21 @@ public static class DesktopHost
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
+        steps.Mark("icon, input, renderer");
         var audio = audioDevice.Result;
+        steps.Mark("audio");
         engine.Audio = audio;
         var fonts = new FontLibrary(log, fonts0.Result);
         engine.Ui.Fonts = fonts.Metrics;
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
+        steps.Mark("fonts");
 
         try { prepared.Wait(); }
         catch (AggregateException e) { log.Warning($"Preparing the first screen failed ({e.GetBaseException().Message}); it is made as it opens"); }
+        steps.Mark("prepared");
         setup.Start(engine, o.Game);
+        steps.Mark("first scene");
         var window = new WindowFollower();
 
         int frame = 0;
@@ -125,7 +134,12 @@ public static class DesktopHost
             float dt = o.Frames is null ? (float)(now - lastFrameAt) : 1f / 60f; // a fixed step keeps smoke runs repeatable
             lastFrameAt = now;
             engine.RunFrame(dt);
-            if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
+            if (frame == 1)
+            {
+                steps.Mark("first frame");
+                log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
+                log.Debug(steps.ToString());
+            }
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
             window.Wait();

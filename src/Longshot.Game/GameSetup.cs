@@ -46,8 +46,8 @@ public sealed class GameSetup
     }
 
     /// <summary>
-    /// Starts what the first screen needs and can be made without a window: the sounds (in the background)
-    /// and the main menu's generated pieces. Hosts run it while their window opens.
+    /// Makes what the first screen needs and can be made without a window: the sound bank's clips (their
+    /// samples come after the first frame) and the main menu's generated pieces. Hosts run it while their window opens.
     /// </summary>
     public static void PrepareFirstScreen(GameOptions options)
     {
@@ -71,7 +71,13 @@ public sealed class GameSetup
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount, options.AutoplaySeed);
             engine.InputSource = game.Autoplayer;
         }
-        SoundBank.Shared.LogWhenSynthesised(engine.Log);
+        // Work for later screens takes every core it gets: it waits until the first frame is on screen.
+        engine.AddSystem(new AfterFirstFrame(() =>
+        {
+            SoundBank.Shared.StartSynthesis();
+            SoundBank.Shared.LogWhenSynthesised(engine.Log);
+            Content.Environments.Places.WarmUp();
+        }));
         var settings = SettingsSystem.Install(engine).Settings;
         if (options.Difficulty is { } preset && settings.Difficulty != preset)
         {
@@ -88,7 +94,6 @@ public sealed class GameSetup
             if (touch.Choice == OnScreenControls.LayoutChoice.Off) touch.Choice = OnScreenControls.LayoutChoice.Auto; // the command line wins for this run
             touch.SetLayoutActive(true);
         }
-        Content.Environments.Places.WarmUp();
         PlayerRig.WarmUp();
         BuildList.Register(engine.Scenes);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists, engine));
@@ -108,5 +113,18 @@ public sealed class GameSetup
         if (start != SceneNames.MainMenu) AdSetup.CreateObjects(scene, new AdIds());
         if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
+    }
+}
+
+/// <summary>Runs its work once, at the end of the engine's first frame (after it was drawn).</summary>
+sealed class AfterFirstFrame(Action work) : EngineSystem
+{
+    bool done;
+
+    public override void EndOfFrame(Engine engine)
+    {
+        if (done) return;
+        done = true;
+        work();
     }
 }
