@@ -13,13 +13,10 @@ for (int i = 0; i + 1 < args.Length; i++)
     else if (args[i] == "--frames") frames = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
 }
 
-var TT = Stopwatch.GetTimestamp();
-using (var self0 = Process.GetCurrentProcess()) Console.Error.WriteLine($"TMP runtime {(DateTime.Now - self0.StartTime).TotalMilliseconds:F0}");
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(1280, 720, "bare window");
 if (!Raylib.IsWindowReady()) return 4;
-Console.Error.WriteLine($"TMP init {(Stopwatch.GetTimestamp()-TT)/1e6:F1}");
 string? line = null;
 for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 {
