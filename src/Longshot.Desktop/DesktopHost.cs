@@ -16,8 +16,11 @@ public sealed record HostSetup
     public string LogFile { get; init; } = DataDirectory.LogFile;
     /// <summary>Registers the scenes and loads the first one.</summary>
     public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
-    /// <summary>What can be made without a window (content, sounds); it runs on another thread while the window opens.</summary>
-    public Action<GameOptions>? Prepare { get; init; } = GameSetup.PrepareFirstScreen;
+    /// <summary>
+    /// What can be made without a window (content, sounds); it runs on another thread while the window opens and
+    /// returns the pictures the first screen shows (their mipmaps are made there too).
+    /// </summary>
+    public Func<GameOptions, IReadOnlyList<Longshot.Platform.Rendering.Texture>>? Prepare { get; init; } = GameSetup.PrepareFirstScreen;
     /// <summary>Called after every frame with the frame's number (benchmarks watch the real loop through it).</summary>
     public Action<Engine, int>? AfterFrame { get; init; }
 
@@ -57,10 +60,13 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Content, sounds, font files and the sound device need no window: they are made, found and opened while it opens.
-        var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
-        var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
-        var audioDevice = Task.Run(() => new RaylibAudio(log));
-        var icons = IconFiles.Prepare();
+        var nobg = System.Environment.GetEnvironmentVariable("LS_NOBG") ?? "";
+        var gate = new ManualResetEventSlim(false);
+        var mipmaps = new PremadeMipmaps();
+        var prepared = Task.Run(() => { if (nobg.Contains('p')) gate.Wait(); mipmaps.Make(setup.Prepare?.Invoke(o.Game) ?? []); });
+        var fonts0 = Task.Run(() => { if (nobg.Contains('f')) gate.Wait(); return FontLibrary.Prepare(FontFiles.Find()); });
+        var audioDevice = Task.Run(() => { if (nobg.Contains('a')) gate.Wait(); return new RaylibAudio(log); });
+        var icons = Task.Run(() => { if (nobg.Contains('i')) gate.Wait(); return IconFiles.Prepare().Result; });
         // Bound for the run (after the work above went off, which makes shared content and no engine's state).
         using var bound = engine.Bind();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
@@ -76,7 +82,7 @@ public static class DesktopHost
             audioDevice.Result.Dispose();
             return 4;
         }
-        steps.Mark("window");
+        steps.Mark("window"); gate.Set();
         Raylib.SetWindowMinSize(320, 240);
         IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
@@ -87,6 +93,7 @@ public static class DesktopHost
         platform.Input = input;
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
+        renderer.Textures.Premade = mipmaps;
         engine.Renderer = renderer;
         steps.Mark("icon, input, renderer");
         var audio = audioDevice.Result;
@@ -150,6 +157,7 @@ public static class DesktopHost
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();
+        mipmaps.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         if (finalShot is not null && o.Frames is not null && !finalShotTaken)

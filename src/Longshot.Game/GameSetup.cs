@@ -6,6 +6,7 @@ using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Kits.OnScreenControls;
+using Longshot.Platform.Rendering;
 
 namespace Longshot.Game;
 
@@ -47,12 +48,13 @@ public sealed class GameSetup
 
     /// <summary>
     /// Makes what the first screen needs and can be made without a window: the sound bank's clips (their
-    /// samples come after the first frame) and the main menu's generated pieces. Hosts run it while their window opens.
+    /// samples come after the first frame) and the main menu's generated pieces. Hosts run it while their window
+    /// opens; it returns the pictures made, which a host may get ready for its GPU meanwhile.
     /// </summary>
-    public static void PrepareFirstScreen(GameOptions options)
+    public static IReadOnlyList<Texture> PrepareFirstScreen(GameOptions options)
     {
         _ = SoundBank.Shared;
-        if (options.StartScene is null && options.Level is null) MainMenuScene.Prepare();
+        return options.StartScene is null && options.Level is null ? MainMenuScene.Prepare() : [];
     }
 
     /// <summary>Registers the build list and loads the first scene (or the one asked for).</summary>
