@@ -44,6 +44,7 @@ public static class DesktopHost
             return 3;
         }
 
+        steps.Mark("display check");
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
         // The first line names the build and the renderer, known once the window is open; until then the file waits.
@@ -53,25 +54,23 @@ public static class DesktopHost
         var platform = new DesktopPlatform(log);
         engine.Platform = platform;
         log.Info($"{setup.Title} starting; data in {dataDir}");
-        steps.Mark("log and settings");
         string shotsDir = Path.Combine(dataDir, DataDirectory.ScreenshotFolder);
         string? finalShot = o.Screenshot is null ? null : Path.GetFullPath(o.Screenshot); // before the working folder moves
         var nativeCapture = NativeCapture.ContainIn(shotsDir, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Content, sounds, font files and the sound device need no window: they are made, found and opened while it opens.
-        var nobg = System.Environment.GetEnvironmentVariable("LS_NOBG") ?? "";
-        var gate = new ManualResetEventSlim(false);
+        // Content, font files and the sound device need no window: they are made, found and opened while it opens
+        // (the first screen's pictures get their mipmaps there too). On a busy machine this work shares the
+        // process's part of the processor with the window's thread, so what the first frame does not need waits.
         var mipmaps = new PremadeMipmaps();
-        var prepared = Task.Run(() => { if (nobg.Contains('p')) gate.Wait(); mipmaps.Make(setup.Prepare?.Invoke(o.Game) ?? []); });
-        var fonts0 = Task.Run(() => { if (nobg.Contains('f')) gate.Wait(); return FontLibrary.Prepare(FontFiles.Find()); });
-        var audioDevice = Task.Run(() => { if (nobg.Contains('a')) gate.Wait(); return new RaylibAudio(log); });
-        var icons = Task.Run(() => { if (nobg.Contains('i')) gate.Wait(); return IconFiles.Prepare().Result; });
+        var prepared = Task.Run(() => mipmaps.Make(setup.Prepare?.Invoke(o.Game) ?? []));
+        var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
+        var audioDevice = Task.Run(() => new RaylibAudio(log));
         // Bound for the run (after the work above went off, which makes shared content and no engine's state).
         using var bound = engine.Bind();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
-        steps.Mark("threads");
+        steps.Mark("log and settings");
         bool windowOpen = false;
         try { windowOpen = GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log); }
         finally { log.WriteFirstLine(BuildInfo.FirstLine(setup.Title, windowOpen ? GameWindow.Renderer ?? "unknown" : "unknown (no window)")); }
@@ -82,9 +81,8 @@ public static class DesktopHost
             audioDevice.Result.Dispose();
             return 4;
         }
-        steps.Mark("window"); gate.Set();
+        steps.Mark("window");
         Raylib.SetWindowMinSize(320, 240);
-        IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -95,7 +93,7 @@ public static class DesktopHost
         var renderer = new RaylibRenderer();
         renderer.Textures.Premade = mipmaps;
         engine.Renderer = renderer;
-        steps.Mark("icon, input, renderer");
+        steps.Mark("input and renderer");
         var audio = audioDevice.Result;
         steps.Mark("audio");
         engine.Audio = audio;
@@ -107,10 +105,12 @@ public static class DesktopHost
 
         try { prepared.Wait(); }
         catch (AggregateException e) { log.Warning($"Preparing the first screen failed ({e.GetBaseException().Message}); it is made as it opens"); }
-        steps.Mark("prepared");
+        steps.Mark("first screen's content");
         setup.Start(engine, o.Game);
         steps.Mark("first scene");
         var window = new WindowFollower();
+        Task<Longshot.Platform.Rendering.Texture[]>? icons = null; // drawn once the first frame is on screen
+        bool iconSet = false;
 
         int frame = 0;
         // Frame time from our own clock: raylib counts it only on frames it presents, and an unchanged frame is not presented.
@@ -146,6 +146,12 @@ public static class DesktopHost
                 steps.Mark("first frame");
                 log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
                 log.Debug(steps.ToString());
+            }
+            if (frame == 1) icons = IconFiles.Prepare();
+            else if (!iconSet && icons is { IsCompleted: true })
+            {
+                IconFiles.SetWindowIcon(icons, log);
+                iconSet = true;
             }
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;

@@ -32,6 +32,13 @@ sealed class StartUpSteps
 
     public void Mark(string step) => marks.Add((step, Stopwatch.GetElapsedTime(origin).TotalMilliseconds));
 
+    /// <summary>The processor time of every thread so far (on a busy machine the window's thread gets only a share of what the process is given).</summary>
+    static double ProcessorTime()
+    {
+        try { using var self = Process.GetCurrentProcess(); return self.TotalProcessorTime.TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0; }
+    }
+
     public override string ToString()
     {
         var s = new StringBuilder(FormattableString.Invariant($"Start-up: runtime {beforeOrigin:F0} ms"));
@@ -42,6 +49,6 @@ sealed class StartUpSteps
             last = at;
         }
         return s.Append(FormattableString.Invariant(
-            $" ms; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms")).ToString();
+            $" ms; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms; {ProcessorTime():F0} ms of processor time")).ToString();
     }
 }

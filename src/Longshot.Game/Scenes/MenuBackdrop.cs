@@ -120,19 +120,22 @@ public static class MenuBackdrop
             col[x * 7 + 4] = MathF.Sin(lon * 2f); col[x * 7 + 5] = MathF.Cos(lon * 2f);
             col[x * 7 + 6] = MathF.Sin(lon * 5f);
         }
+        var pixels = t.Pixels;
         Parallel.For(0, height, y =>
         {
             float lat = MathF.PI * 0.5f - (y + 0.5f) / height * MathF.PI;
             float bend = MathF.Sin(lat * 4f) * 1.7f;
             float sinBend = MathF.Sin(bend), cosBend = MathF.Cos(bend);
             float sin5 = MathF.Sin(lat * 5f), cos5 = MathF.Cos(lat * 5f), sin11 = MathF.Sin(lat * 11f), cos11 = MathF.Cos(lat * 11f);
+            var row = pixels.AsSpan(y * width * 4, width * 4);
             for (int x = 0; x < width; x++)
             {
                 int i = x * 7;
                 float shape = col[i] * cosBend + col[i + 1] * sinBend
                     + 0.6f * (col[i + 2] * cos5 - col[i + 3] * sin5)
                     + 0.35f * (sin11 * col[i + 5] + cos11 * col[i + 4]);
-                t.SetPixel(x, y, Shade(shape, lat, col[i + 6]));
+                var c = Shade(shape, lat, col[i + 6]);
+                row[x * 4] = c.R8; row[x * 4 + 1] = c.G8; row[x * 4 + 2] = c.B8; row[x * 4 + 3] = 255;
             }
         });
         return t;
@@ -146,16 +149,16 @@ public static class MenuBackdrop
         return Shade(shape, lat, MathF.Sin(lon * 5f));
     }
 
+    static readonly Color Ocean = new(0.08f, 0.22f, 0.45f), Land = new(0.32f, 0.42f, 0.22f), Desert = new(0.6f, 0.48f, 0.3f), Ice = new(0.9f, 0.93f, 0.97f);
+
     /// <summary>Ocean, land, desert and ice from the land's shape value, the latitude and the sine of five times the longitude.</summary>
     static Color Shade(float shape, float lat, float sin5Lon)
     {
-        var ocean = new Color(0.08f, 0.22f, 0.45f);
-        var land = new Color(0.32f, 0.42f, 0.22f);
-        var desert = new Color(0.6f, 0.48f, 0.3f);
-        var ice = new Color(0.9f, 0.93f, 0.97f);
-        var sea = Color.Lerp(ocean * 0.8f, ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
-        var ground = Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f));
-        var c = Color.Lerp(sea, ground, Math.Clamp((shape - 0.28f) * 7f, 0f, 1f));
-        return Color.Lerp(c, ice, Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * sin5Lon) * 12f, 0f, 1f));
+        var sea = Color.Lerp(Ocean * 0.8f, Ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
+        // Most of the world is open sea or land away from the poles: the blends that would change nothing are skipped.
+        float toGround = Math.Clamp((shape - 0.28f) * 7f, 0f, 1f);
+        var c = toGround <= 0f ? sea : Color.Lerp(sea, Color.Lerp(Land, Desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f)), toGround);
+        float toIce = Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * sin5Lon) * 12f, 0f, 1f);
+        return toIce <= 0f ? c : Color.Lerp(c, Ice, toIce);
     }
 }
