@@ -121,7 +121,9 @@ public static class MenuBackdrop
             col[x * 7 + 6] = MathF.Sin(lon * 5f);
         }
         var pixels = t.Pixels;
-        Parallel.For(0, height, y =>
+        // Two threads make it well before the window is open; more would only take turns from the window's thread
+        // on a busy machine, where the process gets a share of the processor, not all of it.
+        Parallel.For(0, height, new ParallelOptions { MaxDegreeOfParallelism = 2 }, y =>
         {
             float lat = MathF.PI * 0.5f - (y + 0.5f) / height * MathF.PI;
             float bend = MathF.Sin(lat * 4f) * 1.7f;
