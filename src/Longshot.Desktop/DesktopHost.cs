@@ -109,8 +109,7 @@ public static class DesktopHost
         setup.Start(engine, o.Game);
         steps.Mark("first scene");
         var window = new WindowFollower();
-        Task<Longshot.Platform.Rendering.Texture[]>? icons = null; // drawn once the first frame is on screen
-        bool iconSet = false;
+        Task<Longshot.Platform.Rendering.Texture[]>? icons = null; // the window's icon, drawn once the first frame is on screen
 
         int frame = 0;
         // Frame time from our own clock: raylib counts it only on frames it presents, and an unchanged frame is not presented.
@@ -146,12 +145,12 @@ public static class DesktopHost
                 steps.Mark("first frame");
                 log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
                 log.Debug(steps.ToString());
+                if (!last) icons = IconFiles.Prepare();
             }
-            if (frame == 1) icons = IconFiles.Prepare();
-            else if (!iconSet && icons is { IsCompleted: true })
+            else if (icons is { IsCompleted: true })
             {
                 IconFiles.SetWindowIcon(icons, log);
-                iconSet = true;
+                icons = null;
             }
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
