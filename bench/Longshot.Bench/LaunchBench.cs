@@ -9,47 +9,61 @@ namespace Longshot.Bench;
 /// times with --frames 1 and a fresh data folder; each run's own log gives the time from the system starting the
 /// process to the first frame on screen, and the whole run (to the process's exit) is timed from here.
 /// Give the executable to time (for example the published one); by default the build beside this benchmark.
-/// With --vs OTHER the two are started in turn, so a drifting machine weighs on both alike.
+/// Each --vs OTHER adds an executable started in turn with it (an older build; the bare Raylib-cs window of
+/// bench/Longshot.BareWindow, published the same way, as the baseline), so a drifting machine weighs on all alike.
+/// The game's log also says where its time went before the first frame: the medians of those steps are shown.
 /// </summary>
 public static partial class LaunchBench
 {
     const int Launches = 9;
+    const double Goal = 0.3;
 
     public static void Run(string[] args)
     {
         if (!Display.Present("launch")) return;
-        int vs = Array.IndexOf(args, "--vs");
-        string exe = args.Length > 0 && vs != 0 ? Path.GetFullPath(args[0])
-            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Longshot.exe" : "Longshot");
-        string? other = vs >= 0 && vs + 1 < args.Length ? Path.GetFullPath(args[vs + 1]) : null;
-        var exes = other is null ? new[] { exe } : new[] { exe, other };
+        var exes = new List<string>();
+        if (args.Length == 0 || args[0] == "--vs")
+            exes.Add(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Longshot.exe" : "Longshot"));
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--vs") { if (++i < args.Length) exes.Add(Path.GetFullPath(args[i])); }
+            else if (i == 0) exes.Add(Path.GetFullPath(args[i]));
+        }
         foreach (var e in exes)
             if (!File.Exists(e)) { Console.WriteLine($"no game executable at {e}"); return; }
 
         var firstFrame = exes.Select(_ => new List<double>()).ToArray();
         var whole = exes.Select(_ => new List<double>()).ToArray();
+        var steps = exes.Select(_ => new Dictionary<string, List<double>>()).ToArray();
         for (int run = -1; run < Launches; run++)
-            for (int k = 0; k < exes.Length; k++)
+            for (int k = 0; k < exes.Count; k++)
             {
                 if (Launch(exes[k], run) is not { } r) return;
                 if (run < 0) continue; // one launch of each warms the disk cache
                 firstFrame[k].Add(r.firstFrame);
                 whole[k].Add(r.whole);
+                foreach (var (step, ms) in r.steps)
+                {
+                    if (!steps[k].TryGetValue(step, out var list)) steps[k][step] = list = [];
+                    list.Add(ms);
+                }
             }
-        for (int k = 0; k < exes.Length; k++)
+        for (int k = 0; k < exes.Count; k++)
         {
             Console.WriteLine($"{exes[k]}: {Launches} launches after one not counted");
-            Console.WriteLine($"  launch to first drawn menu frame: median {Median(firstFrame[k]):F3} s  (min {firstFrame[k].Min():F3}, max {firstFrame[k].Max():F3}; goal: at most 0.5 s)");
+            Console.WriteLine($"  launch to first drawn menu frame: median {Median(firstFrame[k]):F3} s  (min {firstFrame[k].Min():F3}, max {firstFrame[k].Max():F3}; goal: at most {Goal} s)");
             Console.WriteLine($"  whole run, launch to exit:        median {Median(whole[k]):F3} s  (min {whole[k].Min():F3}, max {whole[k].Max():F3})");
+            if (steps[k].Count > 0)
+                Console.WriteLine("  where it went, medians in ms:     " + string.Join(", ", steps[k].Select(s => FormattableString.Invariant($"{s.Key} {Median(s.Value):F0}"))));
         }
-        if (other is not null)
+        for (int k = 1; k < exes.Count; k++)
         {
-            var ratios = firstFrame[0].Zip(firstFrame[1], (a, b) => a / b).ToList();
-            Console.WriteLine($"first frame, launch by launch, first against second: median {Median(ratios):F3} (min {ratios.Min():F3}, max {ratios.Max():F3})");
+            var ratios = firstFrame[0].Zip(firstFrame[k], (a, b) => a / b).ToList();
+            Console.WriteLine($"first frame, launch by launch, {Path.GetFileName(exes[0])} against {exes[k]}: median {Median(ratios):F3} (min {ratios.Min():F3}, max {ratios.Max():F3})");
         }
     }
 
-    static (double firstFrame, double whole)? Launch(string exe, int run)
+    static (double firstFrame, double whole, List<(string, double)> steps)? Launch(string exe, int run)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"longshot-launch-{Environment.ProcessId}-{run + 1}");
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -67,7 +81,12 @@ public static partial class LaunchBench
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         var m = FirstFrame().Match(log);
         if (!m.Success) { Console.WriteLine($"{exe}: the game's log has no first-frame line"); return null; }
-        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), wall);
+        var steps = new List<(string, double)>();
+        if (StartUpLine().Match(log) is { Success: true } s)
+            foreach (var part in s.Groups[1].Value.Split(", "))
+                if (Step().Match(part) is { Success: true } p)
+                    steps.Add((p.Groups[1].Value, double.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture)));
+        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), wall, steps);
     }
 
     static double Median(List<double> v)
@@ -78,4 +97,10 @@ public static partial class LaunchBench
 
     [GeneratedRegex(@"First frame drawn (\d+\.\d+) s after launch")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Start-up: (.*?) ms;")]
+    private static partial Regex StartUpLine();
+
+    [GeneratedRegex(@"^(.*) (\d+)(?: ms)?$")]
+    private static partial Regex Step();
 }

@@ -16,8 +16,11 @@ public sealed record HostSetup
     public string LogFile { get; init; } = DataDirectory.LogFile;
     /// <summary>Registers the scenes and loads the first one.</summary>
     public Action<Engine, GameOptions> Start { get; init; } = (engine, options) => GameSetup.Configure(engine, options);
-    /// <summary>What can be made without a window (content, sounds); it runs on another thread while the window opens.</summary>
-    public Action<GameOptions>? Prepare { get; init; } = GameSetup.PrepareFirstScreen;
+    /// <summary>
+    /// What can be made without a window (content, sounds); it runs on another thread while the window opens and
+    /// returns the pictures the first screen shows (their mipmaps are made there too).
+    /// </summary>
+    public Func<GameOptions, IReadOnlyList<Longshot.Platform.Rendering.Texture>>? Prepare { get; init; } = GameSetup.PrepareFirstScreen;
     /// <summary>Called after every frame with the frame's number (benchmarks watch the real loop through it).</summary>
     public Action<Engine, int>? AfterFrame { get; init; }
 
@@ -33,6 +36,7 @@ public static class DesktopHost
     public static int Run(LaunchOptions o, HostSetup? setup = null)
     {
         setup ??= HostSetup.Game;
+        var steps = new StartUpSteps();
         if (DisplayProbe.Problem(System.Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -40,6 +44,7 @@ public static class DesktopHost
             return 3;
         }
 
+        steps.Mark("display check");
         string dataDir = DataDirectory.Resolve(o.DataDir);
         var log = new Log { ToConsole = true, ConsoleLevel = LogLevel.Warning };
         // The first line names the build and the renderer, known once the window is open; until then the file waits.
@@ -54,15 +59,18 @@ public static class DesktopHost
         var nativeCapture = NativeCapture.ContainIn(shotsDir, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Content, sounds, font files and the sound device need no window: they are made, found and opened while it opens.
-        var prepared = Task.Run(() => setup.Prepare?.Invoke(o.Game));
+        // Content, font files and the sound device need no window: they are made, found and opened while it opens
+        // (the first screen's pictures get their mipmaps there too). On a busy machine this work shares the
+        // process's part of the processor with the window's thread, so what the first frame does not need waits.
+        var mipmaps = new PremadeMipmaps();
+        var prepared = Task.Run(() => mipmaps.Make(setup.Prepare?.Invoke(o.Game) ?? []));
         var fonts0 = Task.Run(() => FontLibrary.Prepare(FontFiles.Find()));
         var audioDevice = Task.Run(() => new RaylibAudio(log));
-        var icons = IconFiles.Prepare();
         // Bound for the run (after the work above went off, which makes shared content and no engine's state).
         using var bound = engine.Bind();
         // Read before the window exists (it cannot change afterwards); the game's own load warns about bad values.
         var antiAliasing = GameSettings.Load(prefs, new Log()).AntiAliasing;
+        steps.Mark("log and settings");
         bool windowOpen = false;
         try { windowOpen = GameWindow.Open(o.Width, o.Height, setup.Title, antiAliasing, log); }
         finally { log.WriteFirstLine(BuildInfo.FirstLine(setup.Title, windowOpen ? GameWindow.Renderer ?? "unknown" : "unknown (no window)")); }
@@ -73,8 +81,8 @@ public static class DesktopHost
             audioDevice.Result.Dispose();
             return 4;
         }
+        steps.Mark("window");
         Raylib.SetWindowMinSize(320, 240);
-        IconFiles.SetWindowIcon(icons, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -83,18 +91,25 @@ public static class DesktopHost
         platform.Input = input;
         engine.InputSource = input;
         var renderer = new RaylibRenderer();
+        renderer.Textures.Premade = mipmaps;
         engine.Renderer = renderer;
+        steps.Mark("input and renderer");
         var audio = audioDevice.Result;
+        steps.Mark("audio");
         engine.Audio = audio;
         var fonts = new FontLibrary(log, fonts0.Result);
         engine.Ui.Fonts = fonts.Metrics;
         var uiPainter = new UiPainter(fonts, renderer.Textures);
         renderer.DrawOverlay = uiPainter.Draw;
+        steps.Mark("fonts");
 
         try { prepared.Wait(); }
         catch (AggregateException e) { log.Warning($"Preparing the first screen failed ({e.GetBaseException().Message}); it is made as it opens"); }
+        steps.Mark("first screen's content");
         setup.Start(engine, o.Game);
+        steps.Mark("first scene");
         var window = new WindowFollower();
+        Task<Longshot.Platform.Rendering.Texture[]>? icons = null; // the window's icon, drawn once the first frame is on screen
 
         int frame = 0;
         // Frame time from our own clock: raylib counts it only on frames it presents, and an unchanged frame is not presented.
@@ -125,7 +140,18 @@ public static class DesktopHost
             float dt = o.Frames is null ? (float)(now - lastFrameAt) : 1f / 60f; // a fixed step keeps smoke runs repeatable
             lastFrameAt = now;
             engine.RunFrame(dt);
-            if (frame == 1) log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
+            if (frame == 1)
+            {
+                steps.Mark("first frame");
+                log.Info(FormattableString.Invariant($"First frame drawn {StartUp.SinceLaunch().TotalSeconds:F3} s after launch"));
+                log.Debug(steps.ToString());
+                if (!last) icons = IconFiles.Prepare();
+            }
+            else if (icons is { IsCompleted: true })
+            {
+                IconFiles.SetWindowIcon(icons, log);
+                icons = null;
+            }
             setup.AfterFrame?.Invoke(engine, frame);
             if (last) break;
             window.Wait();
@@ -136,6 +162,7 @@ public static class DesktopHost
         engine.Shutdown();
         fonts.Dispose();
         renderer.Dispose();
+        mipmaps.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         if (finalShot is not null && o.Frames is not null && !finalShotTaken)

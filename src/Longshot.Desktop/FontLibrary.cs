@@ -14,7 +14,9 @@ sealed class FontAtlas
     readonly bool[] hasLatin = new bool[256];
     readonly Dictionary<int, Glyph> others = new();
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
+    Image picture; // rasterised off the main thread, a texture once drawn with
+    bool pictureWaiting;
     public int BaseSize => Font.BaseSize;
     public uint TextureId => Font.Texture.Id;
     public int TextureWidth => Font.Texture.Width;
@@ -32,6 +34,34 @@ sealed class FontAtlas
             if ((uint)info.Value < 256) { latin[info.Value] = g; hasLatin[info.Value] = true; }
             else others[info.Value] = g;
         }
+    }
+
+    /// <summary>An atlas whose texture is made from <paramref name="picture"/> the first time it is drawn with (the atlas frees it).</summary>
+    public FontAtlas(Font font, Image picture) : this(font)
+    {
+        this.picture = picture;
+        pictureWaiting = true;
+    }
+
+    /// <summary>The atlas with its texture made (on the window's thread): the largest ones are measured long before they are drawn.</summary>
+    public FontAtlas Ready()
+    {
+        if (!pictureWaiting) return this;
+        pictureWaiting = false;
+        var font = Font;
+        font.Texture = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Font = font;
+        return this;
+    }
+
+    /// <summary>Frees the font and its texture, or its picture if it never became one.</summary>
+    public void Unload()
+    {
+        if (pictureWaiting) Raylib.UnloadImage(picture);
+        pictureWaiting = false;
+        Raylib.UnloadFont(Font);
     }
 
     public bool TryGet(char c, out Glyph g)
@@ -146,16 +176,15 @@ sealed class FontLibrary : IDisposable
         if (face.Path is null) return builtIn;
         int i = 0;
         while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < pixelSize * 0.97f) i++;
-        return Atlas(face, i) ?? Atlas(regular, i) ?? builtIn;
+        return (Atlas(face, i) ?? Atlas(regular, i) ?? builtIn).Ready();
     }
 
     FontAtlas? Atlas(Face face, int index)
     {
         if (face.Atlases[index] is { } loaded) return loaded;
         if (face.Path is null) return null;
-        var font = index == AtlasSizes.Length - 1 && TakeRasterised(face) is { } ready
-            ? ready
-            : Raylib.LoadFontEx(face.Path, AtlasSizes[index], Codepoints, Codepoints.Length);
+        if (index == AtlasSizes.Length - 1 && TakeRasterised(face) is { } ready) return face.Atlases[index] = ready;
+        var font = Raylib.LoadFontEx(face.Path, AtlasSizes[index], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == builtIn.TextureId)
         {
             log.Warning($"The font {face.Path} could not be loaded at {AtlasSizes[index]} px");
@@ -165,8 +194,11 @@ sealed class FontLibrary : IDisposable
         return face.Atlases[index] = new FontAtlas(font);
     }
 
-    /// <summary>The face's largest atlas from its rasterising thread, made a texture here (null when that failed).</summary>
-    unsafe Font? TakeRasterised(Face face)
+    /// <summary>
+    /// The face's largest atlas from its rasterising thread (null when that failed). Its texture is made when it is
+    /// first drawn with: it gives the character widths at once, but big text is rare and the first frame has no use for it.
+    /// </summary>
+    unsafe FontAtlas? TakeRasterised(Face face)
     {
         var pending = face.Largest;
         face.Largest = null;
@@ -178,10 +210,9 @@ sealed class FontLibrary : IDisposable
         var font = new Font
         {
             BaseSize = AtlasSizes[^1], GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
-            Glyphs = r.Glyphs, Recs = r.Recs, Texture = Raylib.LoadTextureFromImage(r.Image),
+            Glyphs = r.Glyphs, Recs = r.Recs,
         };
-        Raylib.UnloadImage(r.Image);
-        return font;
+        return new FontAtlas(font, r.Image);
     }
 
     /// <summary>Character widths in font sizes, taken from the largest atlas so measuring matches drawing.</summary>
@@ -222,7 +253,7 @@ sealed class FontLibrary : IDisposable
         foreach (var face in new[] { regular, bold })
             for (int i = 0; i < face.Atlases.Length; i++)
             {
-                if (face.Atlases[i] is { } a) Raylib.UnloadFont(a.Font);
+                face.Atlases[i]?.Unload();
                 face.Atlases[i] = null;
             }
     }

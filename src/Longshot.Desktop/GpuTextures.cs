@@ -26,6 +26,9 @@ sealed unsafe class GpuTextures : GpuCache<Texture, GpuTextures.Uploaded>
         Raylib.UnloadImage(img);
     }
 
+    /// <summary>Mipmapped copies made ahead on another thread; an upload takes its picture's from here when there is one.</summary>
+    public PremadeMipmaps? Premade { get; set; }
+
     /// <summary>A 1 × 1 white texture, for surfaces without one.</summary>
     public Texture2D White => white;
 
@@ -72,8 +75,7 @@ sealed unsafe class GpuTextures : GpuCache<Texture, GpuTextures.Uploaded>
             {
                 // Mipmaps made here and uploaded with the picture: a software GL builds them with a blit whose
                 // first use alone costs a tenth of a second, on the first frame.
-                var levels = Raylib.ImageCopy(img);
-                Raylib.ImageMipmaps(ref levels);
+                if (Premade?.Take(t) is not { } levels) levels = PremadeMipmaps.Mipmapped(img);
                 e.Texture = Raylib.LoadTextureFromImage(levels);
                 Raylib.UnloadImage(levels);
             }
@@ -96,5 +98,61 @@ sealed unsafe class GpuTextures : GpuCache<Texture, GpuTextures.Uploaded>
     {
         base.Dispose();
         Raylib.UnloadTexture(white);
+    }
+}
+
+/// <summary>
+/// Pictures with their mipmaps, made on another thread before the window can upload them (the first screen's
+/// big ones take longer to filter than to draw a frame); each is taken once, while its picture is unchanged.
+/// </summary>
+sealed unsafe class PremadeMipmaps : IDisposable
+{
+    readonly Dictionary<Texture, (int version, Image levels)> made = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A copy of <paramref name="picture"/> with its mipmaps by raylib's filter (needs no window; the caller unloads it).</summary>
+    public static Image Mipmapped(Image picture)
+    {
+        var levels = Raylib.ImageCopy(picture);
+        Raylib.ImageMipmaps(ref levels);
+        return levels;
+    }
+
+    /// <summary>Makes the mipmapped copies of the smooth pictures among <paramref name="pictures"/>; safe off the main thread.</summary>
+    public void Make(IEnumerable<Texture> pictures)
+    {
+        foreach (var t in pictures)
+        {
+            if (t.IsRenderTarget || !t.Smooth) continue;
+            int version = t.Version;
+            Image levels;
+            fixed (byte* p = t.Pixels)
+                levels = Mipmapped(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            lock (made)
+            {
+                if (made.Remove(t, out var old)) Raylib.UnloadImage(old.levels);
+                made[t] = (version, levels);
+            }
+        }
+    }
+
+    /// <summary>The copy made for <paramref name="t"/> as it is now, handed over to the caller to unload; null when there is none.</summary>
+    public Image? Take(Texture t)
+    {
+        lock (made)
+        {
+            if (!made.Remove(t, out var m)) return null;
+            if (m.version == t.Version) return m.levels;
+            Raylib.UnloadImage(m.levels); // the picture changed since
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (made)
+        {
+            foreach (var m in made.Values) Raylib.UnloadImage(m.levels);
+            made.Clear();
+        }
     }
 }

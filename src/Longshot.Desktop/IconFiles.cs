@@ -16,7 +16,7 @@ static class IconFiles
     /// <summary>The desktop entry's name; the icon files and the AppStream id carry it.</summary>
     public const string AppId = "io.github.longshot.Longshot";
 
-    /// <summary>The icons the window offers, drawn off the main thread while the window opens.</summary>
+    /// <summary>The icons the window offers, drawn off the main thread.</summary>
     public static Task<Texture[]> Prepare() => Task.Run(() => GameIcon.WindowSizes.Select(GameIcon.Create).ToArray());
 
     /// <summary>Sets the window's icon; a window system without icons (macOS) simply ignores it.</summary>

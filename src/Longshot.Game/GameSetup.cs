@@ -6,6 +6,7 @@ using Longshot.Game.Settings;
 using Longshot.Platform;
 using Longshot.Platform.Kits.Ads;
 using Longshot.Platform.Kits.OnScreenControls;
+using Longshot.Platform.Rendering;
 
 namespace Longshot.Game;
 
@@ -46,13 +47,14 @@ public sealed class GameSetup
     }
 
     /// <summary>
-    /// Starts what the first screen needs and can be made without a window: the sounds (in the background)
-    /// and the main menu's generated pieces. Hosts run it while their window opens.
+    /// Makes what the first screen needs and can be made without a window: the sound bank's clips (their
+    /// samples come after the first frame) and the main menu's generated pieces. Hosts run it while their window
+    /// opens; it returns the pictures made, which a host may get ready for its GPU meanwhile.
     /// </summary>
-    public static void PrepareFirstScreen(GameOptions options)
+    public static IReadOnlyList<Texture> PrepareFirstScreen(GameOptions options)
     {
         _ = SoundBank.Shared;
-        if (options.StartScene is null && options.Level is null) MainMenuScene.Prepare();
+        return options.StartScene is null && options.Level is null ? MainMenuScene.Prepare() : [];
     }
 
     /// <summary>Registers the build list and loads the first scene (or the one asked for).</summary>
@@ -71,7 +73,13 @@ public sealed class GameSetup
             game.Autoplayer = new Autoplay.Autoplayer(engine, engine.InputSource, options.AutoplayOutput ?? Console.Out, options.AutoplayLastLevel ?? PrefKeys.LevelCount, options.AutoplaySeed);
             engine.InputSource = game.Autoplayer;
         }
-        SoundBank.Shared.LogWhenSynthesised(engine.Log);
+        // Work for later screens takes every core it gets: it waits until the first frame is on screen.
+        engine.AddSystem(new AfterFirstFrame(() =>
+        {
+            SoundBank.Shared.StartSynthesis();
+            SoundBank.Shared.LogWhenSynthesised(engine.Log);
+            Content.Environments.Places.WarmUp();
+        }));
         var settings = SettingsSystem.Install(engine).Settings;
         if (options.Difficulty is { } preset && settings.Difficulty != preset)
         {
@@ -88,7 +96,6 @@ public sealed class GameSetup
             if (touch.Choice == OnScreenControls.LayoutChoice.Off) touch.Choice = OnScreenControls.LayoutChoice.Auto; // the command line wins for this run
             touch.SetLayoutActive(true);
         }
-        Content.Environments.Places.WarmUp();
         PlayerRig.WarmUp();
         BuildList.Register(engine.Scenes);
         AdSimulator.Install(engine, AdSetup.NetworkSettings(options.NoAds, engine.Scenes.Exists, engine));
@@ -108,5 +115,18 @@ public sealed class GameSetup
         if (start != SceneNames.MainMenu) AdSetup.CreateObjects(scene, new AdIds());
         if (options.Development) scene.Create("Development Keys").Add(new DevelopmentKeys()).Object.KeepAcrossLoads();
         return game;
+    }
+}
+
+/// <summary>Runs its work once, at the end of the engine's first frame (after it was drawn).</summary>
+sealed class AfterFirstFrame(Action work) : EngineSystem
+{
+    bool done;
+
+    public override void EndOfFrame(Engine engine)
+    {
+        if (done) return;
+        done = true;
+        work();
     }
 }

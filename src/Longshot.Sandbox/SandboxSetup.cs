@@ -23,7 +23,7 @@ public static class SandboxSetup
         LogFile = LogFile,
         // --scene "Free Battle 1" and the like open a look at free battle instead (see FreeBattleShowcase).
         Start = (engine, options) => { if (!FreeBattleShowcase.TryStart(engine, options.StartScene)) Start(engine); },
-        Prepare = options => { _ = SoundBank.Shared; },
+        Prepare = options => { SoundBank.Shared.StartSynthesis(); return []; },
     };
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, SandboxScene.Build);

@@ -16,7 +16,7 @@ public static class MenuArt
             var p = new Vector2(x, y) / r - Vector2.One;
             float d = p.Length();
             float a = Smooth(inner - aa, inner, d) * (1f - Smooth(1f - aa, 1f, d));
-            if (gapDegrees > 0f)
+            if (gapDegrees > 0f && a > 0f) // off the band there is nothing for the gap to cut
             {
                 float angle = MathF.Atan2(p.Y, p.X) * 180f / MathF.PI + 180f;
                 a *= Smooth(0f, 12f, angle - gapDegrees);

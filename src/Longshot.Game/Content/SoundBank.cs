@@ -7,15 +7,17 @@ namespace Longshot.Game.Content;
 
 /// <summary>
 /// Every sound of the game, shared by all scenes. The clips exist at once; their samples are synthesised
-/// in the background (in parallel, a fraction of a second), so the first screen never waits for them, and a
-/// clip played before its turn is made on the spot. Variants of a sound (hits on flesh, shell clinks) are listed together so
+/// in the background (in parallel, a fraction of a second, once <see cref="StartSynthesis"/> is called), so the
+/// first screen never waits for them, and a clip played before its turn is made on the spot. Variants of a sound (hits on flesh, shell clinks) are listed together so
 /// behaviours that pick one at random can take the list.
 /// </summary>
 public sealed class SoundBank
 {
-    static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+    // The shared bank waits to be told: its synthesis takes every core for a while, which the game's first
+    // frame needs more (the game starts it once that frame is on screen).
+    static readonly Lazy<SoundBank> shared = new(() => new SoundBank(synthesiseNow: false));
 
-    /// <summary>The bank, generated the first time it is asked for.</summary>
+    /// <summary>The bank, made the first time it is asked for; its background synthesis waits for <see cref="StartSynthesis"/>.</summary>
     public static SoundBank Shared => shared.Value;
 
     readonly Dictionary<string, AudioClip> byName;
@@ -46,12 +48,16 @@ public sealed class SoundBank
     /// <summary>Every clip, in a fixed order.</summary>
     public IReadOnlyList<AudioClip> All { get; }
 
-    /// <summary>Finishes when every clip is synthesised, with how long that took.</summary>
-    public Task<TimeSpan> Synthesised { get; }
+    readonly Lazy<Task<TimeSpan>> synthesis;
 
-    internal SoundBank()
+    /// <summary>Finishes when every clip is synthesised, with how long that took (asking for it starts the synthesis).</summary>
+    public Task<TimeSpan> Synthesised => synthesis.Value;
+
+    /// <summary>Starts synthesising every clip in the background, once; later calls do nothing.</summary>
+    public void StartSynthesis() => _ = synthesis.Value;
+
+    internal SoundBank(bool synthesiseNow = true)
     {
-        var clock = Stopwatch.StartNew();
         (string name, Func<int, float[]> recipe, int seed)[] recipes =
         [
             (nameof(RifleShot), Sounds.RifleShot, 11), (nameof(BoltOpen), Sounds.BoltOpen, 12), (nameof(BoltClose), Sounds.BoltClose, 13),
@@ -78,14 +84,19 @@ public sealed class SoundBank
         HitFlesh = [byName["HitFlesh"], byName["HitFlesh2"]];
         ShellClinks = [byName["ShellClink"], byName["ShellClink2"], byName["ShellClink3"]];
         PlaceAmbiences = [byName["FarmAmbience"], byName["CanyonAmbience"], byName["HarbourAmbience"], byName["RidgeAmbience"], byName["CityAmbience"]];
-        TimeSpan Synthesise()
+        static TimeSpan Synthesise(AudioClip[] clips)
         {
+            var clock = Stopwatch.StartNew();
             Parallel.For(0, clips.Length, i => _ = clips[i].Samples);
             return clock.Elapsed;
         }
-        // Shared by every engine: made with none bound.
-        if (ExecutionContext.IsFlowSuppressed()) Synthesised = Task.Run(Synthesise);
-        else using (ExecutionContext.SuppressFlow()) Synthesised = Task.Run(Synthesise);
+        synthesis = new(() =>
+        {
+            // Shared by every engine: made with none bound.
+            if (ExecutionContext.IsFlowSuppressed()) return Task.Run(() => Synthesise(clips));
+            using (ExecutionContext.SuppressFlow()) return Task.Run(() => Synthesise(clips));
+        });
+        if (synthesiseNow) StartSynthesis();
     }
 
     /// <summary>Writes one line to the log when the synthesis is done (or failed).</summary>

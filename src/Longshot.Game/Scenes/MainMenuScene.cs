@@ -18,8 +18,13 @@ public static class MainMenuScene
 {
     const float PlanetRadius = 3f;
 
-    /// <summary>Makes the screen's slow pieces (the planet, the stars, the rings) ahead, off the main thread.</summary>
-    public static void Prepare() => Parallel.Invoke(() => MenuBackdrop.Prepare(PlanetRadius), () => OuterRing(), () => InnerRing());
+    /// <summary>Makes the screen's slow pieces (the planet, the stars, the rings) ahead, off the main thread; returns its pictures.</summary>
+    public static Texture[] Prepare()
+    {
+        var pictures = new Texture[3];
+        Parallel.Invoke(() => pictures[0] = MenuBackdrop.Prepare(PlanetRadius), () => pictures[1] = OuterRing(), () => pictures[2] = InnerRing());
+        return pictures;
+    }
 
     static Texture OuterRing() => Prepared.Get("menu outer ring", () => MenuArt.Ring(512, 0.985f, 70f));
     static Texture InnerRing() => Prepared.Get("menu inner ring", () => MenuArt.Ring(512, 0.975f, 200f));

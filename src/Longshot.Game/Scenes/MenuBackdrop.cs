@@ -57,12 +57,12 @@ public static class MenuBackdrop
         return planet;
     }
 
-    /// <summary>Makes what a backdrop with this planet shows ahead of time (it takes a while, and needs no window).</summary>
-    public static void Prepare(float planetRadius)
+    /// <summary>Makes what a backdrop with this planet shows ahead of time (it takes a while, and needs no window); returns its big picture.</summary>
+    public static Texture Prepare(float planetRadius)
     {
         Stars();
         Sphere(planetRadius);
-        SurfaceMap();
+        return SurfaceMap();
     }
 
     static Mesh Stars() => Prepared.Get("menu stars", () => StarField(900, 1500f, seed: 5));
@@ -108,29 +108,59 @@ public static class MenuBackdrop
     internal static Texture PlanetMap(int width, int height)
     {
         var t = new Texture(width, height, "planet surface");
-        Parallel.For(0, height, y =>
+        // A texel's longitude is its column's and its latitude its row's, so each wave of the colouring splits
+        // into a column part and a row part (sin(a + b) = sin a cos b + cos a sin b): a texel costs a few
+        // multiplies instead of nine sines and two arcs, and the map is made while the window opens.
+        var col = new float[width * 7];
+        for (int x = 0; x < width; x++)
         {
-            float phi = (y + 0.5f) / height * MathF.PI;
+            float lon = (x + 0.5f) / width * MathF.PI * 2f;
+            col[x * 7] = MathF.Sin(lon * 3f); col[x * 7 + 1] = MathF.Cos(lon * 3f);
+            col[x * 7 + 2] = MathF.Sin(lon * 7f); col[x * 7 + 3] = MathF.Cos(lon * 7f);
+            col[x * 7 + 4] = MathF.Sin(lon * 2f); col[x * 7 + 5] = MathF.Cos(lon * 2f);
+            col[x * 7 + 6] = MathF.Sin(lon * 5f);
+        }
+        var pixels = t.Pixels;
+        // Two threads make it well before the window is open; more would only take turns from the window's thread
+        // on a busy machine, where the process gets a share of the processor, not all of it.
+        Parallel.For(0, height, new ParallelOptions { MaxDegreeOfParallelism = 2 }, y =>
+        {
+            float lat = MathF.PI * 0.5f - (y + 0.5f) / height * MathF.PI;
+            float bend = MathF.Sin(lat * 4f) * 1.7f;
+            float sinBend = MathF.Sin(bend), cosBend = MathF.Cos(bend);
+            float sin5 = MathF.Sin(lat * 5f), cos5 = MathF.Cos(lat * 5f), sin11 = MathF.Sin(lat * 11f), cos11 = MathF.Cos(lat * 11f);
+            var row = pixels.AsSpan(y * width * 4, width * 4);
             for (int x = 0; x < width; x++)
             {
-                float th = (x + 0.5f) / width * MathF.PI * 2f;
-                t.SetPixel(x, y, PlanetColour(new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th))));
+                int i = x * 7;
+                float shape = col[i] * cosBend + col[i + 1] * sinBend
+                    + 0.6f * (col[i + 2] * cos5 - col[i + 3] * sin5)
+                    + 0.35f * (sin11 * col[i + 5] + cos11 * col[i + 4]);
+                var c = Shade(shape, lat, col[i + 6]);
+                row[x * 4] = c.R8; row[x * 4 + 1] = c.G8; row[x * 4 + 2] = c.B8; row[x * 4 + 3] = 255;
             }
         });
         return t;
     }
 
-    static Color PlanetColour(Vector3 n)
+    /// <summary>The colour of the world at the surface direction <paramref name="n"/>.</summary>
+    internal static Color PlanetColour(Vector3 n)
     {
-        var ocean = new Color(0.08f, 0.22f, 0.45f);
-        var land = new Color(0.32f, 0.42f, 0.22f);
-        var desert = new Color(0.6f, 0.48f, 0.3f);
-        var ice = new Color(0.9f, 0.93f, 0.97f);
         float lon = MathF.Atan2(n.Z, n.X), lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
         float shape = MathF.Sin(lon * 3f + MathF.Sin(lat * 4f) * 1.7f) + 0.6f * MathF.Sin(lon * 7f - lat * 5f) + 0.35f * MathF.Sin(lat * 11f + lon * 2f);
-        var sea = Color.Lerp(ocean * 0.8f, ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
-        var ground = Color.Lerp(land, desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f));
-        var c = Color.Lerp(sea, ground, Math.Clamp((shape - 0.28f) * 7f, 0f, 1f));
-        return Color.Lerp(c, ice, Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * MathF.Sin(lon * 5f)) * 12f, 0f, 1f));
+        return Shade(shape, lat, MathF.Sin(lon * 5f));
+    }
+
+    static readonly Color Ocean = new(0.08f, 0.22f, 0.45f), Land = new(0.32f, 0.42f, 0.22f), Desert = new(0.6f, 0.48f, 0.3f), Ice = new(0.9f, 0.93f, 0.97f);
+
+    /// <summary>Ocean, land, desert and ice from the land's shape value, the latitude and the sine of five times the longitude.</summary>
+    static Color Shade(float shape, float lat, float sin5Lon)
+    {
+        var sea = Color.Lerp(Ocean * 0.8f, Ocean, Math.Clamp(shape + 0.6f, 0f, 1f));
+        // Most of the world is open sea or land away from the poles: the blends that would change nothing are skipped.
+        float toGround = Math.Clamp((shape - 0.28f) * 7f, 0f, 1f);
+        var c = toGround <= 0f ? sea : Color.Lerp(sea, Color.Lerp(Land, Desert, Math.Clamp((shape - 0.8f) * 1.5f, 0f, 1f)), toGround);
+        float toIce = Math.Clamp((MathF.Abs(lat) - 1.2f - 0.08f * sin5Lon) * 12f, 0f, 1f);
+        return toIce <= 0f ? c : Color.Lerp(c, Ice, toIce);
     }
 }
