@@ -16,6 +16,7 @@ sealed unsafe class LitShader : IDisposable
 {
     readonly Shader shader;
     RlMaterial material;
+    RlMaterial plain = Raylib.LoadMaterialDefault();
     readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locFogSquared,
         locSkyZenith, locSkyHorizon, locEmissive, locUnlit, locTiling, locFlipV, locSpecular, locShininess, locTransparent,
         locLightCount, locLightPos, locLightAxis, locLightTint, locLightCone;
@@ -92,9 +93,19 @@ sealed unsafe class LitShader : IDisposable
         lastMaterial = null;
     }
 
+    /// <summary>True: raylib's own flat shader instead (to measure what the lighting costs).</summary>
+    public bool Plain { get; set; }
+
     /// <summary>Draws a mesh with a material; <paramref name="model"/> is the mirrored world matrix in raylib's layout.</summary>
     public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model)
     {
+        if (Plain)
+        {
+            plain.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.Color);
+            plain.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Raylib.DrawMesh(mesh, plain, model);
+            return;
+        }
         if (!ReferenceEquals(m, lastMaterial) || flipV != lastFlip) Apply(m, flipV);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -121,6 +132,7 @@ sealed unsafe class LitShader : IDisposable
     public void Dispose()
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        plain.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Raylib.UnloadShader(shader);
     }
 }
