@@ -20,30 +20,39 @@ namespace Longshot.Bench;
 /// at their places) with raylib's default shader through the same cameras, rounds alternating. Beside them, where our time
 /// goes: ours without the UI overlay, then also with a plain clear for the sky, then also with raylib's shader for the
 /// meshes; the engine's frame with nothing drawn; the sky painted live (as before it was baked); and the small props
-/// the fog has swallowed drawn too. Medians of the rounds.
+/// the fog has swallowed drawn too; and the opaque meshes in registry order instead of nearest first. Medians of the rounds.
 /// </summary>
 public static class ScenesRenderBench
 {
-    const int Rounds = 5, FramesPerRound = 30;
+    const int FramesPerRound = 30;
 
     public static void Run(string[] args)
     {
         if (!Display.Present("scenes-render")) return;
+        // Words after the name pick scenes by their first word (level, free, air, main, range; none: all five), and a
+        // number is the rounds to take (5 when not given).
+        var words = args.Where(a => !int.TryParse(a, out _)).ToArray();
+        int rounds = 5;
+        foreach (var a in args) if (int.TryParse(a, out int n) && n > 0) rounds = n;
+        bool Wanted(string name) => words.Length == 0 || words.Any(a => name.StartsWith(a, StringComparison.OrdinalIgnoreCase));
         using var log = new Longshot.Platform.Diagnostics.Log();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!GameWindow.Open(1280, 720, "Longshot scenes bench", AntiAliasingMode.Auto, log)) { Console.WriteLine("the window could not be opened"); return; }
         Raylib.SetTargetFPS(0);
         var fonts = new FontLibrary(log, FontLibrary.Prepare(FontFiles.Find()));
-        Console.WriteLine($"window 1280 x 720, {GameWindow.Renderer ?? "renderer unknown"}; medians of {Rounds} rounds of {FramesPerRound} frames");
+        Console.WriteLine($"window 1280 x 720, {GameWindow.Renderer ?? "renderer unknown"}; medians of {rounds} rounds of {FramesPerRound} frames");
+        using (var check = new LitShader())
+        {
+            var (made, failed) = check.MakeAll();
+            Console.WriteLine($"lit shader: {made} programs, {failed} failed to compile");
+        }
         try
         {
-            // Words after the name pick scenes by their first word (level, free, air, main, range); none: all five.
-            bool Wanted(string name) => args.Length == 0 || args.Any(a => name.StartsWith(a, StringComparison.OrdinalIgnoreCase));
-            if (Wanted("level 23")) Scene("level 23", fonts, e => Level(e, 23));
-            if (Wanted("free battle, 60")) Scene("free battle, 60", fonts, FreeBattle);
-            if (Wanted("air combat")) Scene("air combat", fonts, e => Open(e, SceneNames.AirCombat, 90));
-            if (Wanted("main menu")) Scene("main menu", fonts, e => Open(e, SceneNames.MainMenu, 30));
-            if (Wanted("range")) Scene("range", fonts, e => Open(e, SceneNames.Range, 60));
+            if (Wanted("level 23")) Scene("level 23", rounds, fonts, e => Level(e, 23));
+            if (Wanted("free battle, 60")) Scene("free battle, 60", rounds, fonts, FreeBattle);
+            if (Wanted("air combat")) Scene("air combat", rounds, fonts, e => Open(e, SceneNames.AirCombat, 90));
+            if (Wanted("main menu")) Scene("main menu", rounds, fonts, e => Open(e, SceneNames.MainMenu, 30));
+            if (Wanted("range")) Scene("range", rounds, fonts, e => Open(e, SceneNames.Range, 60));
         }
         finally
         {
@@ -88,7 +97,7 @@ public static class ScenesRenderBench
         for (int f = 0; f < 10; f++) e.RunFrame(1f / 60f);
     }
 
-    static void Scene(string name, FontLibrary fonts, Action<Engine> open)
+    static void Scene(string name, int rounds, FontLibrary fonts, Action<Engine> open)
     {
         using var engine = new Engine();
         using var bound = engine.Bind();
@@ -105,23 +114,25 @@ public static class ScenesRenderBench
         var overlay = renderer.DrawOverlay;
         int draws = 0, drawsUnculled = 0, cameras = 0, targetCameras = 0;
         // One way of drawing the scene: our renderer with some of its parts switched off.
-        double Ours(bool bakedSky = true, bool cullFogged = true, bool ui = true, bool sky = true, bool lit = true)
+        double Ours(bool bakedSky = true, bool cullFogged = true, bool ui = true, bool sky = true, bool lit = true, bool frontToBack = true)
         {
             renderer.Sky.FromBakes = bakedSky;
             renderer.CullFogged = cullFogged;
             renderer.DrawOverlay = ui ? overlay : null;
             renderer.PaintSky = sky;
             renderer.PlainShading = !lit;
+            renderer.OpaqueFrontToBack = frontToBack;
             long start = Stopwatch.GetTimestamp();
             for (int f = 0; f < FramesPerRound; f++) engine.RunFrame(1f / 60f);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
             if (!cullFogged) drawsUnculled = renderer.DrawCalls;
-            else if (ui && sky && lit && bakedSky) (draws, cameras, targetCameras) = (renderer.DrawCalls, renderer.CamerasDrawn, renderer.TargetCamerasDrawn);
+            else if (ui && sky && lit && bakedSky && frontToBack) (draws, cameras, targetCameras) = (renderer.DrawCalls, renderer.CamerasDrawn, renderer.TargetCamerasDrawn);
             renderer.Sky.FromBakes = true;
             renderer.CullFogged = true;
             renderer.DrawOverlay = overlay;
             renderer.PaintSky = true;
             renderer.PlainShading = false;
+            renderer.OpaqueFrontToBack = true;
             return ms;
         }
         // The engine's frame without any drawing: what "ours" spends before it draws.
@@ -150,11 +161,12 @@ public static class ScenesRenderBench
             ("not drawn", Undrawn),
             ("live sky", () => Ours(bakedSky: false)),
             ("fogged props drawn", () => Ours(cullFogged: false)),
+            ("opaque in registry order", () => Ours(frontToBack: false)),
         };
         foreach (var w in ways) w.run(); // warm-up: the sky's bake is spread over its first frames
         Ours();
         var times = ways.Select(_ => new List<double>()).ToArray();
-        for (int r = 0; r < Rounds; r++)
+        for (int r = 0; r < rounds; r++)
             for (int i = 0; i < ways.Length; i++) times[i].Add(ways[i].run());
         engine.RunFrame(1f / 60f);
         time.TimeScale = scale;
@@ -207,7 +219,7 @@ public static class ScenesRenderBench
                 view.Projection = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f, (float)view.W / view.H, cam.Near, cam.Far);
                 var o = cam.Object;
                 view.LookAt = Raymath.MatrixLookAt(RaylibRenderer.Flip(o.Position), RaylibRenderer.Flip(o.Position + o.Forward), RaylibRenderer.Flip(o.Up));
-                world.Cull(cam, opaque, transparent);
+                world.Cull(cam, opaque, transparent, opaqueFrontToBack: false); // a plain loop draws them as they come
                 foreach (var r in opaque.Concat(transparent))
                 {
                     if (!uploads.TryGet(r.Mesh!, out var rl)) continue;

@@ -53,6 +53,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public bool CullFogged { get; set; } = true;
 
     // Switches for measuring where a frame's time goes; the game leaves them as they are.
+    /// <summary>False: opaque meshes in the order they were registered, not nearest first.</summary>
+    public bool OpaqueFrontToBack { get; set; } = true;
     /// <summary>False: a sky camera clears to the horizon's colour and paints no sky.</summary>
     public bool PaintSky { get; set; } = true;
     /// <summary>True: meshes are drawn with raylib's own flat shader instead of the lit one.</summary>
@@ -230,7 +232,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var eye = Flip(cam.Object.Position);
         lit.Plain = PlainShading;
         lit.BeginCamera(env, scene.Rendering, eye);
-        Culled += scene.Rendering.Cull(cam, opaque, transparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity);
+        Culled += scene.Rendering.Cull(cam, opaque, transparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity, OpaqueFrontToBack);
         Rlgl.SetCullFace(0); // front: see the class comment
         foreach (var r in opaque) DrawRenderer(r);
         if (cam.Clear == CameraClear.Sky && PaintSky) sky.PaintBehind(env.Sky, cam, skyClock, vh);
@@ -241,6 +243,11 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
+        if (lit.Failure is { } failure)
+        {
+            engine.Log.Warning(failure);
+            lit.Failure = null;
+        }
         if (!cam.DrawsWeaponLayer) billboards.Draw(scene.Rendering, cam, env, Textures);
         End3D(fbWidth, fbHeight);
         Rlgl.DisableScissorTest();
@@ -288,15 +295,25 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var m = r.Material!;
         var tex = m.Texture is { } t ? Textures.Get(t) : Textures.White;
         var model = Matrix4x4.Transpose(r.Object.WorldMatrix * Mirror);
-        if (m.DoubleSided)
+        bool flipV = m.Texture?.IsRenderTarget == true;
+        if (m.DoubleSided && m.Transparent)
         {
             // Inside faces first, so a transparent shape shows its far side through its near side.
             Rlgl.SetCullFace(1);
-            lit.Draw(mesh, m, tex, m.Texture?.IsRenderTarget == true, model);
+            lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
             Rlgl.SetCullFace(0);
             DrawCalls++;
         }
-        lit.Draw(mesh, m, tex, m.Texture?.IsRenderTarget == true, model);
+        else if (m.DoubleSided)
+        {
+            // Opaque: the depth test sorts the two sides, so both go in one draw (the shader turns the normal to the eye).
+            Rlgl.DisableBackfaceCulling();
+            lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            return;
+        }
+        lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
         DrawCalls++;
     }
 
