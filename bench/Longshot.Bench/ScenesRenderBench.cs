@@ -31,6 +31,9 @@ public static class ScenesRenderBench
         if (!Display.Present("scenes-render")) return;
         // Words after the name pick scenes by their first word (level, free, air, main, range; none: all five), and a
         // number is the rounds to take (5 when not given).
+        // "shots DIR": no timing; each scene's frame as drawn by our renderer saved into DIR.
+        string? shots = args.Length >= 2 && args[0] == "shots" ? args[1] : null;
+        if (shots is not null) { Directory.CreateDirectory(shots); args = args[2..]; }
         var words = args.Where(a => !int.TryParse(a, out _)).ToArray();
         int rounds = 5;
         foreach (var a in args) if (int.TryParse(a, out int n) && n > 0) rounds = n;
@@ -48,11 +51,11 @@ public static class ScenesRenderBench
         }
         try
         {
-            if (Wanted("level 23")) Scene("level 23", rounds, fonts, e => Level(e, 23));
-            if (Wanted("free battle, 60")) Scene("free battle, 60", rounds, fonts, FreeBattle);
-            if (Wanted("air combat")) Scene("air combat", rounds, fonts, e => Open(e, SceneNames.AirCombat, 90));
-            if (Wanted("main menu")) Scene("main menu", rounds, fonts, e => Open(e, SceneNames.MainMenu, 30));
-            if (Wanted("range")) Scene("range", rounds, fonts, e => Open(e, SceneNames.Range, 60));
+            if (Wanted("level 23")) Scene("level 23", rounds, fonts, e => Level(e, 23), shots);
+            if (Wanted("free battle, 60")) Scene("free battle, 60", rounds, fonts, FreeBattle, shots);
+            if (Wanted("air combat")) Scene("air combat", rounds, fonts, e => Open(e, SceneNames.AirCombat, 90), shots);
+            if (Wanted("main menu")) Scene("main menu", rounds, fonts, e => Open(e, SceneNames.MainMenu, 30), shots);
+            if (Wanted("range")) Scene("range", rounds, fonts, e => Open(e, SceneNames.Range, 60), shots);
         }
         finally
         {
@@ -97,7 +100,7 @@ public static class ScenesRenderBench
         for (int f = 0; f < 10; f++) e.RunFrame(1f / 60f);
     }
 
-    static void Scene(string name, int rounds, FontLibrary fonts, Action<Engine> open)
+    static void Scene(string name, int rounds, FontLibrary fonts, Action<Engine> open, string? shots)
     {
         using var engine = new Engine();
         using var bound = engine.Bind();
@@ -109,6 +112,16 @@ public static class ScenesRenderBench
         var time = engine.Time;
         float scale = time.TimeScale;
         time.TimeScale = 0f; // the same picture round after round
+        if (shots is not null)
+        {
+            for (int f = 0; f < 5; f++) engine.RunFrame(1f / 60f); // the sky's bake is spread over its first frames
+            string file = Path.GetFullPath(Path.Combine(shots, $"scene-{name.Replace(", ", "-").Replace(' ', '-')}-1280x720.png"));
+            renderer.ScreenshotPath = file;
+            engine.RunFrame(1f / 60f);
+            Console.WriteLine(file);
+            time.TimeScale = scale;
+            return;
+        }
         using var bare = new BareScene(engine);
 
         var overlay = renderer.DrawOverlay;
