@@ -20,7 +20,8 @@ namespace Longshot.Bench;
 /// at their places) with raylib's default shader through the same cameras, rounds alternating. Beside them, where our time
 /// goes: ours without the UI overlay, then also with a plain clear for the sky, then also with raylib's shader for the
 /// meshes; the engine's frame with nothing drawn; the sky painted live (as before it was baked); and the small props
-/// the fog has swallowed drawn too; and the opaque meshes in registry order instead of nearest first. Medians of the rounds.
+/// the fog has swallowed drawn too; and the opaque meshes in registry order instead of nearest first. Medians of the rounds,
+/// of the wall clock and of the processor time of all threads.
 /// </summary>
 public static class ScenesRenderBench
 {
@@ -125,6 +126,22 @@ public static class ScenesRenderBench
         using var bare = new BareScene(engine);
 
         var overlay = renderer.DrawOverlay;
+        var process = Process.GetCurrentProcess();
+        // Processor time of all the process's threads (the rasteriser's too) over the last timed frames: on a machine
+        // others load too, the work done, steadier than the wall clock.
+        double cpu = 0;
+        double Timed(Action frame)
+        {
+            process.Refresh();
+            var cpuStart = process.TotalProcessorTime;
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < FramesPerRound; f++) frame();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            process.Refresh();
+            cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / FramesPerRound;
+            return ms;
+        }
+        void Step() => engine.RunFrame(1f / 60f);
         int draws = 0, drawsUnculled = 0, cameras = 0, targetCameras = 0;
         // One way of drawing the scene: our renderer with some of its parts switched off.
         double Ours(bool bakedSky = true, bool cullFogged = true, bool ui = true, bool sky = true, bool lit = true, bool frontToBack = true)
@@ -135,9 +152,7 @@ public static class ScenesRenderBench
             renderer.PaintSky = sky;
             renderer.PlainShading = !lit;
             renderer.OpaqueFrontToBack = frontToBack;
-            long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < FramesPerRound; f++) engine.RunFrame(1f / 60f);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            double ms = Timed(Step);
             if (!cullFogged) drawsUnculled = renderer.DrawCalls;
             else if (ui && sky && lit && bakedSky && frontToBack) (draws, cameras, targetCameras) = (renderer.DrawCalls, renderer.CamerasDrawn, renderer.TargetCamerasDrawn);
             renderer.Sky.FromBakes = true;
@@ -152,18 +167,11 @@ public static class ScenesRenderBench
         double Undrawn()
         {
             engine.Renderer = new NullRenderer();
-            long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < FramesPerRound; f++) engine.RunFrame(1f / 60f);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            double ms = Timed(Step);
             engine.Renderer = renderer;
             return ms;
         }
-        double Bare()
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < FramesPerRound; f++) bare.Frame();
-            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
-        }
+        double Bare() => Timed(bare.Frame);
         var ways = new (string name, Func<double> run)[]
         {
             ("bare", Bare),
@@ -179,17 +187,24 @@ public static class ScenesRenderBench
         foreach (var w in ways) w.run(); // warm-up: the sky's bake is spread over its first frames
         Ours();
         var times = ways.Select(_ => new List<double>()).ToArray();
+        var cpus = ways.Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < rounds; r++)
-            for (int i = 0; i < ways.Length; i++) times[i].Add(ways[i].run());
+            for (int i = 0; i < ways.Length; i++)
+            {
+                times[i].Add(ways[i].run());
+                cpus[i].Add(cpu);
+            }
         engine.RunFrame(1f / 60f);
         time.TimeScale = scale;
         double M(List<double> v) { v.Sort(); return v[v.Count / 2]; }
         string S(List<double> v) => $"{v.Min():F1}-{v.Max():F1}";
-        double bm = M(times[0]);
+        double bm = M(times[0]), bc = M(cpus[0]);
         string Way(int i) => $"{ways[i].name} {M(times[i]),6:F2} ms ({S(times[i])}) = {M(times[i]) / bm:F2}x";
+        string Cpu(int i) => $"{ways[i].name} {M(cpus[i]),6:F1} ({S(cpus[i])}) = {M(cpus[i]) / bc:F2}x";
         Console.WriteLine($"{name,-16} {draws,4} draws {bare.Triangles,7:N0} triangles, {cameras} cameras ({targetCameras} into render targets)   " +
                           $"bare {bm,6:F2} ms ({S(times[0])}, {bare.Draws} draws)   {Way(1)} bare");
         Console.WriteLine($"{"",-16} " + string.Join("   ", Enumerable.Range(2, ways.Length - 2).Select(Way)) + $" ({drawsUnculled} draws)");
+        Console.WriteLine($"{"",-16} processor ms a frame, all threads: " + string.Join("   ", Enumerable.Range(0, ways.Length).Select(Cpu)));
     }
 
     /// <summary>
