@@ -184,7 +184,7 @@ public static class RenderBench
 
         public BareLoop(Engine engine, Mesh[] meshes, Material[] materials)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(LitFeatures.Specular | LitFeatures.Fog | LitFeatures.FogSquared));
             var env = engine.Scenes.Active!.Environment;
             void Vec3(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
             void Float(string name, float v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Float);

@@ -8,64 +8,96 @@ using RlMaterial = Raylib_cs.Material;
 namespace Longshot.Desktop;
 
 /// <summary>
-/// The lit surface shader and the one raylib material that carries it. Per camera it takes the sun,
-/// up to four spot and point lights, ambient light, fog and the sky's colours; per draw only what the
-/// material changes. Positions and directions are handed over already mirrored (see <see cref="RaylibRenderer"/>).
+/// The lit surface shader and the one raylib material that carries it. The shader is compiled once per set of
+/// features a draw needs (<see cref="LitFeatures"/>), when first needed: per camera each program takes the sun, up to
+/// four spot and point lights, ambient light, fog and the sky's colours (set on it when it is first used for that
+/// camera); per draw only what the material changes. Positions and directions are handed over already mirrored (see
+/// <see cref="RaylibRenderer"/>).
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly Shader shader;
-    RlMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locFogSquared,
-        locSkyZenith, locSkyHorizon, locEmissive, locUnlit, locTiling, locFlipV, locSpecular, locShininess, locTransparent,
-        locLightCount, locLightPos, locLightAxis, locLightTint, locLightCone;
+    /// <summary>One compiled program and the camera and material it was last given.</summary>
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, SkyZenith, SkyHorizon,
+            Emissive, Tiling, FlipV, Specular, Shininess, LightPos, LightAxis, LightTint, LightCone, LightFall;
+        public int Camera = -1, Lights = -1;
+        public Material? LastMaterial;
+        public bool LastFlip;
+
+        /// <summary>False when the program did not compile and raylib's flat shader stands in for it.</summary>
+        public readonly bool Compiled;
+
+        public Program(LitFeatures features, int localLights)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(features, localLights));
+            Compiled = Shader.Id != Rlgl.GetShaderIdDefault();
+            var shader = Shader;
+            int L(string name) => Raylib.GetShaderLocation(shader, name);
+            Shader.Locs[(int)ShaderLocationIndex.VectorView] = L("viewPos");
+            LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); ViewPos = L("viewPos");
+            FogColor = L("fogColor"); FogDensity = L("fogDensity"); SkyZenith = L("skyZenith"); SkyHorizon = L("skyHorizon");
+            Emissive = L("emissive"); Tiling = L("tiling"); FlipV = L("flipV"); Specular = L("specular"); Shininess = L("shininess");
+            LightPos = L("lightPos"); LightAxis = L("lightAxis"); LightTint = L("lightTint"); LightCone = L("lightCone"); LightFall = L("lightFall");
+        }
+    }
+
+    // By features, and with local lights by how many reach the surface too.
+    readonly Program?[] programs = new Program?[((int)LitFeatures.All + 1) * Shaders.MaxLocalLights];
+    RlMaterial material = Raylib.LoadMaterialDefault();
+    RlMaterial plain = Raylib.LoadMaterialDefault();
     readonly Vector3[] lightPos = new Vector3[Shaders.MaxLocalLights];
     readonly Vector3[] lightAxis = new Vector3[Shaders.MaxLocalLights];
     readonly Vector3[] lightTint = new Vector3[Shaders.MaxLocalLights];
     readonly Vector4[] lightCone = new Vector4[Shaders.MaxLocalLights];
-    Material? lastMaterial;
-    bool lastFlip;
+    readonly Vector4[] lightFall = new Vector4[Shaders.MaxLocalLights];
+    // The camera's local lights where they reach, in the game's own space: a draw gets only those that reach its box.
+    readonly Vector3[] lightAt = new Vector3[Shaders.MaxLocalLights];
+    readonly float[] lightReach = new float[Shaders.MaxLocalLights];
+    // The lights of one draw, packed in the camera's order.
+    readonly Vector3[] drawPos = new Vector3[Shaders.MaxLocalLights];
+    readonly Vector3[] drawAxis = new Vector3[Shaders.MaxLocalLights];
+    readonly Vector3[] drawTint = new Vector3[Shaders.MaxLocalLights];
+    readonly Vector4[] drawCone = new Vector4[Shaders.MaxLocalLights];
+    readonly Vector4[] drawFall = new Vector4[Shaders.MaxLocalLights];
+    // This camera's values, handed to each program the first time the camera uses it.
+    Vector3 sunTravel, sunColor, ambient, eye, fogColor, skyZenith, skyHorizon;
+    float fogDensity;
+    LitFeatures fog;
+    int lightCount, camera;
 
-    public LitShader()
-    {
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(shader, "viewPos");
-        int L(string name) => Raylib.GetShaderLocation(shader, name);
-        locLightDir = L("lightDir"); locLightColor = L("lightColor"); locAmbient = L("ambient"); locViewPos = L("viewPos");
-        locFogColor = L("fogColor"); locFogDensity = L("fogDensity"); locFogSquared = L("fogSquared");
-        locSkyZenith = L("skyZenith"); locSkyHorizon = L("skyHorizon");
-        locEmissive = L("emissive"); locUnlit = L("unlit"); locTiling = L("tiling"); locFlipV = L("flipV");
-        locSpecular = L("specular"); locShininess = L("shininess"); locTransparent = L("transparent");
-        locLightCount = L("lightCount"); locLightPos = L("lightPos"); locLightAxis = L("lightAxis");
-        locLightTint = L("lightTint"); locLightCone = L("lightCone");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-    }
+    /// <summary>Why a program could not be made, until the renderer has reported it.</summary>
+    public string? Failure { get; set; }
+
+    /// <summary>True: raylib's own flat shader instead (to measure what the lighting costs).</summary>
+    public bool Plain { get; set; }
 
     /// <summary>Lights, fog and sky for one camera; <paramref name="eye"/> and all positions in mirrored space.</summary>
     public void BeginCamera(Platform.Rendering.Environment env, RenderWorld world, Vector3 eye)
     {
         var sky = env.Sky;
-        Vector3 sunTravel = -sky.LightFrom;
-        var sunColor = Vector3.Zero;
+        Vector3 travel = -sky.LightFrom;
+        var colour = Vector3.Zero;
         if (world.Sun is { } sun)
         {
-            if (sun.FollowsSky) sunColor = Rgb(sky.LightColor) * sky.LightIntensity;
+            if (sun.FollowsSky) colour = Rgb(sky.LightColor) * sky.LightIntensity;
             else
             {
-                sunTravel = sun.Object.Forward;
-                sunColor = Rgb(sun.Color) * sun.Intensity;
+                travel = sun.Object.Forward;
+                colour = Rgb(sun.Color) * sun.Intensity;
             }
         }
-        SetVec3(locLightDir, Vector3.Normalize(RaylibRenderer.Flip(sunTravel)));
-        SetVec3(locLightColor, sunColor);
-        SetVec3(locAmbient, Rgb(env.Ambient));
-        SetVec3(locViewPos, eye);
-        SetVec3(locFogColor, Rgb(env.FogColor));
-        SetFloat(locFogDensity, env.Fog ? env.FogDensity : 0f);
-        SetFloat(locFogSquared, env.FogMode == FogMode.ExponentialSquared ? 1f : 0f);
-        SetVec3(locSkyZenith, Rgb(sky.Zenith));
-        SetVec3(locSkyHorizon, Rgb(sky.Horizon));
+        sunTravel = Vector3.Normalize(RaylibRenderer.Flip(travel));
+        sunColor = colour;
+        ambient = Rgb(env.Ambient);
+        this.eye = eye;
+        fogColor = Rgb(env.FogColor);
+        fogDensity = env.Fog ? env.FogDensity : 0f;
+        fog = fogDensity <= 0f ? LitFeatures.None
+            : env.FogMode == FogMode.ExponentialSquared ? LitFeatures.Fog | LitFeatures.FogSquared : LitFeatures.Fog;
+        skyZenith = Rgb(sky.Zenith);
+        skyHorizon = Rgb(sky.Horizon);
 
         int n = 0;
         foreach (var l in world.Lights)
@@ -79,48 +111,151 @@ sealed unsafe class LitShader : IDisposable
             lightCone[n] = l.Kind == LightKind.Spot
                 ? new Vector4(MathF.Cos(half), MathF.Cos(half * 0.6f), range, beyond)
                 : new Vector4(-2f, -1f, range, beyond); // a point light: every direction inside the cone
+            // What the shader would otherwise divide by at every pixel.
+            lightFall[n] = new Vector4(1f / MathF.Max(range - beyond, 1e-3f), beyond * beyond, beyond > 0f ? 1f : 0f,
+                1f / MathF.Max(lightCone[n].Y - lightCone[n].X, 1e-6f));
+            lightAt[n] = l.Object.Position;
+            lightReach[n] = range * 1.001f + 0.01f; // nothing of the light is left at its range; a hair more for rounding
             n++;
         }
-        Raylib.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(shader, locLightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(shader, locLightAxis, lightAxis.AsSpan(), ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(shader, locLightTint, lightTint.AsSpan(), ShaderUniformDataType.Vec3, n);
-            Raylib.SetShaderValueV(shader, locLightCone, lightCone.AsSpan(), ShaderUniformDataType.Vec4, n);
-        }
-        lastMaterial = null;
+        lightCount = n;
+        camera++;
     }
 
-    /// <summary>Draws a mesh with a material; <paramref name="model"/> is the mirrored world matrix in raylib's layout.</summary>
-    public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model)
+    /// <summary>The camera's local lights (a bit each, in their order) that reach into <paramref name="bounds"/>.</summary>
+    public int LightsReaching(in Bounds bounds)
     {
-        if (!ReferenceEquals(m, lastMaterial) || flipV != lastFlip) Apply(m, flipV);
+        int mask = 0;
+        for (int i = 0; i < lightCount; i++)
+            if (bounds.TouchesSphere(lightAt[i], lightReach[i])) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>What a material needs of the shader under this camera's fog, with the local lights in <paramref name="lights"/>.</summary>
+    public LitFeatures FeaturesFor(Material m, int lights)
+    {
+        if (m.Unlit) return LitFeatures.Unlit | fog;
+        var f = fog;
+        if (m.Transparent) f |= LitFeatures.Glass;
+        if (lights != 0) f |= LitFeatures.LocalLights;
+        if (m.Specular > 0f) f |= LitFeatures.Specular;
+        return f;
+    }
+
+    /// <summary>
+    /// Draws a mesh with a material; <paramref name="model"/> is the mirrored world matrix in raylib's layout and
+    /// <paramref name="bounds"/> the mesh's box in the world (it picks the lights that reach the mesh).
+    /// </summary>
+    public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model, in Bounds bounds)
+    {
+        if (Plain)
+        {
+            plain.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.Color);
+            plain.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Raylib.DrawMesh(mesh, plain, model);
+            return;
+        }
+        int lights = m.Unlit || lightCount == 0 ? 0 : LightsReaching(bounds);
+        var features = FeaturesFor(m, lights);
+        var p = Use(features, BitCount(lights));
+        if ((features & LitFeatures.LocalLights) != 0 && lights != p.Lights) SetLights(p, lights);
+        if (!ReferenceEquals(m, p.LastMaterial) || flipV != p.LastFlip) Apply(p, m, flipV);
+        material.Shader = p.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(m.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, material, model);
     }
 
-    void Apply(Material m, bool flipV)
+    /// <summary>Makes every program a draw can ask for (a check for benchmarks and tools): how many there are and how many failed.</summary>
+    public (int made, int failed) MakeAll()
     {
-        SetVec3(locEmissive, Rgb(m.Emissive));
-        SetFloat(locUnlit, m.Unlit ? 1f : 0f);
-        SetFloat(locTiling, m.Tiling);
-        SetFloat(locFlipV, flipV ? 1f : 0f);
-        SetFloat(locSpecular, m.Specular);
-        SetFloat(locShininess, MathF.Max(m.Shininess, 1f));
-        SetFloat(locTransparent, m.Transparent ? 1f : 0f);
-        lastMaterial = m;
-        lastFlip = flipV;
+        int made = 0, failed = 0;
+        void One(LitFeatures f, int lights)
+        {
+            var p = Use(f, lights);
+            made++;
+            if (!p.Compiled) failed++;
+        }
+        foreach (var fog in new[] { LitFeatures.None, LitFeatures.Fog, LitFeatures.Fog | LitFeatures.FogSquared })
+        {
+            One(LitFeatures.Unlit | fog, 0);
+            foreach (var glass in new[] { LitFeatures.None, LitFeatures.Glass })
+                foreach (var spec in new[] { LitFeatures.None, LitFeatures.Specular })
+                    for (int lights = 0; lights <= Shaders.MaxLocalLights; lights++)
+                        One(fog | glass | spec | (lights > 0 ? LitFeatures.LocalLights : LitFeatures.None), lights);
+        }
+        Failure = null;
+        return (made, failed);
+    }
+
+    static int BitCount(int mask) => System.Numerics.BitOperations.PopCount((uint)mask);
+
+    Program Use(LitFeatures features, int localLights)
+    {
+        int key = (int)features;
+        if ((features & LitFeatures.LocalLights) != 0) key += ((int)LitFeatures.All + 1) * (Math.Clamp(localLights, 1, Shaders.MaxLocalLights) - 1);
+        var p = programs[key];
+        if (p is null)
+        {
+            p = programs[key] = new Program(features, localLights);
+            if (!p.Compiled) Failure ??= $"The lit shader for {features} ({localLights} local lights) did not compile; those surfaces are drawn flat";
+        }
+        if (p.Camera == camera) return p;
+        var s = p.Shader;
+        SetVec3(s, p.LightDir, sunTravel);
+        SetVec3(s, p.LightColor, sunColor);
+        SetVec3(s, p.Ambient, ambient);
+        SetVec3(s, p.ViewPos, eye);
+        SetVec3(s, p.FogColor, fogColor);
+        SetFloat(s, p.FogDensity, fogDensity);
+        SetVec3(s, p.SkyZenith, skyZenith);
+        SetVec3(s, p.SkyHorizon, skyHorizon);
+        p.Camera = camera;
+        p.Lights = -1;
+        p.LastMaterial = null;
+        return p;
+    }
+
+    /// <summary>Hands the program the lights in <paramref name="mask"/>, in the camera's order (the others add nothing there).</summary>
+    void SetLights(Program p, int mask)
+    {
+        int n = 0;
+        for (int i = 0; i < lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            drawPos[n] = lightPos[i]; drawAxis[n] = lightAxis[i]; drawTint[n] = lightTint[i]; drawCone[n] = lightCone[i]; drawFall[n] = lightFall[i];
+            n++;
+        }
+        var s = p.Shader;
+        Raylib.SetShaderValueV(s, p.LightPos, drawPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(s, p.LightAxis, drawAxis.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(s, p.LightTint, drawTint.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(s, p.LightCone, drawCone.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(s, p.LightFall, drawFall.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        p.Lights = mask;
+    }
+
+    static void Apply(Program p, Material m, bool flipV)
+    {
+        var s = p.Shader;
+        SetVec3(s, p.Emissive, Rgb(m.Emissive));
+        SetFloat(s, p.Tiling, m.Tiling);
+        SetFloat(s, p.FlipV, flipV ? 1f : 0f);
+        SetFloat(s, p.Specular, m.Specular);
+        SetFloat(s, p.Shininess, MathF.Max(m.Shininess, 1f));
+        p.LastMaterial = m;
+        p.LastFlip = flipV;
     }
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
-    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-    void SetFloat(int loc, float v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+    static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        Raylib.UnloadShader(shader);
+        plain.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        foreach (var p in programs)
+            if (p is not null) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -52,6 +52,17 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Small lit props the fog has swallowed are not drawn (off only to measure what that saves).</summary>
     public bool CullFogged { get; set; } = true;
 
+    // Switches for measuring where a frame's time goes; the game leaves them as they are.
+    /// <summary>False: opaque meshes in the order they were registered, not nearest first.</summary>
+    public bool OpaqueFrontToBack { get; set; } = true;
+    /// <summary>False: a sky camera clears to the horizon's colour and paints no sky.</summary>
+    public bool PaintSky { get; set; } = true;
+    /// <summary>True: meshes are drawn with raylib's own flat shader instead of the lit one.</summary>
+    public bool PlainShading { get; set; }
+    /// <summary>Cameras drawn last frame, and how many of them drew into a render target.</summary>
+    public int CamerasDrawn { get; private set; }
+    public int TargetCamerasDrawn { get; private set; }
+
     readonly HashSet<Camera> badTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -118,6 +129,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         DrawCalls = 0;
         Culled = 0;
+        CamerasDrawn = 0;
+        TargetCamerasDrawn = 0;
         var scene = frameScene;
         if (scene is null || engine.Scenes.Active != scene)
         {
@@ -132,7 +145,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         foreach (var cam in cameras)
         {
-            if (cam.Clear != CameraClear.Sky) continue;
+            if (cam.Clear != CameraClear.Sky || !PaintSky) continue;
             int fbHeight = cam.TargetTexture is { IsRenderTarget: true } t ? t.Height : cam.TargetTexture is null ? h : 0;
             if (fbHeight > 0) sky.Prepare(scene.Environment.Sky, cam, Math.Max(1, (int)(cam.ViewportHeight * fbHeight)), skyClock);
         }
@@ -150,6 +163,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.BeginTextureMode(rt);
             DrawCamera(engine, scene, cam, target.Width, target.Height);
             Raylib.EndTextureMode();
+            TargetCamerasDrawn++;
         }
 
         Raylib.BeginDrawing();
@@ -199,6 +213,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>One camera into the current framebuffer of <paramref name="fbWidth"/> × <paramref name="fbHeight"/> pixels.</summary>
     void DrawCamera(Engine engine, Platform.Scenes.Scene scene, Camera cam, int fbWidth, int fbHeight)
     {
+        CamerasDrawn++;
         int vx = (int)(cam.ViewportX * fbWidth), vy = (int)(cam.ViewportY * fbHeight);
         int vw = Math.Max(1, (int)(cam.ViewportWidth * fbWidth)), vh = Math.Max(1, (int)(cam.ViewportHeight * fbHeight));
         var env = scene.Environment;
@@ -215,11 +230,12 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         Begin3D(cam, vx, vy, vw, vh);
         var eye = Flip(cam.Object.Position);
+        lit.Plain = PlainShading;
         lit.BeginCamera(env, scene.Rendering, eye);
-        Culled += scene.Rendering.Cull(cam, opaque, transparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity);
+        Culled += scene.Rendering.Cull(cam, opaque, transparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity, OpaqueFrontToBack);
         Rlgl.SetCullFace(0); // front: see the class comment
         foreach (var r in opaque) DrawRenderer(r);
-        if (cam.Clear == CameraClear.Sky) sky.PaintBehind(env.Sky, cam, skyClock, vh);
+        if (cam.Clear == CameraClear.Sky && PaintSky) sky.PaintBehind(env.Sky, cam, skyClock, vh);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -227,6 +243,11 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
+        if (lit.Failure is { } failure)
+        {
+            engine.Log.Warning(failure);
+            lit.Failure = null;
+        }
         if (!cam.DrawsWeaponLayer) billboards.Draw(scene.Rendering, cam, env, Textures);
         End3D(fbWidth, fbHeight);
         Rlgl.DisableScissorTest();
@@ -274,15 +295,25 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var m = r.Material!;
         var tex = m.Texture is { } t ? Textures.Get(t) : Textures.White;
         var model = Matrix4x4.Transpose(r.Object.WorldMatrix * Mirror);
-        if (m.DoubleSided)
+        bool flipV = m.Texture?.IsRenderTarget == true;
+        if (m.DoubleSided && m.Transparent)
         {
             // Inside faces first, so a transparent shape shows its far side through its near side.
             Rlgl.SetCullFace(1);
-            lit.Draw(mesh, m, tex, m.Texture?.IsRenderTarget == true, model);
+            lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
             Rlgl.SetCullFace(0);
             DrawCalls++;
         }
-        lit.Draw(mesh, m, tex, m.Texture?.IsRenderTarget == true, model);
+        else if (m.DoubleSided)
+        {
+            // Opaque: the depth test sorts the two sides, so both go in one draw (the shader turns the normal to the eye).
+            Rlgl.DisableBackfaceCulling();
+            lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            return;
+        }
+        lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
         DrawCalls++;
     }
 

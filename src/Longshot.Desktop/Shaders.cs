@@ -1,5 +1,23 @@
 namespace Longshot.Desktop;
 
+/// <summary>What one compiled program of the lit surface shader does (see <see cref="Shaders.LitFragmentFor"/>).</summary>
+[Flags]
+enum LitFeatures
+{
+    None = 0,
+    /// <summary>Drawn in its own colour: no normal, no light.</summary>
+    Unlit = 1,
+    /// <summary>A lit transparent surface: sky-coloured edges that turn opaque.</summary>
+    Glass = 2,
+    /// <summary>The camera has spot or point lights.</summary>
+    LocalLights = 4,
+    /// <summary>Highlights (a material whose specular strength is above zero).</summary>
+    Specular = 8,
+    Fog = 16,
+    FogSquared = 32,
+    All = 63,
+}
+
 /// <summary>The GLSL 330 programs: the lit, fogged surface shader and the procedural sky.</summary>
 static class Shaders
 {
@@ -27,10 +45,29 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit fragment program for one set of features (and, with local lights, how many reach the surface). Each set is compiled as its own program, because the software
+    /// rasteriser runs both sides of a branch for every pixel: a matt, fogless or unlit surface then pays only for what it uses.
+    /// </summary>
+    public static string LitFragmentFor(LitFeatures f, int localLights = 0)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(LitFeatures bit, string name) { if ((f & bit) != 0) defines.Append("#define ").Append(name).Append('\n'); }
+        Define(LitFeatures.Unlit, "UNLIT");
+        Define(LitFeatures.Glass, "GLASS");
+        if ((f & LitFeatures.LocalLights) != 0) defines.Append("#define LOCAL_LIGHTS ").Append(Math.Clamp(localLights, 1, MaxLocalLights)).Append('\n');
+        Define(LitFeatures.Specular, "SPECULAR");
+        Define(LitFeatures.Fog, "FOG");
+        Define(LitFeatures.FogSquared, "FOG_SQUARED");
+        return defines + LitFragmentBody;
+    }
+
     // Everything is in the mirrored (OpenGL) space the renderer hands the world to.
-    public const string LitFragment = """
-        #version 330
+    const string LitFragmentBody = """
         #define MAX_LIGHTS 4
+        #if defined(SPECULAR) || defined(GLASS)
+        #define NEEDS_VIEW
+        #endif
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -43,21 +80,18 @@ static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float fogSquared;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 emissive;
-        uniform float unlit;
         uniform float tiling;
         uniform float flipV;
         uniform float specular;
         uniform float shininess;
-        uniform float transparent;
-        uniform int lightCount;
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightAxis[MAX_LIGHTS];
         uniform vec3 lightTint[MAX_LIGHTS];
         uniform vec4 lightCone[MAX_LIGHTS]; // cos of the outer edge, cos of the inner edge, range, distance of full strength
+        uniform vec4 lightFall[MAX_LIGHTS]; // 1 / (range - full distance), full distance squared, 1 when it has one, 1 / (inner - outer cos)
         out vec4 finalColor;
 
         // Light to screen: linear up to a knee, then a soft shoulder that approaches 1 without reaching it.
@@ -66,56 +100,73 @@ static class Shaders
         vec3 toneMap(vec3 c) {
             const float knee = 0.62;
             float m = max(max(c.r, c.g), c.b);
-            if (m <= knee) return c;
-            float over = m - knee;
-            float mapped = knee + over / (1.0 + over / (1.0 - knee));
-            return c * (mapped / m);
+            const float room = 1.0 - knee;
+            // knee + over / (1 + over / room), over m, as one division.
+            float over = max(m - knee, 0.0);
+            float scale = (knee * (room + over) + over * room) / (max(m, 1e-6) * (room + over));
+            return m > knee ? c * scale : c;
         }
 
         void main() {
             vec2 uv = fragTexCoord;
-            if (flipV > 0.5) uv.y = 1.0 - uv.y;
+            uv.y = mix(uv.y, 1.0 - uv.y, flipV);
             vec4 t = texture(texture0, uv * tiling) * colDiffuse * fragColor;
+            vec3 col = t.rgb;
+            float alpha = t.a;
+        #ifndef UNLIT
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // the world is mirrored, so the faces we see are GL back faces
+        #ifdef NEEDS_VIEW
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 col = t.rgb;
+        #endif
+            float diff = max(dot(n, -lightDir), 0.0);
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diff;
             vec3 highlight = vec3(0.0);
-            if (unlit < 0.5) {
-                float diff = max(dot(n, -lightDir), 0.0);
-                vec3 h = normalize(v - lightDir);
-                highlight = lightColor * pow(max(dot(n, h), 0.0), shininess) * specular * step(0.0001, diff);
-                vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diff;
-                for (int i = 0; i < lightCount; i++) {
-                    vec3 toLight = lightPos[i] - fragPosition;
-                    float d = length(toLight);
-                    vec3 l = toLight / max(d, 1e-4);
-                    // Full strength out to the full distance, then the square of the distance and a smooth fade to zero at the range.
-                    float full = lightCone[i].w;
-                    float t = clamp((d - full) / max(lightCone[i].z - full, 1e-3), 0.0, 1.0);
-                    float window = 1.0 - t * t;
-                    float fall = window * window * (full > 0.0 ? min(1.0, full * full / max(d * d, 1e-4)) : 1.0);
-                    float cone = smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightAxis[i]));
-                    float nd = max(dot(n, l), 0.0);
-                    light += lightTint[i] * nd * fall * cone;
-                    highlight += lightTint[i] * pow(max(dot(n, normalize(v + l)), 0.0), shininess) * specular * fall * cone * step(0.0001, nd);
-                }
-                col = t.rgb * light + highlight;
+        #ifdef SPECULAR
+            highlight = lightColor * pow(max(dot(n, normalize(v - lightDir)), 0.0), shininess) * specular * step(0.0001, diff);
+        #endif
+        #ifdef LOCAL_LIGHTS
+            for (int i = 0; i < LOCAL_LIGHTS; i++) {
+                vec3 toLight = lightPos[i] - fragPosition;
+                float d2 = dot(toLight, toLight);
+                float inv = inversesqrt(max(d2, 1e-8));
+                float d = d2 * inv;
+                vec3 l = toLight * inv;
+                // Full strength out to the full distance, then the square of the distance and a smooth fade to zero at the range.
+                vec4 k = lightFall[i];
+                float t = clamp((d - lightCone[i].w) * k.x, 0.0, 1.0);
+                float window = 1.0 - t * t;
+                float fall = window * window * mix(1.0, min(1.0, k.y * inv * inv), k.z);
+                float c = clamp((dot(-l, lightAxis[i]) - lightCone[i].x) * k.w, 0.0, 1.0);
+                float cone = c * c * (3.0 - 2.0 * c);
+                float nd = max(dot(n, l), 0.0);
+                light += lightTint[i] * nd * fall * cone;
+        #ifdef SPECULAR
+                highlight += lightTint[i] * pow(max(dot(n, normalize(v + l)), 0.0), shininess) * specular * fall * cone * step(0.0001, nd);
+        #endif
             }
+        #endif
+            col = t.rgb * light + highlight;
+        #endif
             col += emissive;
-            float alpha = t.a;
-            if (transparent > 0.5 && unlit < 0.5) {
-                // Glass: edges reflect the sky and turn opaque; highlights show on clear glass.
-                float f = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                vec3 r = reflect(-v, n);
-                vec3 env = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
-                col = mix(col, env, f * 0.65);
-                alpha = clamp(alpha + f * 0.55 + dot(highlight, vec3(0.33)), 0.0, 1.0);
-            }
+        #ifdef GLASS
+            // Glass: edges reflect the sky and turn opaque; highlights show on clear glass.
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float f = edge * edge * edge;
+            vec3 r = reflect(-v, n);
+            vec3 env = mix(skyHorizon, skyZenith, clamp(r.y, 0.0, 1.0));
+            col = mix(col, env, f * 0.65);
+            alpha = clamp(alpha + f * 0.55 + dot(highlight, vec3(0.33)), 0.0, 1.0);
+        #endif
             col = toneMap(col);
+        #ifdef FOG
             float x = fogDensity * length(viewPos - fragPosition);
-            float fog = exp(-mix(x, x * x, fogSquared));
-            finalColor = vec4(mix(fogColor, col, clamp(fog, 0.0, 1.0)), alpha);
+        #ifdef FOG_SQUARED
+            x *= x;
+        #endif
+            col = mix(fogColor, col, clamp(exp(-x), 0.0, 1.0));
+        #endif
+            finalColor = vec4(col, alpha);
         }
         """;
 

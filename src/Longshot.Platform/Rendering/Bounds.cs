@@ -8,6 +8,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public Vector3 Center => (Min + Max) * 0.5f;
     public Vector3 Extents => (Max - Min) * 0.5f;
 
+    /// <summary>Whether any point of the box lies within <paramref name="radius"/> of <paramref name="centre"/> (touching counts).</summary>
+    public bool TouchesSphere(Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(Vector3.Clamp(centre, Min, Max), centre) <= radius * radius;
+
     /// <summary>The box around this box after a transform (tight for rotations and scales).</summary>
     public Bounds Transformed(in Matrix4x4 m)
     {

@@ -54,10 +54,15 @@ public sealed class RenderWorld
     readonly Registry<Light> lights = new();
     readonly Registry<ParticleEmitter> particles = new();
     readonly Registry<LineRenderer> lines = new();
-    readonly Comparison<MeshRenderer> backToFront;
+    readonly Comparison<MeshRenderer> backToFront, frontToBack;
     Vector3 sortEye;
 
-    public RenderWorld() => backToFront = FartherFirst; // made once: sorting with it then allocates nothing
+    public RenderWorld()
+    {
+        // Made once: sorting with them then allocates nothing.
+        backToFront = FartherFirst;
+        frontToBack = NearerFirst;
+    }
 
     /// <summary>Farthest first, then by registration so equal distances keep a steady order.</summary>
     int FartherFirst(MeshRenderer a, MeshRenderer b)
@@ -65,6 +70,23 @@ public sealed class RenderWorld
         float da = Vector3.DistanceSquared(a.WorldBounds.Center, sortEye), db = Vector3.DistanceSquared(b.WorldBounds.Center, sortEye);
         int c = db.CompareTo(da);
         return c != 0 ? c : a.RegistryIndex.CompareTo(b.RegistryIndex);
+    }
+
+    /// <summary>
+    /// Nearest first, so the depth test spares the pixels they hide; see-through opaque surfaces (a colour alpha below 1,
+    /// which blends with what was drawn before it) keep their registry order after all the others, so they look as they did.
+    /// </summary>
+    int NearerFirst(MeshRenderer a, MeshRenderer b)
+    {
+        bool sa = a.Material!.Color.A < 1f, sb = b.Material!.Color.A < 1f;
+        if (sa != sb) return sa ? 1 : -1;
+        if (!sa)
+        {
+            float da = Vector3.DistanceSquared(a.WorldBounds.Center, sortEye), db = Vector3.DistanceSquared(b.WorldBounds.Center, sortEye);
+            int c = da.CompareTo(db);
+            if (c != 0) return c;
+        }
+        return a.RegistryIndex.CompareTo(b.RegistryIndex);
     }
 
     public ReadOnlySpan<MeshRenderer> Renderers => renderers.Items;
@@ -141,12 +163,13 @@ public sealed class RenderWorld
     public const float FoggedPropRadius = 4f;
 
     /// <summary>
-    /// What <paramref name="camera"/> sees: opaque renderers in registry order and transparent ones
-    /// farthest first. A small lit opaque prop wholly beyond <paramref name="fogHidesBeyond"/> (where the
+    /// What <paramref name="camera"/> sees: opaque renderers nearest first (in registry order when
+    /// <paramref name="opaqueFrontToBack"/> is false) and transparent ones farthest first. A small lit opaque prop wholly beyond <paramref name="fogHidesBeyond"/> (where the
     /// fog leaves nothing of its own colour) is left out too; large ones stay, their fogged outline shows
     /// against the sky. Returns how many renderers the frustum test and the fog dropped.
     /// </summary>
-    public int Cull(Camera camera, List<MeshRenderer> opaque, List<MeshRenderer> transparent, float fogHidesBeyond = float.PositiveInfinity)
+    public int Cull(Camera camera, List<MeshRenderer> opaque, List<MeshRenderer> transparent, float fogHidesBeyond = float.PositiveInfinity,
+        bool opaqueFrontToBack = true)
     {
         opaque.Clear();
         transparent.Clear();
@@ -164,11 +187,9 @@ public sealed class RenderWorld
             if (!r.Material.Unlit && FoggedOut(bounds, eye, hidden2)) { culled++; continue; }
             opaque.Add(r);
         }
-        if (transparent.Count > 1)
-        {
-            sortEye = camera.Object.Position;
-            CollectionsMarshal.AsSpan(transparent).Sort(backToFront);
-        }
+        sortEye = eye;
+        if (transparent.Count > 1) CollectionsMarshal.AsSpan(transparent).Sort(backToFront);
+        if (opaqueFrontToBack && opaque.Count > 1) CollectionsMarshal.AsSpan(opaque).Sort(frontToBack);
         return culled;
     }
 

@@ -101,6 +101,39 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Opaque_renderers_come_nearest_first_and_see_through_ones_last_in_their_order()
+    {
+        using var host = new HeadlessHost();
+        Camera cam = null!;
+        host.LoadFixture(scene =>
+        {
+            cam = scene.Create("Camera").Add(new Camera());
+            var sea = new Material(new Color(0.2f, 0.3f, 0.4f, 0.9f));
+            Put(scene, "sea 5", new Vector3(0, -1, 5), sea);
+            foreach (var z in new[] { 30f, 5f, 20f, 12f }) Put(scene, $"wall {z}", new Vector3(0, 0, z));
+            Put(scene, "sea 2", new Vector3(0, -1, 2), sea);
+        });
+        host.Step();
+        List<MeshRenderer> opaque = new(), transparent = new();
+
+        host.Scene.Rendering.Cull(cam, opaque, transparent);
+        Assert.Equal(["wall 5", "wall 12", "wall 20", "wall 30", "sea 5", "sea 2"], opaque.Select(r => r.Name));
+
+        host.Scene.Rendering.Cull(cam, opaque, transparent, opaqueFrontToBack: false);
+        Assert.Equal(["sea 5", "wall 30", "wall 5", "wall 20", "wall 12", "sea 2"], opaque.Select(r => r.Name));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.1f, true)]    // inside the box
+    [InlineData(2f, 0f, 0f, 2f, true)]      // one metre off a face, a reach of two
+    [InlineData(3f, 0f, 0f, 2f, true)]      // just touching the face
+    [InlineData(3f, 0f, 0f, 1.99f, false)]
+    [InlineData(2f, 2f, 2f, 1.7f, false)]   // off a corner: 1.73 m away
+    [InlineData(2f, 2f, 2f, 1.75f, true)]
+    public void A_box_touches_a_sphere_only_within_its_radius(float x, float y, float z, float radius, bool touches) =>
+        Assert.Equal(touches, new Bounds(-Vector3.One, Vector3.One).TouchesSphere(new Vector3(x, y, z), radius));
+
+    [Fact]
     public void The_registry_follows_activation_enabling_and_destruction()
     {
         using var host = new HeadlessHost();
