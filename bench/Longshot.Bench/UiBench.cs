@@ -155,30 +155,24 @@ public static class UiBench
         var skyCameras = new List<Camera>();
         engine.Scenes.Active!.Rendering.CamerasInDrawOrder(skyCameras);
         skyCameras.RemoveAll(c => c.Clear != CameraClear.Sky);
-        double Round(bool overlay, bool sky, bool skipEmpty = true)
+        double Round(bool overlay, bool sky)
         {
             renderer.DrawOverlay = overlay ? painter.Draw : null;
-            painter.SkipsEmptyPixels = skipEmpty;
             foreach (var c in skyCameras) { c.Clear = sky ? CameraClear.Sky : CameraClear.SolidColor; c.Background = Color.Black; }
             long start = Stopwatch.GetTimestamp();
             for (int f = 0; f < OverlayFrames; f++) engine.RunFrame(1f / 60f);
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / OverlayFrames;
         }
         Round(true, true); Round(true, true); Round(false, true); Round(false, false); // warm-up: the sky's bake is spread over its first frames
-        var full = new List<double>(); var noOverlay = new List<double>(); var neither = new List<double>(); var blendAll = new List<double>();
-        for (int r = 0; r < OverlayRounds; r++)
-        {
-            full.Add(Round(true, true)); noOverlay.Add(Round(false, true)); neither.Add(Round(false, false));
-            blendAll.Add(Round(true, true, skipEmpty: false));
-        }
+        var full = new List<double>(); var noOverlay = new List<double>(); var neither = new List<double>();
+        for (int r = 0; r < OverlayRounds; r++) { full.Add(Round(true, true)); noOverlay.Add(Round(false, true)); neither.Add(Round(false, false)); }
         Round(true, true);
         time.TimeScale = scale;
         double M(List<double> v) { v.Sort(); return v[v.Count / 2]; }
         string S(List<double> v) => $"({v.Min():F2}-{v.Max():F2})";
-        double a = M(full), b = M(noOverlay), c = M(neither), d = M(blendAll);
+        double a = M(full), b = M(noOverlay), c = M(neither);
         Console.WriteLine($"{name,-12} whole frame {a,6:F2} ms {S(full)}   without the overlay {b,6:F2} ms {S(noOverlay)}   " +
                           $"without the overlay and the sky {c,6:F2} ms {S(neither)}   overlay {a - b,5:F2} ms   sky {b - c,5:F2} ms   " +
-                          $"overlay blending its empty pixels too {d - b,5:F2} ms (frame {d,6:F2} {S(blendAll)})   " +
                           OverlayContents(engine.Ui));
     }
 }

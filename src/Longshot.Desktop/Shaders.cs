@@ -466,23 +466,4 @@ static class Shaders
             finalColor = vec4(mix(col, cc, cloud.a * smoothstep(0.0, 0.18, dir.y)), 1.0);
         }
         """;
-
-    /// <summary>
-    /// The overlay's program: raylib's own texture-times-colour, but a pixel that would add nothing (no alpha: the
-    /// empty parts of glyphs and of round images) is dropped before it is blended, so a software rasterizer skips the
-    /// read and write of what lies under it.
-    /// </summary>
-    public const string UiFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (c.a <= 0.0) discard;
-            finalColor = c;
-        }
-        """;
 }

@@ -24,20 +24,11 @@ sealed class UiPainter
     }
 
     bool reportedFailure;
-    Shader? program;
-
-    /// <summary>False draws with raylib's own program, which blends the empty pixels too (benchmarks compare).</summary>
-    public bool SkipsEmptyPixels { get; set; } = true;
 
     public void Draw(Engine engine)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (SkipsEmptyPixels)
-        {
-            program ??= Raylib.LoadShaderFromMemory(null, Shaders.UiFragment);
-            Raylib.BeginShaderMode(program.Value);
-        }
         try
         {
             DrawList(engine.Ui.Gui.Underlay);
@@ -51,7 +42,6 @@ sealed class UiPainter
             reportedFailure = true;
         }
         Rlgl.DrawRenderBatchActive();
-        if (SkipsEmptyPixels) Raylib.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
