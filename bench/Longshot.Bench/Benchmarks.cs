@@ -8,7 +8,7 @@ public static class Benchmarks
     public static readonly List<Benchmark> All =
     [
         new("frame-loop", _ => FrameLoopBench.Run()),
-        new("ui", _ => UiBench.Run()),
+        new("ui", UiBench.Run),
         new("physics-raycast", _ => PhysicsBench.RunRaycasts()),
         new("physics-step", _ => PhysicsBench.RunStep()),
         new("play-flow", PlayFlowBench.Run),

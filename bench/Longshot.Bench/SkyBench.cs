@@ -64,21 +64,24 @@ public static class SkyBench
         using var _ = engine;
         using var __ = renderer;
         cam.Rotation = MathEx.Euler(-25f, 40f, 0f);
-        double Round(bool baked)
+        var camera = cam.Get<Camera>()!;
+        double Round(bool baked, CameraClear clear = CameraClear.Sky)
         {
             renderer.Sky.FromBakes = baked;
+            camera.Clear = clear;
             long start = Stopwatch.GetTimestamp();
             for (int f = 0; f < FramesPerRound; f++) engine.RunFrame(1f / 60f);
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
         }
-        var picture = Raylib.LoadRenderTexture(1280, 720); // a full-window picture for the bare loop
-        double Bare()
+        var background = Raylib.LoadRenderTexture(1280, 720); // a full-window picture for the bare loop
+        double Bare(bool picture = true)
         {
             long start = Stopwatch.GetTimestamp();
             for (int f = 0; f < FramesPerRound; f++)
             {
                 Raylib.BeginDrawing();
-                Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                if (!picture) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else Raylib.DrawTexturePro(background.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 Raylib.EndDrawing();
             }
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
@@ -87,15 +90,28 @@ public static class SkyBench
         var live = new List<double>();
         var baked = new List<double>();
         var bare = new List<double>();
+        var cleared = new List<double>();
+        var depthOnly = new List<double>();
+        var empty = new List<double>();
         int bakesBefore = renderer.Sky.Bakes;
-        for (int r = 0; r < Rounds; r++) { bare.Add(Bare()); live.Add(Round(false)); baked.Add(Round(true)); }
-        Raylib.UnloadRenderTexture(picture);
-        live.Sort(); baked.Sort(); bare.Sort();
-        double l = live[Rounds / 2], b = baked[Rounds / 2], t = bare[Rounds / 2];
-        Console.WriteLine($"{sky,-12} live {l,6:F2} ms ({live[0]:F2}-{live[^1]:F2})  from bakes {b,6:F2} ms ({baked[0]:F2}-{baked[^1]:F2})  " +
-                          $"bare textured background {t,6:F2} ms ({bare[0]:F2}-{bare[^1]:F2})  baked/live {b / l:F2}  baked/bare {b / t:F2}  " +
+        for (int r = 0; r < Rounds; r++)
+        {
+            bare.Add(Bare()); empty.Add(Bare(picture: false)); live.Add(Round(false)); baked.Add(Round(true));
+            // Our frame without the sky: what the clear and the engine cost on their own.
+            cleared.Add(Round(true, CameraClear.SolidColor)); depthOnly.Add(Round(true, CameraClear.DepthOnly));
+        }
+        camera.Clear = CameraClear.Sky;
+        Raylib.UnloadRenderTexture(background);
+        double l = Median(live), b = Median(baked), t = Median(bare), c = Median(cleared), d = Median(depthOnly), e = Median(empty);
+        Console.WriteLine($"{sky,-12} live {l,6:F2} ms {Spread(live)}  from bakes {b,6:F2} ms {Spread(baked)}  " +
+                          $"bare textured background {t,6:F2} ms {Spread(bare)}  baked/live {b / l:F2}  baked/bare {b / t:F2}  " +
+                          $"no sky: colour and depth cleared {c,5:F2} ms {Spread(cleared)}, depth only {d,5:F2} ms {Spread(depthOnly)}  " +
+                          $"bare, only a clear {e,5:F2} ms {Spread(empty)}  the baked sky's own share {b - d:F2} ms against the background picture's {t - e:F2} ms  " +
                           $"bakes while measuring: {renderer.Sky.Bakes - bakesBefore}");
     }
+
+    static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
+    static string Spread(List<double> v) => $"({v.Min():F2}-{v.Max():F2})";
 
     static void Shots(string sky, string dir)
     {

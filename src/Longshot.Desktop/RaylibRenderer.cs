@@ -223,7 +223,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Scissor(vx, vy, vw, vh);
         switch (cam.Clear)
         {
-            case CameraClear.Sky: ClearBuffers(env.Sky.Horizon, colour: true); break;
+            case CameraClear.Sky: ClearBuffers(env.Sky.Horizon, colour: false); break; // the sky covers what the meshes leave
             case CameraClear.SolidColor: ClearBuffers(cam.Background, colour: true); break;
             case CameraClear.DepthOnly: ClearBuffers(cam.Background, colour: false); break;
         }

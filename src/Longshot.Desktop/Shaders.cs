@@ -423,69 +423,98 @@ static class Shaders
         }
         """;
 
-    /// <summary>Bakes the still layers into the cube atlas: one pass over a render target of 3N x 2N.</summary>
+    /// <summary>
+    /// Bakes the still layers into the cube atlas, 3 x 2 cells of a face each with a border of atlasBorder texels that
+    /// carries the face on past its edges, so filtering at an edge never reads the next cell.
+    /// </summary>
     public const string SkyBakeFragment = SkyCommon + "\n" + SkyLayers + "\n" + CubeFaces + "\n" + """
-        uniform vec2 atlasSize;
+        uniform float atlasFace;     // texels across a face, borders left out
+        uniform float atlasBorder;
         void main() {
-            vec2 p = gl_FragCoord.xy / atlasSize * vec2(3.0, 2.0);
-            vec2 f = floor(p);
-            int face = int(f.y) * 3 + int(f.x);
-            vec3 dir = normalize(faceDir(face, (p - f) * 2.0 - 1.0));
+            float cellSize = atlasFace + 2.0 * atlasBorder;
+            vec2 cell = floor(gl_FragCoord.xy / cellSize);
+            vec2 q = gl_FragCoord.xy - cell * cellSize;
+            int face = int(cell.y) * 3 + int(cell.x);
+            vec3 dir = normalize(faceDir(face, (q - atlasBorder) / atlasFace * 2.0 - 1.0));
             finalColor = vec4(skyBelowClouds(dir), 1.0);
         }
         """;
 
     /// <summary>
-    /// Bakes the cloud noise over a square of the cloud plane (cloudOrigin +- cloudReach): the reading and the reading a step
-    /// toward the sun, each split in a high and a low byte so filtering between texels stays linear.
+    /// Bakes the clouds over a square of the cloud plane (cloudOrigin +- cloudReach) as they look wherever they are seen:
+    /// their colour in rgb and their density in alpha. What depends on the view (the sun's glow through them, the fade
+    /// toward the horizon) is left to the drawing.
     /// </summary>
     public const string CloudBakeFragment = SkyCommon + "\n" + """
         uniform float cloudSize;
         uniform float cloudReach;
         uniform vec2 cloudOrigin;
-        vec2 split(float v) {
-            float s = clamp(v, 0.0, 1.0) * 255.0;
-            float hi = floor(s);
-            return vec2(hi / 255.0, s - hi);
-        }
         void main() {
             vec2 uv = (gl_FragCoord.xy / cloudSize * 2.0 - 1.0) * cloudReach + cloudOrigin;
-            finalColor = vec4(split(fbm2(uv)), split(fbm2(uv + sunDir.xz * 0.06)));
+            float n = fbm2(uv), towardSun = fbm2(uv + sunDir.xz * 0.06);
+            float lo = 1.0 - cloudCover;
+            float density = smoothstep(lo - 0.08, lo + 0.28, n);
+            float shade = clamp((towardSun - n) * 5.0 + density * 0.55, 0.0, 1.0);
+            finalColor = vec4(mix(cloudColor, cloudShade, shade), density);
         }
         """;
 
     /// <summary>
-    /// The sky from its bakes: the cube atlas for the still layers, the cloud field for the drifting clouds. No noise is
-    /// left in it: a software rasterizer runs both sides of a branch, so a fallback here would cost as much as the live sky.
+    /// The baked sky is a cube round the eye whose corners carry their texel in the atlas: a face is flat, so the
+    /// interpolated texel is exact and a pixel costs one read. The cube stays just inside the far plane.
     /// </summary>
-    public static readonly string SkyCachedClearFragment = SkyCachedFragment.Replace("#version 330", "#version 330\n#define NO_CLOUDS");
+    public const string SkyCubeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragDir;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragDir = vec3(vertexPosition.xy, -vertexPosition.z); // back into the game's space
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+        }
+        """;
 
-    public const string SkyCachedFragment = SkyCommon + "\n" + SkyLayers + "\n" + """
+    /// <summary>The cube's faces without clouds (skies without them, and below the horizon): one read.</summary>
+    public const string SkyCubeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
         uniform sampler2D skyAtlas;
-        uniform float atlasFace;     // texels across a face
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(texture(skyAtlas, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The cube's faces above the horizon with the clouds over them: the atlas, and the baked clouds where the view
+    /// meets their plane, moved by the drift since the bake.
+    /// </summary>
+    public const string SkyCubeCloudsFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragDir;
+        uniform sampler2D skyAtlas;
         uniform sampler2D cloudField;
+        uniform float cloudScale;
         uniform float cloudReach;
         uniform vec2 cloudShift;     // the drift since the field was baked
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunGlow;
+        out vec4 finalColor;
         void main() {
-            vec2 ndc = fragTexCoord * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
-            vec3 a = abs(dir);
-            float face;
-            vec2 ab;
-            if (a.x >= a.y && a.x >= a.z) { face = dir.x > 0.0 ? 0.0 : 1.0; ab = vec2(dir.x > 0.0 ? -dir.z : dir.z, dir.y) / a.x; }
-            else if (a.y >= a.z) { face = dir.y > 0.0 ? 2.0 : 3.0; ab = vec2(dir.x, dir.y > 0.0 ? -dir.z : dir.z) / a.y; }
-            else { face = dir.z > 0.0 ? 4.0 : 5.0; ab = vec2(dir.z > 0.0 ? dir.x : -dir.x, dir.y) / a.z; }
-            float edge = 0.5 / atlasFace; // never across a face's border
-            vec2 local = clamp(ab * 0.5 + 0.5, edge, 1.0 - edge);
-            vec2 cell = vec2(mod(face, 3.0), floor(face / 3.0));
-            vec3 col = texture(skyAtlas, (cell + local) / vec2(3.0, 2.0)).rgb;
-        #ifndef NO_CLOUDS
-            if (cloudCover > 0.0 && dir.y > 0.0) {
-                vec4 s = texture(cloudField, (cloudUv(dir) + cloudShift) / cloudReach * 0.5 + 0.5);
-                col = withClouds(col, dir, s.r + s.g / 255.0, s.b + s.a / 255.0);
-            }
-        #endif
-            finalColor = vec4(col, 1.0);
+            vec3 dir = normalize(fragDir);
+            vec2 uv = dir.xz / (dir.y + 0.12) * (0.55 / cloudScale) + cloudShift;
+            vec4 cloud = texture(cloudField, uv / cloudReach * 0.5 + 0.5);
+            float s = max(dot(dir, sunDir), 0.0);
+            float s2 = s * s, s4 = s2 * s2;
+            vec3 cc = cloud.rgb + sunColor * (sunGlow * 0.35 * s4 * s4 * s2 * (1.0 - cloud.a));
+            vec3 col = texture(skyAtlas, fragTexCoord).rgb;
+            finalColor = vec4(mix(col, cc, cloud.a * smoothstep(0.0, 0.18, dir.y)), 1.0);
         }
         """;
 }

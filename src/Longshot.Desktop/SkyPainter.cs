@@ -8,10 +8,12 @@ using Color = Longshot.Platform.Rendering.Color;
 namespace Longshot.Desktop;
 
 /// <summary>
-/// Paints a <see cref="Sky"/> behind a camera's view: one quad over the viewport. The still layers (gradient, sun,
-/// moon, stars, nebula, planets) are baked once per sky into a cube of six faces and only looked up per pixel; the
-/// drifting clouds come from a baked field of their noise, moved by the drift. Views narrower than the bake can show
-/// sharply (a scope) paint every layer per pixel as before.
+/// Paints a <see cref="Sky"/> behind a camera's view. The still layers (gradient, sun, moon, stars, nebula, planets)
+/// are baked once per sky into the six faces of a cube, drawn as a cube round the eye whose corners carry their place
+/// in the bake, so a pixel costs one texture read, as a textured background does. The drifting clouds are baked as
+/// they look (colour and density) over a square of their plane and read where the view meets it, moved by the drift;
+/// only the sky above the horizon pays for them. Views narrower than the bake can show sharply (a scope) paint every
+/// layer per pixel on one quad over the viewport.
 /// </summary>
 sealed class SkyPainter : IDisposable
 {
@@ -27,10 +29,11 @@ sealed class SkyPainter : IDisposable
 
     // The live program is made at once (the first frames paint live); the bake's programs when a bake begins.
     readonly SkyProgram live = new(Shaders.SkyFragment);
-    SkyProgram? cachedProgram, cachedClearProgram, bakeProgram, cloudProgram;
-    SkyProgram Cached => cachedProgram ??= new(Shaders.SkyCachedFragment);
-    // Without clouds the cloud layer is left out of the program: a software rasterizer would run it anyway.
-    SkyProgram CachedClear => cachedClearProgram ??= new(Shaders.SkyCachedClearFragment);
+    SkyProgram? cubeProgram, cubeCloudsProgram, bakeProgram, cloudProgram;
+    // Two programs, so that what has no clouds (skies without them, below the horizon) does not run their reads:
+    // a software rasterizer would run them anyway.
+    SkyProgram Cube => cubeProgram ??= new(Shaders.SkyCubeFragment, Shaders.SkyCubeVertex);
+    SkyProgram CubeClouds => cubeCloudsProgram ??= new(Shaders.SkyCubeCloudsFragment, Shaders.SkyCubeVertex);
     SkyProgram Bake => bakeProgram ??= new(Shaders.SkyBakeFragment);
     SkyProgram CloudBake => cloudProgram ??= new(Shaders.CloudBakeFragment);
     /// <summary>Frames a sky is shown before its bake begins: the first frames of a screen stay as quick as they were.</summary>
@@ -41,7 +44,7 @@ sealed class SkyPainter : IDisposable
     int bakingSky;         // the fingerprint of the sky being baked or baked (0: none)
     int bakedSky;          // the fingerprint of the sky whose atlas is complete (0: none yet)
     int atlasRow;          // rows of the atlas baked so far
-    int face;              // texels across one of the atlas's faces
+    int face;              // texels across one of the atlas's faces, its border left out
     bool cloudsBaking, cloudsBaked;
     int cloudRow;
     float cloudReach;
@@ -84,7 +87,7 @@ sealed class SkyPainter : IDisposable
         {
             if (++framesShown <= FramesBeforeBake) return;
             BakeAtlasRows(sky);
-            if (atlasRow >= face * 2) { bakedSky = key; StartClouds(sky, time); }
+            if (atlasRow >= SkyCube.CellSize(face) * 2) { bakedSky = key; StartClouds(sky, time); }
         }
         else if (cloudsBaking) BakeCloudRows(sky);
         else if (cloudsBaked)
@@ -102,12 +105,13 @@ sealed class SkyPainter : IDisposable
 
     void BakeAtlasRows(Sky sky)
     {
-        int width = face * 3, height = face * 2;
+        int width = SkyCube.CellSize(face) * 3, height = SkyCube.CellSize(face) * 2;
         atlas.Ensure(width, height);
         var bake = Bake;
         bake.SetSky(sky);
         bake.SetFloat(bake.Location("time"), 0f); // the stars at one moment: a bake does not twinkle
-        Raylib.SetShaderValue(bake.Shader, bake.Location("atlasSize"), new Vector2(width, height), ShaderUniformDataType.Vec2);
+        bake.SetFloat(bake.Location("atlasFace"), face);
+        bake.SetFloat(bake.Location("atlasBorder"), SkyCube.Border);
         int rows = Math.Max(16, TexelsPerFrame / width);
         atlas.Paint(bake.Shader, atlasRow, rows);
         atlasRow += rows;
@@ -146,13 +150,33 @@ sealed class SkyPainter : IDisposable
 
     /// <summary>
     /// Paints the sky over the current 3D viewport at the far plane, after the opaque meshes: the depth
-    /// test leaves it only where nothing nearer was drawn.
+    /// test leaves it only where nothing nearer was drawn. It covers every pixel it is left, so the viewport's colour
+    /// needs no clearing first.
     /// </summary>
     public void PaintBehind(Sky sky, Camera cam, float time, int viewportHeight)
     {
         bool fromBake = FromBakes && bakedSky != 0 && UsesBake(cam, viewportHeight) && Fingerprint(sky) == bakedSky && !cloudsBaking
                         && (cloudsBaked || sky.CloudCover <= 0f); // clouds too coarse to bake: all of it live
-        var program = !fromBake ? live : sky.CloudCover > 0f ? Cached : CachedClear;
+        // The batch is drawn with the matrices current when it flushes, so they are swapped, not pushed.
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend(); // every pixel is opaque: no need to read the one under it
+        if (fromBake) PaintCube(sky, cam, time);
+        else PaintLive(sky, cam, time);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>Every layer per pixel, on one quad over the viewport (the projection is the current one's).</summary>
+    void PaintLive(Sky sky, Camera cam, float time)
+    {
+        var program = live;
         program.SetSky(sky);
         float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad * 0.5f);
         var o = cam.Object;
@@ -160,25 +184,9 @@ sealed class SkyPainter : IDisposable
         program.SetVec3(program.Location("camRight"), o.Right * (tan * cam.Aspect));
         program.SetVec3(program.Location("camUp"), o.Up * tan);
         program.SetFloat(program.Location("time"), time);
-
-        // The batch is drawn with the matrices current when it flushes, so they are swapped, not pushed.
-        Rlgl.DrawRenderBatchActive();
-        var view = Rlgl.GetMatrixModelview();
-        var projection = Rlgl.GetMatrixProjection();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(program.Shader);
-        if (fromBake)
-        {
-            // Samplers after the shader switch: the switch flushes the batch, which forgets them.
-            Raylib.SetShaderValueTexture(program.Shader, program.Location("skyAtlas"), atlas.Texture);
-            program.SetFloat(program.Location("atlasFace"), face);
-            program.SetFloat(program.Location("cloudReach"), cloudReach);
-            Raylib.SetShaderValue(program.Shader, program.Location("cloudShift"), Drift(sky, time) - cloudOrigin, ShaderUniformDataType.Vec2);
-            if (cloudsBaked) Raylib.SetShaderValueTexture(program.Shader, program.Location("cloudField"), clouds.Texture);
-        }
         const float far = 0.99999f; // in clip space: just inside the far plane
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -188,10 +196,53 @@ sealed class SkyPainter : IDisposable
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, far);
         Rlgl.End();
         Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>The bakes on a cube round the eye: the view turned, not moved; the current projection.</summary>
+    void PaintCube(Sky sky, Camera cam, float time)
+    {
+        var o = cam.Object;
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(Vector3.Zero, RaylibRenderer.Flip(o.Forward), RaylibRenderer.Flip(o.Up)));
+        bool cloudy = cloudsBaked && sky.CloudCover > 0f;
+
+        var below = Cube;
+        Raylib.BeginShaderMode(below.Shader);
+        // Samplers after the shader switch: the switch flushes the batch, which forgets them.
+        Raylib.SetShaderValueTexture(below.Shader, below.Location("skyAtlas"), atlas.Texture);
+        EmitCube(cloudy ? SkyCube.Part.BelowHorizon : SkyCube.Part.Whole);
+        Raylib.EndShaderMode();
+        if (!cloudy) return;
+
+        var above = CubeClouds;
+        above.SetSky(sky);
+        above.SetFloat(above.Location("cloudReach"), cloudReach);
+        Raylib.SetShaderValue(above.Shader, above.Location("cloudShift"), Drift(sky, time) - cloudOrigin, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(above.Shader);
+        Raylib.SetShaderValueTexture(above.Shader, above.Location("skyAtlas"), atlas.Texture);
+        Raylib.SetShaderValueTexture(above.Shader, above.Location("cloudField"), clouds.Texture);
+        EmitCube(SkyCube.Part.AboveHorizon);
+        Raylib.EndShaderMode();
+    }
+
+    void EmitCube(SkyCube.Part part)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        int atlasWidth = atlas.Texture.Width, atlasHeight = atlas.Texture.Height;
+        for (int f = 0; f < 6; f++)
+        {
+            if (!SkyCube.Rows(f, part, out float b0, out float b1)) continue;
+            Corner(f, -1f, b0); Corner(f, 1f, b0); Corner(f, 1f, b1); Corner(f, -1f, b1);
+        }
+        Rlgl.End();
+
+        void Corner(int f, float a, float b)
+        {
+            var uv = SkyCube.AtlasUv(f, a, b, face, atlasWidth, atlasHeight);
+            var p = RaylibRenderer.Flip(SkyCube.FaceDir(f, a, b));
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     /// <summary>Every number of the sky the still layers depend on, and the clouds' look: a change means a new bake.</summary>
@@ -217,7 +268,7 @@ sealed class SkyPainter : IDisposable
     {
         atlas.Dispose();
         clouds.Dispose();
-        live.Dispose(); cachedProgram?.Dispose(); cachedClearProgram?.Dispose(); bakeProgram?.Dispose(); cloudProgram?.Dispose();
+        live.Dispose(); cubeProgram?.Dispose(); cubeCloudsProgram?.Dispose(); bakeProgram?.Dispose(); cloudProgram?.Dispose();
     }
 
     /// <summary>A colour-only render target (a bake needs no depth), filtered and clamped.</summary>
@@ -296,9 +347,9 @@ sealed class SkyPainter : IDisposable
         readonly Vector4[] planetShape = new Vector4[MaxPlanets], planetAtmosphere = new Vector4[MaxPlanets], planetRing = new Vector4[MaxPlanets];
         readonly Dictionary<string, int> locations = new();
 
-        public SkyProgram(string fragment)
+        public SkyProgram(string fragment, string? vertex = null)
         {
-            Shader = Raylib.LoadShaderFromMemory(null, fragment);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             int L(string name) => Location(name);
             locZenith = L("zenith"); locHorizon = L("horizon"); locGround = L("ground"); locFalloff = L("horizonFalloff");
             locSunDir = L("sunDir"); locSunColor = L("sunColor"); locSunCos = L("sunCos"); locSunGlow = L("sunGlow"); locHorizonGlow = L("horizonGlow");
@@ -367,5 +418,53 @@ sealed class SkyPainter : IDisposable
         public void SetFloat(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
 
         public void Dispose() => Raylib.UnloadShader(Shader);
+    }
+}
+
+/// <summary>
+/// The cube the baked sky is drawn on: its six faces (face i at column i % 3, row i / 3 of the atlas, (a, b) running
+/// -1..1 across it, as the bake lays them out) and where a point of a face lies in the atlas. Each cell of the atlas
+/// has a border of <see cref="Border"/> texels round its face.
+/// </summary>
+static class SkyCube
+{
+    public const int Border = 1;
+    public enum Part { Whole, BelowHorizon, AboveHorizon }
+
+    public static int CellSize(int faceTexels) => faceTexels + 2 * Border;
+
+    /// <summary>The direction (the game's space, not normalised) of point (a, b) of face <paramref name="face"/>.</summary>
+    public static Vector3 FaceDir(int face, float a, float b) => face switch
+    {
+        0 => new Vector3(1f, b, -a),
+        1 => new Vector3(-1f, b, a),
+        2 => new Vector3(a, 1f, -b),
+        3 => new Vector3(a, -1f, b),
+        4 => new Vector3(a, b, 1f),
+        _ => new Vector3(-a, b, -1f),
+    };
+
+    /// <summary>The atlas texture point of (a, b) of a face (v up from the atlas's first row, as it was painted).</summary>
+    public static Vector2 AtlasUv(int face, float a, float b, int faceTexels, int atlasWidth, int atlasHeight)
+    {
+        int cell = CellSize(faceTexels);
+        float x = face % 3 * cell + Border + (a * 0.5f + 0.5f) * faceTexels;
+        float y = face / 3 * cell + Border + (b * 0.5f + 0.5f) * faceTexels;
+        return new Vector2(x / atlasWidth, y / atlasHeight);
+    }
+
+    /// <summary>
+    /// The span of b a face draws for a part of the cube (false: none of it). The side faces are split at the
+    /// horizon (b = 0, where their y is b); the top face lies wholly above it and the bottom wholly below.
+    /// </summary>
+    public static bool Rows(int face, Part part, out float b0, out float b1)
+    {
+        (b0, b1) = (-1f, 1f);
+        if (part == Part.Whole) return true;
+        bool above = part == Part.AboveHorizon;
+        if (face == 2) return above;
+        if (face == 3) return !above;
+        (b0, b1) = above ? (0f, 1f) : (-1f, 0f);
+        return true;
     }
 }
