@@ -20,15 +20,19 @@ public sealed class ShotFeedback : Behaviour
     public bool Popups = true;
 
     [NotCopied] float hitAt = float.NegativeInfinity;
-    [NotCopied] string popup = "";
+    [NotCopied] string? popup = "";
     [NotCopied] int popupMetres = -1;
+    // The lines of the last few distances: firing again at the same targets builds no new text.
+    [NotCopied] readonly string?[] recentLines = new string?[8];
+    [NotCopied] readonly int[] recentMetres = new int[8];
+    [NotCopied] int nextRecent;
     [NotCopied] GuiStyle? style;
     [NotCopied] int styleSize = -1;
 
     /// <summary>Hits reported so far in this scene.</summary>
     public int Hits { get; private set; }
     /// <summary>The line the last hit shows, for example "HIT · 212 m".</summary>
-    public string Popup => popup;
+    public string Popup => popup ??= LineFor(popupMetres);
 
     /// <summary>The scene's feedback, when its player has one.</summary>
     public static ShotFeedback? Of(Platform.Scenes.Scene? scene) => scene?.FindFirst<ShotFeedback>();
@@ -39,11 +43,20 @@ public sealed class ShotFeedback : Behaviour
         Hits++;
         hitAt = Time.UnscaledTime;
         int whole = float.IsFinite(metres) ? (int)MathF.Round(MathF.Max(0f, metres)) : 0;
-        if (whole != popupMetres)
-        {
-            popupMetres = whole;
-            popup = "HIT · " + whole.ToString(CultureInfo.InvariantCulture) + " m";
-        }
+        if (whole == popupMetres) return;
+        popupMetres = whole;
+        popup = null; // made when it is first shown or asked for (never in a scene with popups off)
+    }
+
+    string LineFor(int metres)
+    {
+        for (int i = 0; i < recentLines.Length; i++)
+            if (recentMetres[i] == metres && recentLines[i] is { } known) return known;
+        string line = "HIT · " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+        recentMetres[nextRecent] = metres;
+        recentLines[nextRecent] = line;
+        nextRecent = (nextRecent + 1) % recentLines.Length;
+        return line;
     }
 
     public bool MarkerShown => Time.UnscaledTime - hitAt < MarkerSeconds;
@@ -82,6 +95,6 @@ public sealed class ShotFeedback : Behaviour
                 TextColor = new Color(1f, 0.85f, 0.3f), Background = new Color(0.06f, 0.08f, 0.13f, 0.85f) };
             styleSize = size;
         }
-        Gui.Label(PopupRect(W, H), popup, style);
+        Gui.Label(PopupRect(W, H), Popup, style);
     }
 }

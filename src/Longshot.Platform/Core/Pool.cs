@@ -49,6 +49,13 @@ public sealed class Pool
         while (!reusable && free.Count > 0) Drop(free.Pop().Behaviours);
         var copy = Copier.Copy(template);
         copy.PooledBy = this;
+        // Its entry is made with it, so that ending it later makes nothing (not even the first time).
+        if (reusable)
+        {
+            SceneObject[] objects = []; Behaviour[] behaviours = [];
+            Flatten(copy, ref objects, ref behaviours);
+            copy.PooledEntry = new Entry(copy, objects, behaviours);
+        }
         return copy;
     }
 

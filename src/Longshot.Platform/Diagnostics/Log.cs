@@ -84,9 +84,8 @@ public sealed class Log : IDisposable
         {
             recent.Enqueue(new LogEntry(level, text));
             if (recent.Count > KeptLines) recent.Dequeue();
-            string line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {text}";
-            if (held is not null) held.Add(line);
-            else WriteToFile(line);
+            if (held is not null) held.Add($"{DateTime.Now:HH:mm:ss.fff} [{level}] {text}");
+            else if (file is not null) WriteStamped(DateTime.Now, level, text);
         }
         if (ToConsole && level >= ConsoleLevel)
             (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{level}] {text}");
@@ -95,6 +94,29 @@ public sealed class Log : IDisposable
     void WriteToFile(string line)
     {
         try { file?.WriteLine(line); }
+        catch (IOException) { file = null; }
+    }
+
+    static readonly string[] levelTags = [.. Enum.GetValues<LogLevel>().Select(l => $" [{l}] ")];
+    char[] lineBuffer = new char[256];
+
+    /// <summary>The same line as the held ones, put together in a buffer of the log's own: a line a hit logs makes no garbage.</summary>
+    void WriteStamped(DateTime at, LogLevel level, string text)
+    {
+        string tag = (uint)level < (uint)levelTags.Length ? levelTags[(int)level] : $" [{level}] ";
+        int length = 32 + tag.Length + text.Length; // the time takes 12 characters, more with a wide time separator
+        if (lineBuffer.Length < length) lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        var line = lineBuffer.AsSpan();
+        if (!at.TryFormat(line, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.CurrentCulture) || n + tag.Length + text.Length > line.Length)
+        {
+            WriteToFile($"{at:HH:mm:ss.fff}{tag}{text}");
+            return;
+        }
+        tag.CopyTo(line[n..]);
+        n += tag.Length;
+        text.CopyTo(line[n..]);
+        n += text.Length;
+        try { file?.WriteLine(line[..n]); }
         catch (IOException) { file = null; }
     }
 

@@ -45,6 +45,23 @@ public sealed class LogFirstLineTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(["the window could not be opened"], File.ReadAllLines(LogFile).Select(Text));
     }
 
+    /// <summary>Each line reaches the file as "time [level] text", a short one, one longer than any before it, and one after it.</summary>
+    [Fact]
+    public void Lines_reach_the_file_stamped_and_tagged_whatever_their_length()
+    {
+        string[] texts = ["Bottle 2", "HIT · 212 m", new string('x', 700), "", "Check= true"];
+        LogLevel[] levels = [LogLevel.Info, LogLevel.Debug, LogLevel.Warning, LogLevel.Error, LogLevel.Info];
+        using (var log = new Log())
+        {
+            log.OpenFile(LogFile);
+            for (int i = 0; i < texts.Length; i++) log.Write(levels[i], texts[i]);
+        }
+        var lines = File.ReadAllLines(LogFile);
+        Assert.Equal(texts.Length, lines.Length);
+        for (int i = 0; i < texts.Length; i++)
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[" + levels[i] + @"\] " + Regex.Escape(texts[i]) + "$", lines[i]);
+    }
+
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "renderer: llvmpipe (LLVM 15.0.6, 256 bits)")]
     [InlineData(BuildInfo.Headless, "renderer: none (headless)")]

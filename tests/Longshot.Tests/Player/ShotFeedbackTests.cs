@@ -49,6 +49,34 @@ public class ShotFeedbackTests
         Assert.DoesNotContain(run.Engine.Ui.Gui.Commands, c => c.Texture == feedback.HitMarker);
     }
 
+    /// <summary>
+    /// Each hit's line gives its whole metres (a bad distance reads 0); going back to a distance shown a moment ago
+    /// shows that line again rather than a new one, and a scene with popups off still answers with the right line.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hit_lines_name_the_whole_metres_and_a_repeated_distance_reuses_its_line(bool popups)
+    {
+        using var host = new Longshot.Platform.Hosting.HeadlessHost();
+        ShotFeedback feedback = null!;
+        host.LoadFixture(s => feedback = s.Create("Player").Add(new ShotFeedback { Popups = popups }));
+        host.Step();
+        (float metres, string line)[] hits =
+            [(212.4f, "HIT · 212 m"), (15f, "HIT · 15 m"), (211.6f, "HIT · 212 m"), (-3f, "HIT · 0 m"), (float.NaN, "HIT · 0 m"), (15.2f, "HIT · 15 m")];
+        var seen = new List<string>();
+        using (host.Engine.Bind())
+            foreach (var (metres, line) in hits)
+            {
+                feedback.Hit(metres);
+                Assert.Equal(line, feedback.Popup);
+                seen.Add(feedback.Popup);
+            }
+        Assert.Equal(hits.Length, feedback.Hits);
+        Assert.Same(seen[0], seen[2]);
+        Assert.Same(seen[1], seen[5]);
+    }
+
     /// <summary>Window pixels that a puff of this size covers at this range through a zoom of <paramref name="fovDegrees"/>, in a 720-high window.</summary>
     static float Pixels(float size, float metres, float fovDegrees) => size / (2f * metres * MathF.Tan(fovDegrees * MathEx.Deg2Rad / 2f)) * 720f;
 

@@ -127,6 +127,52 @@ public class ReceiverTests
         Assert.All(sounds, o => Assert.True(o.IsDestroyed));
     }
 
+    /// <summary>
+    /// A receiver's hit sound comes from a pool: the second hit's sound is the first one's object taken again, placed at
+    /// the new hit, and plays its clip at the game's pitch as the first did. An empty list places no sound at all.
+    /// </summary>
+    [Fact]
+    public void A_later_hit_sound_is_the_first_taken_again_and_plays_as_a_fresh_one()
+    {
+        var clip = new Longshot.Platform.Audio.AudioClip("ding", new float[4410]);
+        SceneObject gong = null!;
+        var (f, _) = Lane((f, s) =>
+        {
+            gong = s.Create("Gong", new Vector3(0f, 1f, 40f));
+            gong.Add(new BoxCollider(Vector3.One));
+            gong.Add(new Hit_Normal { Sounds = [clip] });
+        });
+        using var __ = f;
+        var audio = (Longshot.Platform.Audio.RecordingAudio)f.Host.Engine.Audio;
+        SceneObject? Live() => f.Scene.AllObjects().SingleOrDefault(o => o.Name == "SoundHit" && !o.IsDestroyed);
+
+        (SceneObject sound, float pitch, Vector3 at) Hit(float timeScale)
+        {
+            f.Host.Engine.Time.TimeScale = timeScale;
+            int played = audio.Played.Count(p => p.Clip == "ding");
+            f.Fire(BulletFixture.Template());
+            Assert.True(f.Host.StepUntil(() => Live() is not null, 60));
+            f.Host.Step(2);
+            var sound = Live()!;
+            Assert.Equal(played + 1, audio.Played.Count(p => p.Clip == "ding"));
+            var result = (sound, sound.Get<Longshot.Platform.Audio.AudioSource>()!.Pitch, sound.Position);
+            f.Host.Engine.Time.TimeScale = 1f;
+            f.Host.StepSeconds(3.1f);
+            Assert.True(sound.IsDestroyed);
+            return result;
+        }
+
+        var first = Hit(0.3f);
+        gong.Position = new Vector3(0f, 1f, 30f);
+        var second = Hit(1f);
+
+        Assert.Same(first.sound, second.sound);
+        Assert.Equal(0.5f, first.pitch, 3);
+        Assert.Equal(1f, second.pitch, 3);
+        Assert.InRange(first.at.Z, 39f, 40f);
+        Assert.InRange(second.at.Z, 29f, 30f);
+    }
+
     [Fact]
     public void A_new_level_starts_with_the_hit_flag_armed_even_when_the_last_one_left_it_down()
     {

@@ -44,7 +44,7 @@ public class AS_BulletHiter : Behaviour
         }
         if (DecayFX is not null)
         {
-            var decal = Spawn(DecayFX, hit.Point, Quaternion.Identity);
+            var decal = SpawnPooled(DecayFX, hit.Point, Quaternion.Identity);
             var facing = bullet.Object.Forward - 0.2f * Vector3.UnitY;
             if (facing.LengthSquared() > 1e-8f) decal.Rotation = MathEx.LookRotation(Vector3.Normalize(facing));
             Destroy(decal, DecayDuration);
@@ -54,13 +54,35 @@ public class AS_BulletHiter : Behaviour
     public void AddAudio(Vector3 point) => HitSound(point, Sounds);
     public void AddAudio1(Vector3 point) => HitSound(point, Sounds1);
 
+    // The hit sounds' templates, made at the first hit: each hit takes a pooled copy instead of building one.
+    [NotCopied] SceneObject? soundTemplate, sound1Template;
+
     void HitSound(Vector3 point, List<AudioClip> clips)
     {
-        if (Object.Scene is not { } scene) return;
-        var sound = scene.Create("SoundHit", point);
-        sound.Add(new AudioSource { Spatial = true, MinDistance = 4f });
-        sound.Add(new AS_SoundOnHit { Sounds = new List<AudioClip>(clips) });
+        // With nothing to play there is nothing to place (a bottle has no hit sounds).
+        if (clips.Count == 0 || Object.Scene is null) return;
+        ref var template = ref clips == Sounds ? ref soundTemplate : ref sound1Template;
+        template ??= HitSoundTemplate();
+        var onHit = template.Get<AS_SoundOnHit>()!;
+        // The list may have changed since the template was made: the copy plays what the receiver holds now.
+        if (!Same(onHit.Sounds, clips)) { onHit.Sounds.Clear(); onHit.Sounds.AddRange(clips); }
+        var sound = SpawnPooled(template, point, Quaternion.Identity);
         Destroy(sound, 3f);
+    }
+
+    static bool Same(List<AudioClip> a, List<AudioClip> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    static SceneObject HitSoundTemplate()
+    {
+        var sound = new SceneObject("SoundHit");
+        sound.Add(new AudioSource { Spatial = true, MinDistance = 4f });
+        sound.Add(new AS_SoundOnHit());
+        return sound;
     }
 
     public void Setcheck() => Invoke(nameof(check), 1f);
