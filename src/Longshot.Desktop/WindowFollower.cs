@@ -52,14 +52,58 @@ sealed class WindowFollower
         if (paced && (display.Minimised || !display.Focused)) rate = rate == 0 ? 15 : Math.Min(rate, 15);
     }
 
-    /// <summary>After a frame: sleeps until the next one is due at the current rate (a last millisecond is spun for accuracy).</summary>
+    /// <summary>Waits longer than this between frames only while watching the input (an idle menu, a window in the background).</summary>
+    const double WatchedWait = 0.02;
+    /// <summary>How often input is looked at during such a wait.</summary>
+    internal const double WatchSlice = 0.015;
+
+    /// <summary>
+    /// After a frame: sleeps until the next one is due at the current rate (a last millisecond is spun for accuracy).
+    /// A long wait (an untouched menu draws a few frames a second) looks at the input every 15 ms and ends at
+    /// the first press, key or motion: the input is read once a frame from the button's state, so a click pressed and
+    /// let go within one long wait would otherwise never be seen, and the first frame after it would come late.
+    /// </summary>
     public void Wait()
     {
         if (rate <= 0) { nextFrameAt = clock.Elapsed.TotalSeconds; return; }
         double interval = 1.0 / rate, now = clock.Elapsed.TotalSeconds;
         nextFrameAt = Math.Max(nextFrameAt + interval, now - interval); // a slow frame does not cause a burst after it
-        double sleep = nextFrameAt - now - 0.0015;
+        if (WatchInput(() => clock.Elapsed.TotalSeconds, nextFrameAt, s => Thread.Sleep(TimeSpan.FromSeconds(s)),
+                () => { Raylib.PollInputEvents(); return InputArrived(); }))
+        {
+            nextFrameAt = clock.Elapsed.TotalSeconds;
+            return;
+        }
+        double sleep = nextFrameAt - clock.Elapsed.TotalSeconds - 0.0015;
         if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
         while (clock.Elapsed.TotalSeconds < nextFrameAt) Thread.SpinWait(64);
+    }
+
+    /// <summary>
+    /// Until <paramref name="due"/>, when that is more than <see cref="WatchedWait"/> away: sleeps a slice, polls, and
+    /// stops at the first poll that brought input (true: the frame should run now). Leaves the last slice to the caller.
+    /// </summary>
+    internal static bool WatchInput(Func<double> now, double due, Action<double> sleep, Func<bool> pollBroughtInput)
+    {
+        if (due - now() <= WatchedWait) return false;
+        while (now() < due - WatchSlice)
+        {
+            sleep(WatchSlice);
+            if (pollBroughtInput()) return true;
+        }
+        return false;
+    }
+
+    static readonly KeyboardKey[] Keys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+
+    /// <summary>Whether the last poll brought anything a frame should answer: a button or key going down or up, motion, the wheel.</summary>
+    static bool InputArrived()
+    {
+        for (int b = 0; b <= (int)MouseButton.Middle; b++)
+            if (Raylib.IsMouseButtonPressed((MouseButton)b) || Raylib.IsMouseButtonReleased((MouseButton)b)) return true;
+        if (Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
+        foreach (var k in Keys)
+            if (Raylib.IsKeyPressed(k) || Raylib.IsKeyReleased(k)) return true;
+        return Raylib.GetTouchPointCount() > 0;
     }
 }
