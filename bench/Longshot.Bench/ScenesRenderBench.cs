@@ -47,8 +47,10 @@ public static class ScenesRenderBench
         Console.WriteLine($"window 1280 x 720, {GameWindow.Renderer ?? "renderer unknown"}; medians of {rounds} rounds of {FramesPerRound} frames");
         using (var check = new LitShader())
         {
+            long start = Stopwatch.GetTimestamp();
             var (made, failed) = check.MakeAll();
-            Console.WriteLine($"lit shader: {made} programs, {failed} failed to compile");
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Console.WriteLine($"lit shader: {made} programs, {failed} failed to compile, {ms:F0} ms ({ms / Math.Max(1, made):F1} ms a program)");
         }
         try
         {
