@@ -180,9 +180,9 @@ sealed unsafe class LitShader : IDisposable
         {
             One(LitFeatures.Unlit | fog, 0);
             foreach (var glass in new[] { LitFeatures.None, LitFeatures.Glass })
-                foreach (var spec in new[] { LitFeatures.None, LitFeatures.Specular })
+                foreach (var shine in new[] { LitFeatures.None, LitFeatures.Specular })
                     for (int lights = 0; lights <= Shaders.MaxLocalLights; lights++)
-                        One(fog | glass | spec | (lights > 0 ? LitFeatures.LocalLights : LitFeatures.None), lights);
+                        One(fog | glass | shine | (lights > 0 ? LitFeatures.LocalLights : LitFeatures.None), lights);
         }
         Failure = null;
         return (made, failed);
