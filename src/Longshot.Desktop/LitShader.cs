@@ -47,20 +47,26 @@ sealed unsafe class LitShader : IDisposable
     readonly Program?[] programs = new Program?[((int)LitFeatures.All + 1) * Shaders.MaxLocalLights];
     RlMaterial material = Raylib.LoadMaterialDefault();
     RlMaterial plain = Raylib.LoadMaterialDefault();
-    readonly Vector3[] lightPos = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector3[] lightAxis = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector3[] lightTint = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector4[] lightCone = new Vector4[Shaders.MaxLocalLights];
-    readonly Vector4[] lightFall = new Vector4[Shaders.MaxLocalLights];
+    /// <summary>Up to the most local lights a program takes, as the shader's uniform arrays hold them.</summary>
+    sealed class LightArrays
+    {
+        public readonly Vector3[] Pos = new Vector3[Shaders.MaxLocalLights], Axis = new Vector3[Shaders.MaxLocalLights], Tint = new Vector3[Shaders.MaxLocalLights];
+        public readonly Vector4[] Cone = new Vector4[Shaders.MaxLocalLights], Fall = new Vector4[Shaders.MaxLocalLights];
+
+        public void CopyFrom(LightArrays from, int source, int slot)
+        {
+            Pos[slot] = from.Pos[source]; Axis[slot] = from.Axis[source]; Tint[slot] = from.Tint[source];
+            Cone[slot] = from.Cone[source]; Fall[slot] = from.Fall[source];
+        }
+    }
+
+    // The camera's local lights.
+    readonly LightArrays cameraLights = new();
     // The camera's local lights where they reach, in the game's own space: a draw gets only those that reach its box.
     readonly Vector3[] lightAt = new Vector3[Shaders.MaxLocalLights];
     readonly float[] lightReach = new float[Shaders.MaxLocalLights];
     // The lights of one draw, packed in the camera's order.
-    readonly Vector3[] drawPos = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector3[] drawAxis = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector3[] drawTint = new Vector3[Shaders.MaxLocalLights];
-    readonly Vector4[] drawCone = new Vector4[Shaders.MaxLocalLights];
-    readonly Vector4[] drawFall = new Vector4[Shaders.MaxLocalLights];
+    readonly LightArrays drawLights = new();
     // This camera's values, handed to each program the first time the camera uses it.
     Vector3 sunTravel, sunColor, ambient, eye, fogColor, skyZenith, skyHorizon;
     float fogDensity;
@@ -103,17 +109,17 @@ sealed unsafe class LitShader : IDisposable
         foreach (var l in world.Lights)
         {
             if (l.Kind == LightKind.Directional || n == Shaders.MaxLocalLights) continue;
-            lightPos[n] = RaylibRenderer.Flip(l.Object.Position);
-            lightAxis[n] = RaylibRenderer.Flip(l.Object.Forward);
-            lightTint[n] = Rgb(l.Color) * l.Intensity;
+            cameraLights.Pos[n] = RaylibRenderer.Flip(l.Object.Position);
+            cameraLights.Axis[n] = RaylibRenderer.Flip(l.Object.Forward);
+            cameraLights.Tint[n] = Rgb(l.Color) * l.Intensity;
             float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
             float range = MathF.Max(l.Range, 0.01f), beyond = Math.Clamp(l.FullDistance, 0f, range * 0.99f);
-            lightCone[n] = l.Kind == LightKind.Spot
+            cameraLights.Cone[n] = l.Kind == LightKind.Spot
                 ? new Vector4(MathF.Cos(half), MathF.Cos(half * 0.6f), range, beyond)
                 : new Vector4(-2f, -1f, range, beyond); // a point light: every direction inside the cone
             // What the shader would otherwise divide by at every pixel.
-            lightFall[n] = new Vector4(1f / MathF.Max(range - beyond, 1e-3f), beyond * beyond, beyond > 0f ? 1f : 0f,
-                1f / MathF.Max(lightCone[n].Y - lightCone[n].X, 1e-6f));
+            cameraLights.Fall[n] = new Vector4(1f / MathF.Max(range - beyond, 1e-3f), beyond * beyond, beyond > 0f ? 1f : 0f,
+                1f / MathF.Max(cameraLights.Cone[n].Y - cameraLights.Cone[n].X, 1e-6f));
             lightAt[n] = l.Object.Position;
             lightReach[n] = range * 1.001f + 0.01f; // nothing of the light is left at its range; a hair more for rounding
             n++;
@@ -223,15 +229,14 @@ sealed unsafe class LitShader : IDisposable
         for (int i = 0; i < lightCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            drawPos[n] = lightPos[i]; drawAxis[n] = lightAxis[i]; drawTint[n] = lightTint[i]; drawCone[n] = lightCone[i]; drawFall[n] = lightFall[i];
-            n++;
+            drawLights.CopyFrom(cameraLights, i, n++);
         }
         var s = p.Shader;
-        Raylib.SetShaderValueV(s, p.LightPos, drawPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(s, p.LightAxis, drawAxis.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(s, p.LightTint, drawTint.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(s, p.LightCone, drawCone.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(s, p.LightFall, drawFall.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(s, p.LightPos, drawLights.Pos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(s, p.LightAxis, drawLights.Axis.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(s, p.LightTint, drawLights.Tint.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(s, p.LightCone, drawLights.Cone.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(s, p.LightFall, drawLights.Fall.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
         p.Lights = mask;
     }
 

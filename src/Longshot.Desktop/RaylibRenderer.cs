@@ -304,16 +304,11 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.SetCullFace(0);
             DrawCalls++;
         }
-        else if (m.DoubleSided)
-        {
-            // Opaque: the depth test sorts the two sides, so both go in one draw (the shader turns the normal to the eye).
-            Rlgl.DisableBackfaceCulling();
-            lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
-            Rlgl.EnableBackfaceCulling();
-            DrawCalls++;
-            return;
-        }
+        // Opaque and double-sided: the depth test sorts the two sides, so both go in one draw (the shader turns the normal to the eye).
+        bool bothSides = m.DoubleSided && !m.Transparent;
+        if (bothSides) Rlgl.DisableBackfaceCulling();
         lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
+        if (bothSides) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 

@@ -91,10 +91,8 @@ internal sealed class ColliderTriangle(Collider collider, TriangleMesh mesh, int
 
 internal static class BoxMath
 {
-    /// <summary>Whether <paramref name="outer"/> holds all of <paramref name="inner"/>.</summary>
-    public static bool Holds(in TreeBox outer, in JBoundingBox inner) =>
-        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z
-        && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+    /// <summary>Whether <paramref name="outer"/> (a box of the broadphase tree) holds all of <paramref name="inner"/>.</summary>
+    public static bool Holds(in TreeBox outer, in JBoundingBox inner) => Holds(new JBoundingBox(outer.Min, outer.Max), inner);
 
     /// <summary>Whether <paramref name="outer"/> holds all of <paramref name="inner"/>.</summary>
     public static bool Holds(in JBoundingBox outer, in JBoundingBox inner) =>
