@@ -65,6 +65,7 @@ sealed unsafe class LitShader : IDisposable
     // The camera's local lights where they reach, in the game's own space: a draw gets only those that reach its box.
     readonly Vector3[] lightAt = new Vector3[Shaders.MaxLocalLights];
     readonly float[] lightReach = new float[Shaders.MaxLocalLights];
+    readonly Light?[] lightSource = new Light?[Shaders.MaxLocalLights];
     // The lights of one draw, packed in the camera's order.
     readonly LightArrays drawLights = new();
     // This camera's values, handed to each program the first time the camera uses it.
@@ -121,27 +122,37 @@ sealed unsafe class LitShader : IDisposable
             cameraLights.Fall[n] = new Vector4(1f / MathF.Max(range - beyond, 1e-3f), beyond * beyond, beyond > 0f ? 1f : 0f,
                 1f / MathF.Max(cameraLights.Cone[n].Y - cameraLights.Cone[n].X, 1e-6f));
             lightAt[n] = l.Object.Position;
-            lightReach[n] = range * 1.001f + 0.01f; // nothing of the light is left at its range; a hair more for rounding
+            lightReach[n] = l.Reach;
+            lightSource[n] = l;
             n++;
         }
         lightCount = n;
+        Array.Clear(lightSource, n, lightSource.Length - n); // no hold on a scene that has gone
         camera++;
     }
 
-    /// <summary>The camera's local lights (a bit each, in their order) that reach into <paramref name="bounds"/>.</summary>
-    public int LightsReaching(in Bounds bounds)
+    /// <summary>
+    /// The camera's local lights (a bit each, in their order) that reach into the renderer's box, less those its mesh
+    /// was split away from while they stand where they stood then.
+    /// </summary>
+    public int LightsReaching(MeshRenderer r)
     {
         int mask = 0;
+        var bounds = r.WorldBounds;
         for (int i = 0; i < lightCount; i++)
             if (bounds.TouchesSphere(lightAt[i], lightReach[i])) mask |= 1 << i;
+        if (mask == 0 || r.OutOfReachOf is null) return mask;
+        for (int i = 0; i < lightCount; i++)
+            if ((mask & (1 << i)) != 0 && LightReachSplit.OutOfReach(r, lightSource[i]!)) mask &= ~(1 << i);
         return mask;
     }
 
     /// <summary>What a material needs of the shader under this camera's fog, with the local lights in <paramref name="lights"/>.</summary>
     public LitFeatures FeaturesFor(Material m, int lights)
     {
-        if (m.Unlit) return LitFeatures.Unlit | fog;
         var f = fog;
+        if (m.Texture is null) f |= LitFeatures.Untextured;
+        if (m.Unlit) return f | LitFeatures.Unlit;
         if (m.Transparent) f |= LitFeatures.Glass;
         if (lights != 0) f |= LitFeatures.LocalLights;
         if (m.Specular > 0f) f |= LitFeatures.Specular;
@@ -150,9 +161,9 @@ sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Draws a mesh with a material; <paramref name="model"/> is the mirrored world matrix in raylib's layout and
-    /// <paramref name="bounds"/> the mesh's box in the world (it picks the lights that reach the mesh).
+    /// <paramref name="r"/> the renderer drawn (its box picks the lights that reach the mesh).
     /// </summary>
-    public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model, in Bounds bounds)
+    public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model, MeshRenderer r)
     {
         if (Plain)
         {
@@ -161,7 +172,7 @@ sealed unsafe class LitShader : IDisposable
             Raylib.DrawMesh(mesh, plain, model);
             return;
         }
-        int lights = m.Unlit || lightCount == 0 ? 0 : LightsReaching(bounds);
+        int lights = m.Unlit || lightCount == 0 ? 0 : LightsReaching(r);
         var features = FeaturesFor(m, lights);
         var p = Use(features, BitCount(lights));
         if ((features & LitFeatures.LocalLights) != 0 && lights != p.Lights) SetLights(p, lights);
@@ -182,14 +193,15 @@ sealed unsafe class LitShader : IDisposable
             made++;
             if (!p.Compiled) failed++;
         }
-        foreach (var fog in new[] { LitFeatures.None, LitFeatures.Fog, LitFeatures.Fog | LitFeatures.FogSquared })
-        {
-            One(LitFeatures.Unlit | fog, 0);
-            foreach (var glass in new[] { LitFeatures.None, LitFeatures.Glass })
-                foreach (var shine in new[] { LitFeatures.None, LitFeatures.Specular })
-                    for (int lights = 0; lights <= Shaders.MaxLocalLights; lights++)
-                        One(fog | glass | shine | (lights > 0 ? LitFeatures.LocalLights : LitFeatures.None), lights);
-        }
+        foreach (var picture in new[] { LitFeatures.None, LitFeatures.Untextured })
+            foreach (var fog in new[] { LitFeatures.None, LitFeatures.Fog, LitFeatures.Fog | LitFeatures.FogSquared })
+            {
+                One(picture | LitFeatures.Unlit | fog, 0);
+                foreach (var glass in new[] { LitFeatures.None, LitFeatures.Glass })
+                    foreach (var shine in new[] { LitFeatures.None, LitFeatures.Specular })
+                        for (int lights = 0; lights <= Shaders.MaxLocalLights; lights++)
+                            One(picture | fog | glass | shine | (lights > 0 ? LitFeatures.LocalLights : LitFeatures.None), lights);
+            }
         Failure = null;
         return (made, failed);
     }

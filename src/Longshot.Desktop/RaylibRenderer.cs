@@ -300,14 +300,14 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             // Inside faces first, so a transparent shape shows its far side through its near side.
             Rlgl.SetCullFace(1);
-            lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
+            lit.Draw(mesh, m, tex, flipV, model, r);
             Rlgl.SetCullFace(0);
             DrawCalls++;
         }
         // Opaque and double-sided: the depth test sorts the two sides, so both go in one draw (the shader turns the normal to the eye).
         bool bothSides = m.DoubleSided && !m.Transparent;
         if (bothSides) Rlgl.DisableBackfaceCulling();
-        lit.Draw(mesh, m, tex, flipV, model, r.WorldBounds);
+        lit.Draw(mesh, m, tex, flipV, model, r);
         if (bothSides) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

@@ -15,7 +15,9 @@ enum LitFeatures
     Specular = 8,
     Fog = 16,
     FogSquared = 32,
-    All = 63,
+    /// <summary>No picture on the material: its colour and the mesh's vertex colours alone, no texture read.</summary>
+    Untextured = 64,
+    All = 127,
 }
 
 /// <summary>The GLSL 330 programs: the lit, fogged surface shader and the procedural sky.</summary>
@@ -32,13 +34,16 @@ static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float tiling;
+        uniform float flipV;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            // Linear in the vertex, so done here rather than at every pixel.
+            fragTexCoord = vec2(vertexTexCoord.x, mix(vertexTexCoord.y, 1.0 - vertexTexCoord.y, flipV)) * tiling;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -59,6 +64,7 @@ static class Shaders
         Define(LitFeatures.Specular, "SPECULAR");
         Define(LitFeatures.Fog, "FOG");
         Define(LitFeatures.FogSquared, "FOG_SQUARED");
+        Define(LitFeatures.Untextured, "UNTEXTURED");
         return defines + LitFragmentBody;
     }
 
@@ -83,8 +89,6 @@ static class Shaders
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 emissive;
-        uniform float tiling;
-        uniform float flipV;
         uniform float specular;
         uniform float shininess;
         uniform vec3 lightPos[MAX_LIGHTS];
@@ -108,9 +112,11 @@ static class Shaders
         }
 
         void main() {
-            vec2 uv = fragTexCoord;
-            uv.y = mix(uv.y, 1.0 - uv.y, flipV);
-            vec4 t = texture(texture0, uv * tiling) * colDiffuse * fragColor;
+        #ifdef UNTEXTURED
+            vec4 t = colDiffuse * fragColor;
+        #else
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 col = t.rgb;
             float alpha = t.a;
         #ifndef UNLIT

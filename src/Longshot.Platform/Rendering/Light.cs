@@ -23,4 +23,7 @@ public sealed class Light : RenderComponent
     public float FullDistance;
     /// <summary>A directional light that takes its direction and colour from the scene's sky.</summary>
     public bool FollowsSky;
+
+    /// <summary>How far a spot or point light can light anything: its range, and a hair more for rounding.</summary>
+    public float Reach => MathF.Max(Range, 0.01f) * 1.001f + 0.01f;
 }

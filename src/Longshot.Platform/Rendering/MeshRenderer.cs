@@ -9,6 +9,12 @@ public sealed class MeshRenderer : RenderComponent
     public Material? Material;
     /// <summary>Drawn by the weapon camera only (the rifle in the player's hands).</summary>
     public bool WeaponLayer;
+    /// <summary>
+    /// Local lights that reach none of this mesh (it was split around them, see <see cref="LightReachSplit"/>), with
+    /// where each stood in this object's space then: the renderer leaves them out while they stay there.
+    /// </summary>
+    public Light[]? OutOfReachOf;
+    public System.Numerics.Vector3[]? OutOfReachAt;
 
     [NotCopied] Bounds worldBounds;
     [NotCopied] Mesh? boundsMesh;

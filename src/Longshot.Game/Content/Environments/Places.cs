@@ -66,7 +66,8 @@ public static class Places
         if (index is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(index), $"there are {Count} places");
         lock (gate)
         {
-            return built[index] ??= index switch
+            if (built[index] is { } done) return done;
+            var place = index switch
             {
                 0 => Farm(),
                 1 => Canyon(),
@@ -74,6 +75,8 @@ public static class Places
                 3 => Ridge(),
                 _ => City(),
             };
+            LightReachSplit.Apply(place.Template);
+            return built[index] = place;
         }
     }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Longshot.Platform.Core;
+
+namespace Longshot.Platform.Rendering;
+
+/// <summary>
+/// Splits big meshes around the spot and point lights that stand beside them: the triangles a light can reach become
+/// a mesh of their own, and the rest is marked as out of that light's reach. A light's cost is paid at every pixel of
+/// every draw it reaches, so a lamp by a 400 m stretch of ground would otherwise be worked out over all of it. The
+/// picture is the same: a light gives nothing beyond its reach.
+/// </summary>
+public static class LightReachSplit
+{
+    /// <summary>
+    /// Splits the meshes under <paramref name="root"/> that are more than <paramref name="widthInReaches"/> times as
+    /// wide as the reach of a light under <paramref name="root"/> that touches them. Returns how many were split.
+    /// </summary>
+    public static int Apply(SceneObject root, float widthInReaches = 4f)
+    {
+        var lights = new List<Light>();
+        foreach (var o in root.SelfAndDescendants())
+            foreach (var l in o.GetAll<Light>())
+                if (l.Kind != LightKind.Directional) lights.Add(l);
+        if (lights.Count == 0) return 0;
+
+        var renderers = new List<MeshRenderer>();
+        foreach (var o in root.SelfAndDescendants()) renderers.AddRange(o.GetAll<MeshRenderer>());
+        int split = 0;
+        var near = new List<Light>();
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || r.OutOfReachOf is not null) continue;
+            var box = r.WorldBounds;
+            float width = MathF.Max(box.Max.X - box.Min.X, MathF.Max(box.Max.Y - box.Min.Y, box.Max.Z - box.Min.Z));
+            near.Clear();
+            foreach (var l in lights)
+                if (box.TouchesSphere(l.Object.Position, l.Reach) && width > widthInReaches * l.Reach) near.Add(l);
+            if (near.Count == 0) continue;
+            if (SplitOne(r, mesh, near)) split++;
+        }
+        return split;
+    }
+
+    /// <summary>
+    /// True when <paramref name="r"/>'s mesh was split away from <paramref name="light"/> and the light still stands
+    /// where it stood then, relative to the mesh (a light that moves is worked out as any other).
+    /// </summary>
+    public static bool OutOfReach(MeshRenderer r, Light light)
+    {
+        if (r.OutOfReachOf is not { } away || r.OutOfReachAt is not { } at) return false;
+        for (int k = 0; k < away.Length && k < at.Length; k++)
+            if (ReferenceEquals(away[k], light))
+                return Vector3.DistanceSquared(r.Object.TransformPoint(at[k]), light.Object.Position) < 1e-4f;
+        return false;
+    }
+
+    static bool SplitOne(MeshRenderer r, Mesh mesh, List<Light> near)
+    {
+        var world = r.Object.WorldMatrix;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var reached = new List<int>();
+        var rest = new List<int>();
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            var a = Vector3.Transform(v[idx[i]], world);
+            var b = Vector3.Transform(v[idx[i + 1]], world);
+            var c = Vector3.Transform(v[idx[i + 2]], world);
+            var tri = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+            bool lit = false;
+            foreach (var l in near)
+                if (tri.TouchesSphere(l.Object.Position, l.Reach)) { lit = true; break; }
+            (lit ? reached : rest).Add(i);
+        }
+        if (reached.Count == 0 || rest.Count == 0) return false;
+
+        r.Mesh = Part(mesh, rest, " beyond its lights");
+        r.OutOfReachOf = near.ToArray();
+        r.OutOfReachAt = near.Select(l => r.Object.InverseTransformPoint(l.Object.Position)).ToArray();
+        r.Object.Add(new MeshRenderer(Part(mesh, reached, " by its lights"), r.Material!) { WeaponLayer = r.WeaponLayer, Enabled = r.Enabled });
+        return true;
+    }
+
+    /// <summary>The triangles starting at <paramref name="firsts"/> as a mesh of their own, with only the vertices they use.</summary>
+    static Mesh Part(Mesh mesh, List<int> firsts, string suffix)
+    {
+        var map = new Dictionary<int, int>();
+        var indices = new int[firsts.Count * 3];
+        var used = new List<int>();
+        int k = 0;
+        foreach (int first in firsts)
+            for (int j = 0; j < 3; j++)
+            {
+                int old = mesh.Indices[first + j];
+                if (!map.TryGetValue(old, out int now)) { map[old] = now = used.Count; used.Add(old); }
+                indices[k++] = now;
+            }
+        T[] Pick<T>(T[] from) => from.Length == mesh.Vertices.Length ? used.Select(i => from[i]).ToArray() : [];
+        var part = new Mesh
+        {
+            Name = mesh.Name + suffix, Vertices = Pick(mesh.Vertices), Normals = Pick(mesh.Normals), Uvs = Pick(mesh.Uvs),
+            Colors = Pick(mesh.Colors), Indices = indices,
+        };
+        part.MarkChanged();
+        return part;
+    }
+}
