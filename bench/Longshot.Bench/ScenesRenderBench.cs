@@ -20,7 +20,8 @@ namespace Longshot.Bench;
 /// at their places) with raylib's default shader through the same cameras, rounds alternating. Beside them, where our time
 /// goes: ours without the UI overlay, then also with a plain clear for the sky, then also with raylib's shader for the
 /// meshes; the engine's frame with nothing drawn; the sky painted live (as before it was baked); and the small props
-/// the fog has swallowed drawn too; and the opaque meshes in registry order instead of nearest first. Medians of the rounds,
+/// the fog has swallowed drawn too; the opaque meshes in registry order instead of nearest first; and the rifle's camera
+/// drawn over the world instead of first. Medians of the rounds,
 /// of the wall clock and of the processor time of all threads.
 /// </summary>
 public static class ScenesRenderBench
@@ -146,7 +147,7 @@ public static class ScenesRenderBench
         void Step() => engine.RunFrame(1f / 60f);
         int draws = 0, drawsUnculled = 0, cameras = 0, targetCameras = 0;
         // One way of drawing the scene: our renderer with some of its parts switched off.
-        double Ours(bool bakedSky = true, bool cullFogged = true, bool ui = true, bool sky = true, bool lit = true, bool frontToBack = true)
+        double Ours(bool bakedSky = true, bool cullFogged = true, bool ui = true, bool sky = true, bool lit = true, bool frontToBack = true, bool depthFirst = true)
         {
             renderer.Sky.FromBakes = bakedSky;
             renderer.CullFogged = cullFogged;
@@ -154,15 +155,17 @@ public static class ScenesRenderBench
             renderer.PaintSky = sky;
             renderer.PlainShading = !lit;
             renderer.OpaqueFrontToBack = frontToBack;
+            renderer.DepthFirst = depthFirst;
             double ms = Timed(Step);
             if (!cullFogged) drawsUnculled = renderer.DrawCalls;
-            else if (ui && sky && lit && bakedSky && frontToBack) (draws, cameras, targetCameras) = (renderer.DrawCalls, renderer.CamerasDrawn, renderer.TargetCamerasDrawn);
+            else if (ui && sky && lit && bakedSky && frontToBack && depthFirst) (draws, cameras, targetCameras) = (renderer.DrawCalls, renderer.CamerasDrawn, renderer.TargetCamerasDrawn);
             renderer.Sky.FromBakes = true;
             renderer.CullFogged = true;
             renderer.DrawOverlay = overlay;
             renderer.PaintSky = true;
             renderer.PlainShading = false;
             renderer.OpaqueFrontToBack = true;
+            renderer.DepthFirst = true;
             return ms;
         }
         // The engine's frame without any drawing: what "ours" spends before it draws.
@@ -185,6 +188,7 @@ public static class ScenesRenderBench
             ("live sky", () => Ours(bakedSky: false)),
             ("fogged props drawn", () => Ours(cullFogged: false)),
             ("opaque in registry order", () => Ours(frontToBack: false)),
+            ("rifle drawn over the world", () => Ours(depthFirst: false)),
         };
         foreach (var w in ways) w.run(); // warm-up: the sky's bake is spread over its first frames
         Ours();

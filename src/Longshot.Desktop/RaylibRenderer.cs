@@ -18,7 +18,9 @@ namespace Longshot.Desktop;
 /// Per frame: cameras that draw into render-target textures first, then the window's cameras, each
 /// group in depth order. Per camera: clear (colour, depth only or nothing) inside its viewport, opaque
 /// meshes, the sky where they left the far plane showing (so its shader only runs where it is seen),
-/// transparent meshes farthest first, then particles and lines. What a camera sees comes
+/// transparent meshes farthest first, then particles and lines. A camera that only clears depth over the same
+/// viewport as the one before it (the rifle's) has its opaque meshes drawn first, in front of the world's depth range.
+/// What a camera sees comes
 /// from the engine's registry and frustum culling, so nothing searches the scene and nothing is allocated.
 /// Everything is drawn when the frame finishes (after the GUI pass has recorded its commands), and nothing is
 /// drawn when the frame's fingerprint (<see cref="FrameChanges"/>) matches the one on screen.
@@ -30,6 +32,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     readonly List<Camera> cameras = new();
     readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> transparent = new();
+    readonly List<MeshRenderer> frontOpaque = new();
+    readonly List<MeshRenderer> frontTransparent = new();
     readonly LitShader lit = new();
     readonly SkyPainter sky = new();
     readonly Billboards billboards = new();
@@ -55,6 +59,8 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // Switches for measuring where a frame's time goes; the game leaves them as they are.
     /// <summary>False: opaque meshes in the order they were registered, not nearest first.</summary>
     public bool OpaqueFrontToBack { get; set; } = true;
+    /// <summary>False: a camera in front (the rifle's) is drawn after the world, over it, not first.</summary>
+    public bool DepthFirst { get; set; } = true;
     /// <summary>False: a sky camera clears to the horizon's colour and paints no sky.</summary>
     public bool PaintSky { get; set; } = true;
     /// <summary>True: meshes are drawn with raylib's own flat shader instead of the lit one.</summary>
@@ -161,7 +167,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             var rt = Textures.RenderTarget(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(engine, scene, cam, target.Width, target.Height);
+            DrawCamera(engine, scene, cam, target.Width, target.Height, opaque, transparent, DepthSlice.Whole, Passes.All);
             Raylib.EndTextureMode();
             TargetCamerasDrawn++;
         }
@@ -170,9 +176,41 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         bool any = false;
         foreach (var cam in cameras) any |= cam.TargetTexture is null;
         if (!any) Raylib.ClearBackground(RlColor.Black);
-        foreach (var cam in cameras)
-            if (cam.TargetTexture is null) DrawCamera(engine, scene, cam, w, h);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.TargetTexture is not null) continue;
+            if (InFrontOf(cam, i, w, h) is { } front)
+            {
+                // What the camera in front draws (the rifle in the player's hands) hides the world behind it, so its
+                // opaque meshes go first, into the nearest part of the depth range: the world's pixels there then fail
+                // the depth test before they are shaded. Its see-through meshes still go over the world.
+                DrawCamera(engine, scene, cam, w, h, opaque, transparent, DepthSlice.Behind, Passes.Clear);
+                DrawCamera(engine, scene, front, w, h, frontOpaque, frontTransparent, DepthSlice.InFront, Passes.Opaque);
+                DrawCamera(engine, scene, cam, w, h, opaque, transparent, DepthSlice.Behind, Passes.Opaque | Passes.Rest);
+                DrawCamera(engine, scene, front, w, h, frontOpaque, frontTransparent, DepthSlice.InFront, Passes.Rest);
+                i++; // the camera in front is drawn
+                continue;
+            }
+            DrawCamera(engine, scene, cam, w, h, opaque, transparent, DepthSlice.Whole, Passes.All);
+        }
     }
+
+    /// <summary>
+    /// The window camera drawn right after <paramref name="cam"/> when it only clears depth over the same viewport (so
+    /// all it draws is in front of all <paramref name="cam"/> draws); null when there is none or the two are not that pair.
+    /// </summary>
+    Camera? InFrontOf(Camera cam, int index, int w, int h)
+    {
+        if (!DepthFirst || cam.Clear == CameraClear.DepthOnly || index + 1 >= cameras.Count) return null;
+        var next = cameras[index + 1];
+        if (next.TargetTexture is not null || next.Clear != CameraClear.DepthOnly) return null;
+        return Viewport(cam, w, h) == Viewport(next, w, h) ? next : null;
+    }
+
+    static (int x, int y, int w, int h) Viewport(Camera cam, int fbWidth, int fbHeight) =>
+        ((int)(cam.ViewportX * fbWidth), (int)(cam.ViewportY * fbHeight),
+         Math.Max(1, (int)(cam.ViewportWidth * fbWidth)), Math.Max(1, (int)(cam.ViewportHeight * fbHeight)));
 
     /// <summary>
     /// Uploads what newly registered renderers use, seen or not, so turning round never stalls a frame
@@ -210,37 +248,64 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    /// <summary>One camera into the current framebuffer of <paramref name="fbWidth"/> × <paramref name="fbHeight"/> pixels.</summary>
-    void DrawCamera(Engine engine, Platform.Scenes.Scene scene, Camera cam, int fbWidth, int fbHeight)
+    /// <summary>The part of the depth range a camera draws into: all of it, or a pair's far or near part.</summary>
+    enum DepthSlice { Whole, Behind, InFront }
+
+    /// <summary>What of a camera is drawn in one call: its clear, its opaque meshes, the rest (sky, see-through meshes, particles).</summary>
+    [Flags]
+    enum Passes { Clear = 1, Opaque = 2, Rest = 4, All = Clear | Opaque | Rest }
+
+    // The nearest hundredth of the depth range is the camera in front's (plenty for a rifle 0.02-10 m away); the world
+    // behind keeps the rest, so distant surfaces a few centimetres apart (windows on a facade) still sort as before.
+    const float FrontShare = 0.01f;
+
+    /// <summary>
+    /// One camera (or some of its passes, see <see cref="Passes"/>) into the current framebuffer of
+    /// <paramref name="fbWidth"/> × <paramref name="fbHeight"/> pixels. What it sees is gathered with its opaque pass
+    /// into <paramref name="seenOpaque"/> and <paramref name="seenTransparent"/>, which its later passes draw from.
+    /// </summary>
+    void DrawCamera(Engine engine, Platform.Scenes.Scene scene, Camera cam, int fbWidth, int fbHeight,
+        List<MeshRenderer> seenOpaque, List<MeshRenderer> seenTransparent, DepthSlice slice, Passes passes)
     {
-        CamerasDrawn++;
-        int vx = (int)(cam.ViewportX * fbWidth), vy = (int)(cam.ViewportY * fbHeight);
-        int vw = Math.Max(1, (int)(cam.ViewportWidth * fbWidth)), vh = Math.Max(1, (int)(cam.ViewportHeight * fbHeight));
+        var (vx, vy, vw, vh) = Viewport(cam, fbWidth, fbHeight);
         var env = scene.Environment;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        switch (cam.Clear)
+        if ((passes & Passes.Clear) != 0)
+            switch (cam.Clear)
+            {
+                case CameraClear.Sky: ClearBuffers(env.Sky.Horizon, colour: false); break; // the sky covers what the meshes leave
+                case CameraClear.SolidColor: ClearBuffers(cam.Background, colour: true); break;
+                case CameraClear.DepthOnly: ClearBuffers(cam.Background, colour: false); break;
+            }
+        if ((passes & (Passes.Opaque | Passes.Rest)) == 0)
         {
-            case CameraClear.Sky: ClearBuffers(env.Sky.Horizon, colour: false); break; // the sky covers what the meshes leave
-            case CameraClear.SolidColor: ClearBuffers(cam.Background, colour: true); break;
-            case CameraClear.DepthOnly: ClearBuffers(cam.Background, colour: false); break;
+            Rlgl.DisableScissorTest();
+            return;
         }
 
-        Begin3D(cam, vx, vy, vw, vh);
+        Begin3D(cam, vx, vy, vw, vh, slice);
         var eye = Flip(cam.Object.Position);
         lit.Plain = PlainShading;
         lit.BeginCamera(env, scene.Rendering, eye);
-        Culled += scene.Rendering.Cull(cam, opaque, transparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity, OpaqueFrontToBack);
         Rlgl.SetCullFace(0); // front: see the class comment
-        foreach (var r in opaque) DrawRenderer(r);
-        if (cam.Clear == CameraClear.Sky && PaintSky) sky.PaintBehind(env.Sky, cam, skyClock, vh);
-        if (transparent.Count > 0)
+        if ((passes & Passes.Opaque) != 0)
         {
-            Rlgl.DisableDepthMask();
-            foreach (var r in transparent) DrawRenderer(r);
-            Rlgl.EnableDepthMask();
+            CamerasDrawn++;
+            Culled += scene.Rendering.Cull(cam, seenOpaque, seenTransparent, CullFogged ? env.FogHidesBeyond() : float.PositiveInfinity, OpaqueFrontToBack);
+            foreach (var r in seenOpaque) DrawRenderer(r);
+        }
+        if ((passes & Passes.Rest) != 0)
+        {
+            if (cam.Clear == CameraClear.Sky && PaintSky) sky.PaintBehind(env.Sky, cam, skyClock, vh);
+            if (seenTransparent.Count > 0)
+            {
+                Rlgl.DisableDepthMask();
+                foreach (var r in seenTransparent) DrawRenderer(r);
+                Rlgl.EnableDepthMask();
+            }
         }
         Rlgl.SetCullFace(1);
         if (lit.Failure is { } failure)
@@ -248,7 +313,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             engine.Log.Warning(failure);
             lit.Failure = null;
         }
-        if (!cam.DrawsWeaponLayer) billboards.Draw(scene.Rendering, cam, env, Textures);
+        if ((passes & Passes.Rest) != 0 && !cam.DrawsWeaponLayer) billboards.Draw(scene.Rendering, cam, env, Textures);
         End3D(fbWidth, fbHeight);
         Rlgl.DisableScissorTest();
     }
@@ -262,7 +327,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (!colour) Rlgl.ColorMask(true, true, true, true);
     }
 
-    static void Begin3D(Camera cam, int x, int y, int w, int h)
+    static void Begin3D(Camera cam, int x, int y, int w, int h, DepthSlice slice)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
@@ -270,12 +335,32 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         float aspect = (float)w / h;
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad, aspect, cam.Near, cam.Far));
+        var projection = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathEx.Deg2Rad, aspect, cam.Near, cam.Far);
+        Rlgl.MultMatrixf(slice switch
+        {
+            DepthSlice.Behind => IntoDepthRange(projection, -1f + 2f * FrontShare, 1f),
+            DepthSlice.InFront => IntoDepthRange(projection, -1f, -1f + 2f * FrontShare),
+            _ => projection,
+        });
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var o = cam.Object;
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(Flip(o.Position), Flip(o.Position + o.Forward), Flip(o.Up)));
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>
+    /// The projection with its depth (-1..1 after the divide) squeezed into <paramref name="near"/>..<paramref name="far"/>:
+    /// z' = a z + b w is linear, so the squeeze is exact everywhere in the view.
+    /// </summary>
+    internal static Matrix4x4 IntoDepthRange(Matrix4x4 p, float near, float far)
+    {
+        float a = (far - near) / 2f, b = (far + near) / 2f;
+        p.M31 = a * p.M31 + b * p.M41;
+        p.M32 = a * p.M32 + b * p.M42;
+        p.M33 = a * p.M33 + b * p.M43;
+        p.M34 = a * p.M34 + b * p.M44;
+        return p;
     }
 
     static void End3D(int fbWidth, int fbHeight)
