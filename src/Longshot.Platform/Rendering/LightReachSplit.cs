@@ -4,8 +4,8 @@ using Longshot.Platform.Core;
 namespace Longshot.Platform.Rendering;
 
 /// <summary>
-/// Splits big meshes around the spot and point lights that stand beside them: the triangles a light can reach become
-/// a mesh of their own, and the rest is marked as out of that light's reach. A light's cost is paid at every pixel of
+/// Splits big meshes around the spot and point lights that stand beside them: the triangles reached by the same lights
+/// become a mesh of their own, marked as out of the other lights' reach. A light's cost is paid at every pixel of
 /// every draw it reaches, so a lamp by a 400 m stretch of ground would otherwise be worked out over all of it. The
 /// picture is the same: a light gives nothing beyond its reach.
 /// </summary>
@@ -59,25 +59,34 @@ public static class LightReachSplit
         var world = r.Object.WorldMatrix;
         var v = mesh.Vertices;
         var idx = mesh.Indices;
-        var reached = new List<int>();
-        var rest = new List<int>();
+        // Triangles by the lights that reach them (a bit each, in the order of near): each set is drawn with those lights only.
+        var groups = new SortedDictionary<int, List<int>>();
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
             var a = Vector3.Transform(v[idx[i]], world);
             var b = Vector3.Transform(v[idx[i + 1]], world);
             var c = Vector3.Transform(v[idx[i + 2]], world);
             var tri = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
-            bool lit = false;
-            foreach (var l in near)
-                if (tri.TouchesSphere(l.Object.Position, l.Reach)) { lit = true; break; }
-            (lit ? reached : rest).Add(i);
+            int mask = 0;
+            for (int l = 0; l < near.Count && l < 31; l++)
+                if (tri.TouchesSphere(near[l].Object.Position, near[l].Reach)) mask |= 1 << l;
+            if (!groups.TryGetValue(mask, out var list)) groups[mask] = list = new List<int>();
+            list.Add(i);
         }
-        if (reached.Count == 0 || rest.Count == 0) return false;
+        if (groups.Count < 2) return false;
 
-        r.Mesh = Part(mesh, rest, " beyond its lights");
-        r.OutOfReachOf = near.ToArray();
-        r.OutOfReachAt = near.Select(l => r.Object.InverseTransformPoint(l.Object.Position)).ToArray();
-        r.Object.Add(new MeshRenderer(Part(mesh, reached, " by its lights"), r.Material!) { WeaponLayer = r.WeaponLayer, Enabled = r.Enabled });
+        bool first = true;
+        foreach (var (mask, triangles) in groups)
+        {
+            var away = near.Where((_, l) => l >= 31 || (mask & (1 << l)) == 0).ToArray();
+            var part = Part(mesh, triangles, mask == 0 ? " beyond its lights" : $" by lights {mask}");
+            var target = r;
+            if (!first) target = r.Object.Add(new MeshRenderer(part, r.Material!) { WeaponLayer = r.WeaponLayer, Enabled = r.Enabled });
+            target.Mesh = part;
+            target.OutOfReachOf = away.Length > 0 ? away : null;
+            target.OutOfReachAt = away.Length > 0 ? away.Select(l => r.Object.InverseTransformPoint(l.Object.Position)).ToArray() : null;
+            first = false;
+        }
         return true;
     }
 

@@ -56,6 +56,29 @@ public class LightReachSplitTests
         Assert.Equal(rest.Mesh!.Vertices.Length, rest.Mesh.Colors.Length);
     }
 
+    [Fact]
+    public void Two_lamps_apart_give_each_their_own_piece_which_leaves_out_the_other()
+    {
+        var (root, ground, east) = Street(60f, 0f);
+        var post = new SceneObject("second lamp");
+        post.SetParent(root, keepWorld: false);
+        post.LocalPosition = new Vector3(-60f, 5f, 0f);
+        var west = post.Add(new Light { Kind = LightKind.Spot, Range = 16f });
+        int before = ground.Mesh!.TriangleCount;
+
+        LightReachSplit.Apply(root);
+
+        var parts = ground.Object.GetAll<MeshRenderer>();
+        Assert.Equal(3, parts.Count);
+        Assert.Equal(before, parts.Sum(p => p.Mesh!.TriangleCount));
+        var byEast = parts.Single(p => !LightReachSplit.OutOfReach(p, east));
+        var byWest = parts.Single(p => !LightReachSplit.OutOfReach(p, west));
+        Assert.NotSame(byEast, byWest);
+        Assert.True(LightReachSplit.OutOfReach(byEast, west));
+        Assert.True(LightReachSplit.OutOfReach(byWest, east));
+        Assert.True(byEast.WorldBounds.Max.X > 40f && byWest.WorldBounds.Min.X < -40f);
+    }
+
     [Theory]
     [InlineData(500f, 500f, 16f, 200f)] // the lamp reaches none of the ground
     [InlineData(0f, 0f, 16f, 40f)]      // the ground is too small to be worth two draws
