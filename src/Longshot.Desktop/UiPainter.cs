@@ -16,6 +16,17 @@ sealed class UiPainter
     readonly FontLibrary fonts;
     readonly GpuTextures textures;
     readonly Vector2[] fan = new Vector2[FillGeometry.MaxFanPoints];
+    // Where each picture drawn has anything to show, found once per version of it; a picture repainted again and
+    // again is drawn whole rather than searched each time.
+    // Held weakly: a picture let go of by its screen takes its coverage with it.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Longshot.Platform.Rendering.Texture, Searched> coverage = new();
+    const int MostSearches = 3;
+
+    sealed class Searched
+    {
+        public PictureCoverage? Coverage;
+        public int Searches;
+    }
 
     public UiPainter(FontLibrary fonts, GpuTextures textures)
     {
@@ -81,7 +92,36 @@ sealed class UiPainter
             return;
         }
         var (rect, uv) = c.FillAmount < 1f ? FillGeometry.Linear(c.Rect, uvs, c.Fill, c.FillAmount) : (c.Rect, uvs);
+        if (c.Texture is { } picture && c.FillAmount >= 1f && uv == new Rect(0, 0, 1, 1) && ShownParts(picture, c) is { } parts)
+        {
+            // Only the parts with anything to show: the rest would blend nothing into the pixels under it.
+            foreach (var part in parts.Runs)
+                Quad(c.Transform, new Rect(rect.X + part.X * rect.Width, rect.Y + part.Y * rect.Height, part.Width * rect.Width, part.Height * rect.Height),
+                    part, texture, color);
+            return;
+        }
         Quad(c.Transform, rect, uv, texture, color);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="picture"/> worth drawing alone, or null to draw it whole: when little of it is
+    /// empty, or when it is shrunk so far that filtering reaches past a cell's neighbours.
+    /// </summary>
+    PictureCoverage? ShownParts(Longshot.Platform.Rendering.Texture picture, in DrawCommand c)
+    {
+        if (picture.IsRenderTarget || picture.Width < PictureCoverage.MinimumSize || picture.Height < PictureCoverage.MinimumSize) return null;
+        float across = new Vector2(c.Transform.M11, c.Transform.M12).Length() * c.Rect.Width;
+        float down = new Vector2(c.Transform.M21, c.Transform.M22).Length() * c.Rect.Height;
+        float cellTexels = MathF.Min(picture.Width, picture.Height) / (float)PictureCoverage.Cells;
+        // Filtering a picture shrunk n times reads about 4n texels round a point; a cell's neighbours are kept, so that must fit in one.
+        if (across < 1f || down < 1f || 4f * MathF.Max(picture.Width / across, picture.Height / down) > cellTexels) return null;
+        if (!coverage.TryGetValue(picture, out var known)) coverage.Add(picture, known = new Searched());
+        if (known.Searches <= MostSearches && known.Coverage?.Version != picture.Version)
+        {
+            known.Searches++;
+            known.Coverage = known.Searches > MostSearches ? null : PictureCoverage.Of(picture);
+        }
+        return known.Coverage is { Share: < 0.75f } parts ? parts : null;
     }
 
     /// <summary>A vertex of a textured fan; its texture point follows from where it lies in the command's rectangle.</summary>
