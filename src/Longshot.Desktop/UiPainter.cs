@@ -109,7 +109,8 @@ sealed class UiPainter
     /// </summary>
     PictureCoverage? ShownParts(Longshot.Platform.Rendering.Texture picture, in DrawCommand c)
     {
-        if (picture.IsRenderTarget || picture.Width < PictureCoverage.MinimumSize || picture.Height < PictureCoverage.MinimumSize) return null;
+        if (picture.IsRenderTarget || picture.Repeat || Math.Min(picture.Width, picture.Height) < PictureCoverage.MinimumSize
+            || Math.Max(picture.Width, picture.Height) > PictureCoverage.MaximumSize) return null;
         float across = new Vector2(c.Transform.M11, c.Transform.M12).Length() * c.Rect.Width;
         float down = new Vector2(c.Transform.M21, c.Transform.M22).Length() * c.Rect.Height;
         float cellTexels = MathF.Min(picture.Width, picture.Height) / (float)PictureCoverage.Cells;

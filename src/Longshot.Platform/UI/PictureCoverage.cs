@@ -14,6 +14,8 @@ public sealed class PictureCoverage
     public const int Cells = 32;
     /// <summary>Pictures smaller than this many texels across are not worth cutting up.</summary>
     public const int MinimumSize = 128;
+    /// <summary>Pictures larger than this are drawn whole: searching one (a full-screen overlay) would stall the frame it first shows in.</summary>
+    public const int MaximumSize = 1024;
 
     readonly List<Rect> runs = new();
 
@@ -27,7 +29,7 @@ public sealed class PictureCoverage
     PictureCoverage(Texture t)
     {
         Version = t.Version;
-        if (t.IsRenderTarget || t.Repeat || t.Width < MinimumSize || t.Height < MinimumSize)
+        if (t.IsRenderTarget || t.Repeat || t.Width < MinimumSize || t.Height < MinimumSize || t.Width > MaximumSize || t.Height > MaximumSize)
         {
             runs.Add(new Rect(0, 0, 1, 1));
             Share = 1f;

@@ -47,6 +47,7 @@ public class PictureCoverageTests
     [Theory]
     [InlineData(64, false)]  // too small to be worth cutting
     [InlineData(512, true)]  // a repeating picture reads across its edges
+    [InlineData(2048, false)] // a full-screen overlay: searching it would stall its first frame
     public void Pictures_that_must_be_drawn_whole_have_one_run_over_all_of_them(int size, bool repeat)
     {
         var c = PictureCoverage.Of(Ring(size, repeat));
