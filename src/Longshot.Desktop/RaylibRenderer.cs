@@ -198,11 +198,12 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// The window camera drawn right after <paramref name="cam"/> when it only clears depth over the same viewport (so
-    /// all it draws is in front of all <paramref name="cam"/> draws); null when there is none or the two are not that pair.
+    /// all it draws is in front of all <paramref name="cam"/> draws) and <paramref name="cam"/> clears its own; null when
+    /// there is none or the two are not that pair.
     /// </summary>
     Camera? InFrontOf(Camera cam, int index, int w, int h)
     {
-        if (!DepthFirst || cam.Clear == CameraClear.DepthOnly || index + 1 >= cameras.Count) return null;
+        if (!DepthFirst || cam.Clear is not (CameraClear.Sky or CameraClear.SolidColor) || index + 1 >= cameras.Count) return null; // it starts from a clear depth
         var next = cameras[index + 1];
         if (next.TargetTexture is not null || next.Clear != CameraClear.DepthOnly) return null;
         return Viewport(cam, w, h) == Viewport(next, w, h) ? next : null;
