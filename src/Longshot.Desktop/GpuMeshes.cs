@@ -14,13 +14,19 @@ sealed class GpuMeshes : GpuCache<Mesh, GpuMeshes.Uploaded>
     {
         public RlMesh Mesh;
         public bool Valid;
+        /// <summary>Every vertex colour is opaque white (or the mesh has none): they change nothing and need not be passed on.</summary>
+        public bool White;
     }
 
     /// <summary>The uploaded mesh, or false when it has nothing to draw.</summary>
-    public bool TryGet(Mesh mesh, out RlMesh uploaded)
+    public bool TryGet(Mesh mesh, out RlMesh uploaded) => TryGet(mesh, out uploaded, out _);
+
+    /// <summary>The uploaded mesh and whether its vertex colours are all opaque white, or false when it has nothing to draw.</summary>
+    public bool TryGet(Mesh mesh, out RlMesh uploaded, out bool white)
     {
         var e = EntryFor(mesh);
         uploaded = e.Mesh;
+        white = e.White;
         return e.Valid;
     }
 
@@ -53,13 +59,15 @@ sealed class GpuMeshes : GpuCache<Mesh, GpuMeshes.Uploaded>
         var uvs = rl.TexCoordsAs<Vector2>();
         var cols = rl.ColorsAs<RlColor>();
         bool hasN = mesh.Normals.Length == n, hasUv = mesh.Uvs.Length == n, hasC = mesh.Colors.Length == n;
+        bool white = true;
         for (int i = 0; i < count; i++)
         {
             int s = indexed ? i : mesh.Indices[i];
             verts[i] = mesh.Vertices[s];
             norms[i] = hasN ? mesh.Normals[s] : Vector3.UnitY;
             uvs[i] = hasUv ? mesh.Uvs[s] : Vector2.Zero;
-            cols[i] = hasC ? RaylibRenderer.ToRl(mesh.Colors[s]) : RlColor.White;
+            var c = cols[i] = hasC ? RaylibRenderer.ToRl(mesh.Colors[s]) : RlColor.White;
+            white &= c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
         }
         if (indexed)
         {
@@ -68,6 +76,7 @@ sealed class GpuMeshes : GpuCache<Mesh, GpuMeshes.Uploaded>
         }
         Raylib.UploadMesh(ref rl, false);
         e.Mesh = rl;
+        e.White = white;
         e.Valid = true;
     }
 }

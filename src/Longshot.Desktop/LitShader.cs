@@ -148,10 +148,11 @@ sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>What a material needs of the shader under this camera's fog, with the local lights in <paramref name="lights"/>.</summary>
-    public LitFeatures FeaturesFor(Material m, int lights)
+    public LitFeatures FeaturesFor(Material m, int lights, bool whiteVertices = false)
     {
         var f = fog;
         if (m.Texture is null) f |= LitFeatures.Untextured;
+        if (whiteVertices) f |= LitFeatures.Uncoloured;
         if (m.Unlit) return f | LitFeatures.Unlit;
         if (m.Transparent) f |= LitFeatures.Glass;
         if (lights != 0) f |= LitFeatures.LocalLights;
@@ -161,9 +162,10 @@ sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Draws a mesh with a material; <paramref name="model"/> is the mirrored world matrix in raylib's layout and
-    /// <paramref name="r"/> the renderer drawn (its box picks the lights that reach the mesh).
+    /// <paramref name="r"/> the renderer drawn (its box picks the lights that reach the mesh); <paramref name="whiteVertices"/>
+    /// when the mesh's vertex colours are all opaque white.
     /// </summary>
-    public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model, MeshRenderer r)
+    public void Draw(Raylib_cs.Mesh mesh, Material m, Texture2D texture, bool flipV, in Matrix4x4 model, MeshRenderer r, bool whiteVertices)
     {
         if (Plain)
         {
@@ -173,7 +175,7 @@ sealed unsafe class LitShader : IDisposable
             return;
         }
         int lights = m.Unlit || lightCount == 0 ? 0 : LightsReaching(r);
-        var features = FeaturesFor(m, lights);
+        var features = FeaturesFor(m, lights, whiteVertices);
         var p = Use(features, BitCount(lights));
         if ((features & LitFeatures.LocalLights) != 0 && lights != p.Lights) SetLights(p, lights);
         if (!ReferenceEquals(m, p.LastMaterial) || flipV != p.LastFlip) Apply(p, m, flipV);
@@ -193,7 +195,7 @@ sealed unsafe class LitShader : IDisposable
             made++;
             if (!p.Compiled) failed++;
         }
-        foreach (var picture in new[] { LitFeatures.None, LitFeatures.Untextured })
+        foreach (var picture in new[] { LitFeatures.None, LitFeatures.Untextured, LitFeatures.Uncoloured, LitFeatures.Untextured | LitFeatures.Uncoloured })
             foreach (var fog in new[] { LitFeatures.None, LitFeatures.Fog, LitFeatures.Fog | LitFeatures.FogSquared })
             {
                 One(picture | LitFeatures.Unlit | fog, 0);

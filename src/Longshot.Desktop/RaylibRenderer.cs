@@ -377,7 +377,7 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     void DrawRenderer(MeshRenderer r)
     {
-        if (!meshes.TryGet(r.Mesh!, out var mesh)) return;
+        if (!meshes.TryGet(r.Mesh!, out var mesh, out bool white)) return;
         var m = r.Material!;
         var tex = m.Texture is { } t ? Textures.Get(t) : Textures.White;
         var model = Matrix4x4.Transpose(r.Object.WorldMatrix * Mirror);
@@ -386,14 +386,14 @@ sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             // Inside faces first, so a transparent shape shows its far side through its near side.
             Rlgl.SetCullFace(1);
-            lit.Draw(mesh, m, tex, flipV, model, r);
+            lit.Draw(mesh, m, tex, flipV, model, r, white);
             Rlgl.SetCullFace(0);
             DrawCalls++;
         }
         // Opaque and double-sided: the depth test sorts the two sides, so both go in one draw (the shader turns the normal to the eye).
         bool bothSides = m.DoubleSided && !m.Transparent;
         if (bothSides) Rlgl.DisableBackfaceCulling();
-        lit.Draw(mesh, m, tex, flipV, model, r);
+        lit.Draw(mesh, m, tex, flipV, model, r, white);
         if (bothSides) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

@@ -17,7 +17,9 @@ enum LitFeatures
     FogSquared = 32,
     /// <summary>No picture on the material: its colour and the mesh's vertex colours alone, no texture read.</summary>
     Untextured = 64,
-    All = 127,
+    /// <summary>The mesh's vertex colours are all opaque white: they are not passed on (each interpolated value costs every triangle).</summary>
+    Uncoloured = 128,
+    All = 255,
 }
 
 /// <summary>The GLSL 330 programs: the lit, fogged surface shader and the procedural sky.</summary>
@@ -65,6 +67,7 @@ static class Shaders
         Define(LitFeatures.Fog, "FOG");
         Define(LitFeatures.FogSquared, "FOG_SQUARED");
         Define(LitFeatures.Untextured, "UNTEXTURED");
+        Define(LitFeatures.Uncoloured, "UNCOLOURED");
         return defines + LitFragmentBody;
     }
 
@@ -112,10 +115,15 @@ static class Shaders
         }
 
         void main() {
-        #ifdef UNTEXTURED
-            vec4 t = colDiffuse * fragColor;
+        #ifdef UNCOLOURED
+            vec4 tint = colDiffuse;
         #else
-            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tint = colDiffuse * fragColor;
+        #endif
+        #ifdef UNTEXTURED
+            vec4 t = tint;
+        #else
+            vec4 t = texture(texture0, fragTexCoord) * tint;
         #endif
             vec3 col = t.rgb;
             float alpha = t.a;
