@@ -66,6 +66,8 @@ sealed unsafe class LitShader : IDisposable
     readonly Vector3[] lightAt = new Vector3[Shaders.MaxLocalLights];
     readonly float[] lightReach = new float[Shaders.MaxLocalLights];
     readonly Light?[] lightSource = new Light?[Shaders.MaxLocalLights];
+    // A bit per camera light that is a point light fading from its centre (see LitFeatures.PlainPointLights).
+    int plainPoints;
     // The lights of one draw, packed in the camera's order.
     readonly LightArrays drawLights = new();
     // This camera's values, handed to each program the first time the camera uses it.
@@ -107,6 +109,7 @@ sealed unsafe class LitShader : IDisposable
         skyHorizon = Rgb(sky.Horizon);
 
         int n = 0;
+        plainPoints = 0;
         foreach (var l in world.Lights)
         {
             if (l.Kind == LightKind.Directional || n == Shaders.MaxLocalLights) continue;
@@ -124,6 +127,7 @@ sealed unsafe class LitShader : IDisposable
             lightAt[n] = l.Object.Position;
             lightReach[n] = l.Reach;
             lightSource[n] = l;
+            if (l.Kind == LightKind.Point && beyond <= 0f) plainPoints |= 1 << n;
             n++;
         }
         lightCount = n;
@@ -156,6 +160,7 @@ sealed unsafe class LitShader : IDisposable
         if (m.Unlit) return f | LitFeatures.Unlit;
         if (m.Transparent) f |= LitFeatures.Glass;
         if (lights != 0) f |= LitFeatures.LocalLights;
+        if (lights != 0 && (lights & ~plainPoints) == 0) f |= LitFeatures.PlainPointLights;
         if (m.Specular > 0f) f |= LitFeatures.Specular;
         return f;
     }
@@ -201,8 +206,12 @@ sealed unsafe class LitShader : IDisposable
                 One(picture | LitFeatures.Unlit | fog, 0);
                 foreach (var glass in new[] { LitFeatures.None, LitFeatures.Glass })
                     foreach (var shine in new[] { LitFeatures.None, LitFeatures.Specular })
-                        for (int lights = 0; lights <= Shaders.MaxLocalLights; lights++)
-                            One(picture | fog | glass | shine | (lights > 0 ? LitFeatures.LocalLights : LitFeatures.None), lights);
+                    {
+                        One(picture | fog | glass | shine, 0);
+                        for (int lights = 1; lights <= Shaders.MaxLocalLights; lights++)
+                            foreach (var kind in new[] { LitFeatures.LocalLights, LitFeatures.LocalLights | LitFeatures.PlainPointLights })
+                                One(picture | fog | glass | shine | kind, lights);
+                    }
             }
         Failure = null;
         return (made, failed);

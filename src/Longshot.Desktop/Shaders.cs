@@ -19,7 +19,9 @@ enum LitFeatures
     Untextured = 64,
     /// <summary>The mesh's vertex colours are all opaque white: they are not passed on (each interpolated value costs every triangle).</summary>
     Uncoloured = 128,
-    All = 255,
+    /// <summary>Every local light of the draw is a point light that fades from its centre: no cone, no full-strength distance.</summary>
+    PlainPointLights = 256,
+    All = 511,
 }
 
 /// <summary>The GLSL 330 programs: the lit, fogged surface shader and the procedural sky.</summary>
@@ -68,6 +70,7 @@ static class Shaders
         Define(LitFeatures.FogSquared, "FOG_SQUARED");
         Define(LitFeatures.Untextured, "UNTEXTURED");
         Define(LitFeatures.Uncoloured, "UNCOLOURED");
+        Define(LitFeatures.PlainPointLights, "PLAIN_POINT_LIGHTS");
         return defines + LitFragmentBody;
     }
 
@@ -150,9 +153,15 @@ static class Shaders
                 vec4 k = lightFall[i];
                 float t = clamp((d - lightCone[i].w) * k.x, 0.0, 1.0);
                 float window = 1.0 - t * t;
+        #ifdef PLAIN_POINT_LIGHTS
+                // What the lines below give for such a light, without working it out: full all round, and no bright core.
+                float fall = window * window;
+                const float cone = 1.0;
+        #else
                 float fall = window * window * mix(1.0, min(1.0, k.y * inv * inv), k.z);
                 float c = clamp((dot(-l, lightAxis[i]) - lightCone[i].x) * k.w, 0.0, 1.0);
                 float cone = c * c * (3.0 - 2.0 * c);
+        #endif
                 float nd = max(dot(n, l), 0.0);
                 light += lightTint[i] * nd * fall * cone;
         #ifdef SPECULAR

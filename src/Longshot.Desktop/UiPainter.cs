@@ -16,9 +16,8 @@ sealed class UiPainter
     readonly FontLibrary fonts;
     readonly GpuTextures textures;
     readonly Vector2[] fan = new Vector2[FillGeometry.MaxFanPoints];
-    // Where each picture drawn has anything to show, found once per version of it; a picture repainted again and
-    // again is drawn whole rather than searched each time.
-    // Held weakly: a picture let go of by its screen takes its coverage with it.
+    // Where each picture drawn has anything to show, found once per version of it and held weakly (a picture let go
+    // of takes it along); one repainted again and again is drawn whole rather than searched each time.
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Longshot.Platform.Rendering.Texture, Searched> coverage = new();
     const int MostSearches = 3;
 
