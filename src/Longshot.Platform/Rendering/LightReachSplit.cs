@@ -11,6 +11,9 @@ namespace Longshot.Platform.Rendering;
 /// </summary>
 public static class LightReachSplit
 {
+    // The lights beside one mesh that its triangles are sorted by (a bit each).
+    const int MaskedLights = 31;
+
     /// <summary>
     /// Splits the meshes under <paramref name="root"/> that are more than <paramref name="widthInReaches"/> times as
     /// wide as the reach of a light under <paramref name="root"/> that touches them. Returns how many were split.
@@ -68,7 +71,7 @@ public static class LightReachSplit
             var c = Vector3.Transform(v[idx[i + 2]], world);
             var tri = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
             int mask = 0;
-            for (int l = 0; l < near.Count && l < 31; l++)
+            for (int l = 0; l < near.Count && l < MaskedLights; l++)
                 if (tri.TouchesSphere(near[l].Object.Position, near[l].Reach)) mask |= 1 << l;
             if (!groups.TryGetValue(mask, out var list)) groups[mask] = list = new List<int>();
             list.Add(i);
@@ -78,7 +81,8 @@ public static class LightReachSplit
         bool first = true;
         foreach (var (mask, triangles) in groups)
         {
-            var away = near.Where((_, l) => l >= 31 || (mask & (1 << l)) == 0).ToArray();
+            // Lights past the mask's width were not sorted by, so no piece is marked out of their reach.
+            var away = near.Where((_, l) => l < MaskedLights && (mask & (1 << l)) == 0).ToArray();
             var part = Part(mesh, triangles, mask == 0 ? " beyond its lights" : $" by lights {mask}");
             var target = r;
             if (!first) target = r.Object.Add(new MeshRenderer(part, r.Material!) { WeaponLayer = r.WeaponLayer, Enabled = r.Enabled });

@@ -79,6 +79,27 @@ public class LightReachSplitTests
         Assert.True(byEast.WorldBounds.Max.X > 40f && byWest.WorldBounds.Min.X < -40f);
     }
 
+    [Fact]
+    public void Lamps_past_the_first_31_beside_a_mesh_are_never_left_out_of_its_pieces()
+    {
+        var (root, ground, _) = Street(-90f, -90f, range: 8f);
+        var lamps = new List<Light>();
+        for (int i = 1; i < 36; i++)
+        {
+            var post = new SceneObject($"lamp {i}");
+            post.SetParent(root, keepWorld: false);
+            post.LocalPosition = new Vector3(-90f + i % 6 * 36f, 5f, -90f + i / 6 * 36f);
+            lamps.Add(post.Add(new Light { Kind = LightKind.Point, Range = 8f }));
+        }
+
+        LightReachSplit.Apply(root);
+
+        var parts = ground.Object.GetAll<MeshRenderer>();
+        Assert.True(parts.Count > 2);
+        foreach (var late in lamps.Skip(31))
+            Assert.All(parts, p => Assert.False(LightReachSplit.OutOfReach(p, late)));
+    }
+
     [Theory]
     [InlineData(500f, 500f, 16f, 200f)] // the lamp reaches none of the ground
     [InlineData(0f, 0f, 16f, 40f)]      // the ground is too small to be worth two draws
