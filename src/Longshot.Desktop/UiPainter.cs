@@ -4,6 +4,7 @@ using Longshot.Platform.UI;
 using Raylib_cs;
 using Color = Longshot.Platform.Rendering.Color;
 using Rect = Longshot.Platform.UI.Rect;
+using Texture = Longshot.Platform.Rendering.Texture;
 
 namespace Longshot.Desktop;
 
@@ -18,7 +19,7 @@ sealed class UiPainter
     readonly Vector2[] fan = new Vector2[FillGeometry.MaxFanPoints];
     // Where each picture drawn has anything to show, found once per version of it and held weakly (a picture let go
     // of takes it along); one repainted again and again is drawn whole rather than searched each time.
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Longshot.Platform.Rendering.Texture, Searched> coverage = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Searched> coverage = new();
     const int MostSearches = 3;
 
     sealed class Searched
@@ -106,7 +107,7 @@ sealed class UiPainter
     /// The parts of <paramref name="picture"/> worth drawing alone, or null to draw it whole: when little of it is
     /// empty, or when it is shrunk so far that filtering reaches past a cell's neighbours.
     /// </summary>
-    PictureCoverage? ShownParts(Longshot.Platform.Rendering.Texture picture, in DrawCommand c)
+    PictureCoverage? ShownParts(Texture picture, in DrawCommand c)
     {
         if (picture.IsRenderTarget || picture.Repeat || Math.Min(picture.Width, picture.Height) < PictureCoverage.MinimumSize
             || Math.Max(picture.Width, picture.Height) > PictureCoverage.MaximumSize) return null;

@@ -84,8 +84,7 @@ public static class LightReachSplit
             // Lights past the mask's width were not sorted by, so no piece is marked out of their reach.
             var away = near.Where((_, l) => l < MaskedLights && (mask & (1 << l)) == 0).ToArray();
             var part = Part(mesh, triangles, mask == 0 ? " beyond its lights" : $" by lights {mask}");
-            var target = r;
-            if (!first) target = r.Object.Add(new MeshRenderer(part, r.Material!) { WeaponLayer = r.WeaponLayer, Enabled = r.Enabled });
+            var target = first ? r : r.Object.Add(new MeshRenderer { Material = r.Material, WeaponLayer = r.WeaponLayer, Enabled = r.Enabled });
             target.Mesh = part;
             target.OutOfReachOf = away.Length > 0 ? away : null;
             target.OutOfReachAt = away.Length > 0 ? away.Select(l => r.Object.InverseTransformPoint(l.Object.Position)).ToArray() : null;
